@@ -1,0 +1,6 @@
+namespace Rigmarsh.Engine.Audio;
+
+/// <summary>The sound device a host provides. (Being filled in.)</summary>
+public interface IAudioBackend
+{
+}

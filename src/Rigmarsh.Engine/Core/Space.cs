@@ -1,0 +1,7 @@
+namespace Rigmarsh.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,20 @@
+using Rigmarsh.Engine.Maths;
+
+namespace Rigmarsh.Engine.Rendering;
+
+/// <summary>Scene-wide look: sky gradient, fog and ambient light.</summary>
+public sealed class RenderSettings
+{
+    public Color SkyTop { get; set; } = Color.FromHex("#5d9be0");
+    public Color SkyHorizon { get; set; } = Color.FromHex("#cfe3f5");
+    public Color Ambient { get; set; } = new(0.42f, 0.45f, 0.5f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = Color.FromHex("#cfe3f5");
+    public float FogStart { get; set; } = 80f;
+    public float FogEnd { get; set; } = 420f;
+
+    /// <summary>When false the scene draws no 3D world (menu screens): only the clear colour and the UI.</summary>
+    public bool DrawWorld { get; set; } = true;
+
+    public Color Background { get; set; } = Color.FromHex("#1d2330");
+}
