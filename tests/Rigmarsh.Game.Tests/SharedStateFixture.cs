@@ -1,0 +1,74 @@
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Tests;
+
+/// <summary>
+/// Main's shared state is static, so tests that touch it run one at a time in this collection
+/// (<c>[Collection("SharedState")]</c>) and start from <see cref="Reset"/>.
+/// </summary>
+[CollectionDefinition("SharedState", DisableParallelization = true)]
+public sealed class SharedStateFixture
+{
+    /// <summary>Puts every field of Main back to its first-use default and installs a fresh in-memory store.</summary>
+    public static SettingsStore Reset()
+    {
+        Main.firstPlay = 0;
+        Main.Level = 22;
+        Main.totalLevels = 30;
+        Main.accSteering = 0;
+        Main.timeOver = false;
+        Main.restarting = true;
+        Main.skana = true;
+        Main.fonaSkana = true;
+        Main.autoSkana = true;
+        Main.wheelAngle = 0f;
+        Main.point1 = false;
+        Main.point2 = false;
+        Main.point3 = false;
+        Main.frontGear = true;
+        Main.Finished = false;
+        Main.Speed = 0f;
+        Main.crash = false;
+        Main.showLevelPage = 1;
+        Main.timer = 0f;
+        Main.timerStarted = false;
+        Main.currentStars = 1;
+        Main.levelBonus = 0f;
+        Main.levelScore = 0f;
+        Main.showLevelScreen = false;
+        Main.steer = 0f;
+        Main.brake = 0f;
+        Main.throttle = 0f;
+        Main.playServicesLoggedIn = false;
+        Main.betterScore = false;
+        Main.levelScoreArray = new int[30];
+        Array.Clear(Main.defaultScoreArray);
+        Main.levelPointArray = LockedExceptFirst();
+        LockedExceptFirst().CopyTo(Main.defaultPointArray, 0);
+        Array.Copy(TimeLimits, Main.timeBonusArray, TimeLimits.Length);
+
+        var store = SettingsStore.CreateInMemory();
+        Main.Store = store;
+        Log.EchoToConsole = false;
+        return store;
+    }
+
+    private static int[] LockedExceptFirst()
+    {
+        var table = Enumerable.Repeat(-1, 30).ToArray();
+        table[0] = 0;
+        return table;
+    }
+
+    // The star limits as the level designers set them; a test that wrote into the table must not leak it.
+    private static readonly int[,] TimeLimits =
+    {
+        { 41, 33 }, { 68, 60 }, { 100, 80 }, { 84, 69 }, { 110, 100 }, { 120, 105 }, { 110, 95 }, { 110, 95 },
+        { 130, 110 }, { 90, 74 }, { 181, 160 }, { 170, 131 }, { 161, 131 }, { 166, 146 }, { 147, 127 },
+        { 152, 129 }, { 132, 93 }, { 162, 141 }, { 152, 137 }, { 213, 173 }, { 233, 203 }, { 153, 213 },
+        { 173, 153 }, { 193, 173 }, { 254, 224 }, { 234, 194 }, { 264, 214 }, { 264, 214 }, { 264, 214 },
+        { 334, 264 },
+    };
+}
