@@ -54,6 +54,7 @@ public sealed class Runtime
         Settings = config.Settings ?? SettingsStore.CreateInMemory();
         Audio = new AudioSystem(config.AudioBackend);
         App = new AppServices(config.Platform, config.ScreenWidth, config.ScreenHeight);
+        App.PauseChanged += NotifyApplicationPause; // window focus and minimise reach the components
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Gui = new GuiPass();

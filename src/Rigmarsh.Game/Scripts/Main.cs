@@ -1,3 +1,5 @@
+using Rigmarsh.Engine.Core;
+
 namespace Rigmarsh.Game.Scripts;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Rigmarsh.Game.Scripts;
 /// <see cref="readMemory"/> then loads the stored progress and settings over them, and each level run resets
 /// its own fields before its first frame. The level controller's behaviour lives in the other partial files.
 /// </summary>
-public partial class Main
+public partial class Main : Component
 {
     /// <summary>1 once the consent screen was accepted. Stored as "First Play".</summary>
     public static int firstPlay = 0;
