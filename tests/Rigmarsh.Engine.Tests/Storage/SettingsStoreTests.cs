@@ -91,4 +91,25 @@ public class SettingsStoreTests
         File.Delete(path);
         Assert.Equal(1, SettingsStore.Open(path).GetInt("v"));
     }
+
+    [Fact]
+    public void Two_running_copies_replace_whole_files_and_the_last_to_save_wins()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        var first = SettingsStore.Open(path);
+        var second = SettingsStore.Open(path);
+        first.SetInt("first", 1);
+        second.SetInt("second", 2);
+        Assert.True(first.Flush());
+        Assert.True(second.Flush());
+
+        var seen = SettingsStore.Open(path);
+        Assert.Equal(["second"], seen.Keys);
+        Assert.Empty(seen.MovedAside);
+
+        first.SetInt("first", 3);
+        Assert.True(first.Flush());
+        Assert.Equal(["first"], SettingsStore.Open(path).Keys);
+    }
 }

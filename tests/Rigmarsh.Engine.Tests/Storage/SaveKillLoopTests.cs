@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Rigmarsh.Engine.Storage;
+
+namespace Rigmarsh.Engine.Tests.Storage;
+
+/// <summary>
+/// A child process saves in a loop and is killed (SIGKILL) at an arbitrary point; the next start must find a
+/// whole, valid file whose counter is at least the last one the child confirmed. This proves a killed
+/// process never leaves a torn or empty file behind; it cannot prove what a power cut does to the page
+/// cache, which is what the flushes are for.
+/// </summary>
+public class SaveKillLoopTests
+{
+    private const int Rounds = 30;
+
+    [Fact]
+    public void A_killed_saver_always_leaves_a_whole_file_with_its_latest_confirmed_save()
+    {
+        if (OperatingSystem.IsWindows()) return; // the kill below is a Unix signal; the replace path is the same
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        var random = new Random(1234); // the kill points vary, the run can be repeated
+        var killedPids = new List<int>();
+        int confirmed = 0;
+
+        for (int round = 0; round < Rounds; round++)
+        {
+            int killAfter = confirmed + 1 + random.Next(40);
+            using Process child = StartChild(path);
+            int last = confirmed;
+            while (last < killAfter)
+            {
+                string? line = child.StandardOutput.ReadLine();
+                if (line == null)
+                {
+                    child.WaitForExit();
+                    Assert.Fail($"child {child.Id} stopped with {child.ExitCode}: {child.StandardError.ReadToEnd()}");
+                }
+                last = int.Parse(line!);
+            }
+            child.Kill(); // SIGKILL: no chance to finish what it is writing
+            child.WaitForExit();
+            Assert.Equal(137, child.ExitCode); // 128 + SIGKILL
+            killedPids.Add(child.Id);
+            confirmed = last;
+
+            // Both files must be whole at every moment, the backup as much as the file itself.
+            if (File.Exists(path + ".bak"))
+                Assert.True(SettingsJson.TryParse(File.ReadAllBytes(path + ".bak"), out string? problem) != null, $"round {round}: backup {problem}");
+            var store = SettingsStore.Open(path);
+            Assert.Empty(store.MovedAside);
+            int counter = store.GetInt("counter");
+            Assert.InRange(counter, confirmed, int.MaxValue);
+            Assert.Equal(SaveLoopChild.Checksum(counter), store.GetString("check"));
+            confirmed = counter;
+        }
+
+        Assert.Equal(Rounds, killedPids.Distinct().Count());
+    }
+
+    private static Process StartChild(string settingsPath)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.ProcessPath!.EndsWith("dotnet", StringComparison.Ordinal) ? Environment.ProcessPath : "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(SaveLoopChild).Assembly.Location);
+        start.ArgumentList.Add("save-loop");
+        start.ArgumentList.Add(settingsPath);
+        return Process.Start(start)!;
+    }
+}
