@@ -1,11 +1,161 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+
 namespace Rigmarsh.Engine.Audio;
 
-/// <summary>Sources, one-shots, the global pause and volume. (Being filled in.)</summary>
+/// <summary>
+/// The game's sound: the enabled <see cref="AudioSource"/>s, one-shots played at a point, the global pause and
+/// volume (the listener's), and a registry of named clips. The play state lives here, in game code, advanced by
+/// real (unscaled) frame time at the end of every frame, so a headless run behaves exactly like the desktop;
+/// the <see cref="IAudioBackend"/> only makes it heard.
+/// </summary>
 public sealed class AudioSystem
 {
-    public AudioSystem(IAudioBackend? backend) => Backend = backend;
+    /// <summary>The name of the temporary objects that carry one-shots.</summary>
+    public const string OneShotObjectName = "One shot audio";
 
-    public IAudioBackend? Backend { get; }
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _oneShots = new();
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private Runtime? _runtime;
+    private bool _paused;
+    private float _volume = 1f;
+    private bool _shutDown;
 
-    internal void Shutdown() { }
+    public AudioSystem(IAudioBackend? backend) : this(backend, null) { }
+
+    public AudioSystem(IAudioBackend? backend, Runtime? runtime)
+    {
+        Backend = backend ?? new SilentAudioBackend();
+        Backend.SetMasterVolume(_volume);
+        if (runtime is not null) Attach(runtime);
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>True when a real device plays the sound.</summary>
+    public bool IsDeviceReady => Backend.IsAvailable;
+
+    /// <summary>
+    /// The global pause: while on, nothing is heard and no source moves on, but every source keeps its play
+    /// state, and sources started meanwhile wait too.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            for (int i = 0; i < _sources.Count; i++) _sources[i].ApplyPause();
+        }
+    }
+
+    /// <summary>The global volume, 0..1, over every source.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v == _volume) return;
+            _volume = v;
+            Backend.SetMasterVolume(v);
+        }
+    }
+
+    /// <summary>Enabled sources on active objects.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at <paramref name="position"/> on a temporary object that removes itself
+    /// when the clip has ended (or goes with the scene). Returns the source, or null when there is nothing to play.
+    /// </summary>
+    public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip is null) return null;
+        var runtime = _runtime ?? throw new InvalidOperationException("the audio system is not attached to a runtime");
+        if (clip.IsStream)
+        {
+            Log.Warning($"audio: '{clip.Name}' is an endless stream and cannot be played as a one-shot");
+            return null;
+        }
+        var owner = runtime.CreateObject(OneShotObjectName);
+        owner.Transform.Position = position;
+        var source = owner.Add(new AudioSource { Clip = clip, PlayOnAwake = false, Volume = volume, SpatialBlend = 1f });
+        source.Play();
+        _oneShots.Add(source);
+        return source;
+    }
+
+    /// <summary>Puts a clip into the registry under its name (a later clip of the same name replaces it).</summary>
+    public void RegisterClip(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clips[clip.Name] = clip;
+    }
+
+    public bool TryGetClip(string name, out AudioClip clip)
+    {
+        if (_clips.TryGetValue(name, out var found))
+        {
+            clip = found;
+            return true;
+        }
+        clip = null!;
+        return false;
+    }
+
+    public AudioClip GetClip(string name) =>
+        _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no audio clip named '{name}' is registered");
+
+    internal void Attach(Runtime runtime)
+    {
+        if (_runtime is not null) return;
+        _runtime = runtime;
+        runtime.FrameEnded += EndFrame;
+    }
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    /// <summary>The listener: the main camera's position, if there is one.</summary>
+    internal Vector3? ListenerPosition => _runtime?.MainCamera?.Transform.Position;
+
+    private void EndFrame()
+    {
+        if (_runtime is null || _shutDown) return;
+        float dt = _runtime.Time.UnscaledDeltaTime;
+        if (!_paused)
+            for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(dt);
+        var listener = ListenerPosition;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].UpdateLoudness(listener);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var shot = _oneShots[i];
+            if (shot.Owner.IsDestroyed)
+            {
+                _oneShots.RemoveAt(i);
+            }
+            else if (!shot.IsPlaying && !shot.IsPausedByUser)
+            {
+                _oneShots.RemoveAt(i);
+                _runtime.Destroy(shot.Owner);
+            }
+        }
+        Backend.Update();
+    }
+
+    internal void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        foreach (var source in _sources.ToArray()) source.ReleaseVoice();
+        _sources.Clear();
+        Backend.Dispose();
+    }
 }

@@ -52,7 +52,7 @@ public sealed class Runtime
         Delayed = new DelayedCalls(this);
         Input = new InputState();
         Settings = config.Settings ?? SettingsStore.CreateInMemory();
-        Audio = new AudioSystem(config.AudioBackend);
+        Audio = new AudioSystem(config.AudioBackend, this);
         App = new AppServices(config.Platform, config.ScreenWidth, config.ScreenHeight);
         App.PauseChanged += NotifyApplicationPause; // window focus and minimise reach the components
         Physics = new PhysicsWorld(this);
