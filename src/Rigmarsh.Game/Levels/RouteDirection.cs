@@ -1,0 +1,7 @@
+namespace Rigmarsh.Game.Levels;
+
+public enum RouteDirection
+{
+    Forward,
+    Reverse,
+}

@@ -1,0 +1,10 @@
+namespace Rigmarsh.Game.Levels;
+
+/// <summary>What a flat piece of ground is paved with; each names one of the procedural textures.</summary>
+public enum Surface
+{
+    Grass,
+    Asphalt,
+    Concrete,
+    Gravel,
+}
