@@ -12,9 +12,13 @@ public sealed class HeadlessHost
     {
         config ??= new RuntimeConfig { RethrowExceptions = true };
         Runtime = new Runtime(config);
+        Input = new Rigmarsh.Engine.Input.SimulatedInput(Runtime.Input);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The simulated player: keys, axes, touches and tilt, applied at the start of the next step.</summary>
+    public Rigmarsh.Engine.Input.SimulatedInput Input { get; }
 
     public void Step(float dt = DefaultDt) => Runtime.Step(dt);
 

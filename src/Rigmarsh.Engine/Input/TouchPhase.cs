@@ -1,0 +1,15 @@
+namespace Rigmarsh.Engine.Input;
+
+public enum TouchPhase
+{
+    /// <summary>The finger touched the screen this frame.</summary>
+    Began,
+    /// <summary>The finger moved this frame.</summary>
+    Moved,
+    /// <summary>The finger is down and did not move this frame.</summary>
+    Stationary,
+    /// <summary>The finger was lifted this frame (reported once, at its last position).</summary>
+    Ended,
+    /// <summary>The system took the touch away (focus lost); reported once.</summary>
+    Canceled,
+}

@@ -1,0 +1,11 @@
+namespace Rigmarsh.Engine.UI;
+
+public enum EventTriggerType
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+}

@@ -1,0 +1,11 @@
+namespace Rigmarsh.Engine.UI;
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left (origin 0) or the right (origin 1).</summary>
+    Horizontal,
+    /// <summary>Fills from the bottom (origin 0) or the top (origin 1).</summary>
+    Vertical,
+    /// <summary>A pie that opens from the top, clockwise unless <see cref="Image.FillClockwise"/> is off.</summary>
+    Radial360,
+}

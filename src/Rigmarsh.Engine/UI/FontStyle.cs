@@ -1,0 +1,7 @@
+namespace Rigmarsh.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
