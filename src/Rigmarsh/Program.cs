@@ -1,2 +1,15 @@
-// The desktop program is being written; this placeholder keeps the solution building.
-return 0;
+using Rigmarsh.Desktop.Host;
+
+var options = LaunchOptions.Parse(args);
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return LaunchOptions.ExitOk;
+}
+if (options.Error is not null)
+{
+    Console.Error.WriteLine($"Rigmarsh: {options.Error}");
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return LaunchOptions.ExitBadOption;
+}
+return DesktopHost.Run(options);

@@ -1,0 +1,180 @@
+using Raylib_cs;
+using Rigmarsh.Desktop.Art;
+using Rigmarsh.Desktop.Platform;
+using Rigmarsh.Desktop.Rendering;
+using Rigmarsh.Engine.App;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Desktop.Host;
+
+/// <summary>The desktop program: one window, the game's runtime, and the frame loop that steps and draws it.</summary>
+internal sealed class DesktopHost
+{
+    private readonly LaunchOptions _options;
+    private readonly DataPaths _paths;
+    private readonly Runtime _runtime;
+    private readonly int _startScene;
+    private bool _focused = true;
+    private bool _minimised;
+
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, int startScene)
+    {
+        _options = options;
+        _paths = paths;
+        _runtime = runtime;
+        _startScene = startScene;
+    }
+
+    public static int Run(LaunchOptions options)
+    {
+        var paths = DataPaths.Resolve(options.DataDir);
+        bool haveFolder = paths.TryCreate();
+        if (haveFolder) Log.AttachFile(paths.LogFile);
+        Log.Info($"Rigmarsh starting; {paths}");
+
+        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
+        var runtime = new Runtime(new RuntimeConfig
+        {
+            Settings = settings,
+            Platform = new SystemAppPlatform(),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        GameScenes.RegisterAll(runtime);
+
+        if (options.Level is int level) Main.Level = level;
+        int start = options.Scene ?? (options.Level is not null && runtime.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.LevelScene : 0);
+        if (!runtime.Scenes.IsRegistered(start))
+        {
+            var known = string.Join(", ", runtime.Scenes.RegisteredIndices.OrderBy(i => i));
+            Console.Error.WriteLine($"Rigmarsh: there is no scene {start} (scenes: {known})");
+            return LaunchOptions.ExitBadOption;
+        }
+
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"Rigmarsh: {why}");
+            Log.Error(why);
+            return LaunchOptions.ExitNoDisplay;
+        }
+
+        return new DesktopHost(options, paths, runtime, start).Loop();
+    }
+
+    private int Loop()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
+            return LaunchOptions.ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        FitToMonitor();
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        int exitCode = LaunchOptions.ExitOk;
+        var textures = TextureLibrary.Load();
+        var world = new WorldRenderer(textures, shadows: true);
+        var stats = new FrameStats();
+        try
+        {
+            UpdateWindowState();
+            _runtime.LoadSceneNow(_startScene);
+            while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
+            {
+                stats.BeginFrame();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                UpdateWindowState();
+
+                _runtime.Step(Raylib.GetFrameTime());
+                stats.LogicDone();
+
+                float gameTime = _runtime.Time.UnscaledTime;
+                bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
+                Draw(world);
+                if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
+                if (shotDue && !Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
+                Raylib.EndDrawing();
+                stats.EndFrame(record: _runtime.Time.FrameCount > 5);
+
+                if (shotDue) break;
+                if (_options.MeasureSeconds is float m && gameTime >= m)
+                {
+                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame));
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            _runtime.Shutdown();
+            world.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+            Log.Info("Rigmarsh closed");
+        }
+        return exitCode;
+    }
+
+    /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
+    private void Draw(WorldRenderer world)
+    {
+        var rs = _runtime.RenderSettings;
+        var cam = _runtime.MainCamera;
+        Light? sun = FirstSun();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool drawWorld = rs.DrawWorld && cam is not null;
+
+        if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
+        Raylib.BeginDrawing();
+        var bg = rs.Background;
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+    }
+
+    private Light? FirstSun()
+    {
+        var lights = _runtime.Active<Light>();
+        return lights.Count > 0 ? lights[0] : null;
+    }
+
+    /// <summary>Screen size every frame; focus and minimise only when they change (the runtime tells components).</summary>
+    private void UpdateWindowState()
+    {
+        _runtime.App.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _runtime.App.SetFocus(focused);
+        }
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _runtime.App.SetMinimised(minimised);
+        }
+    }
+
+    /// <summary>A default-sized window larger than the screen is shrunk to fit; an asked-for size stands.</summary>
+    private void FitToMonitor()
+    {
+        if (_options.SizeGiven) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (_options.Width <= mw && _options.Height <= mh)) return;
+        float k = MathF.Min(mw * 0.9f / _options.Width, mh * 0.9f / _options.Height);
+        Raylib.SetWindowSize((int)(_options.Width * k), (int)(_options.Height * k));
+    }
+}

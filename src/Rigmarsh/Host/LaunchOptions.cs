@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Rigmarsh.Desktop.Host;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> never throws: bad input comes back as <see cref="Error"/>.</summary>
+public sealed class LaunchOptions
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadOption = 2;
+    public const int ExitNoDisplay = 3;
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public float ScreenshotAfter { get; private set; } = 1f;
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool SizeGiven { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool NoVsync { get; private set; }
+    public float? MeasureSeconds { get; private set; }
+    public bool Help { get; private set; }
+    public string? Error { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Rigmarsh [options]
+
+          --scene N               start in scene N (build number) instead of scene 0
+          --level N               the level (1-30) to play; opens the level scene when no --scene is given
+          --data-dir DIR          keep settings, progress, log and screenshots in DIR
+                                  (the RIGMARSH_DATA_DIR environment variable does the same)
+          --screenshot FILE       save a PNG of the window to FILE after --after seconds of game time, then quit
+          --after SECONDS         when to take that screenshot (default 1)
+          --size WIDTHxHEIGHT     window size in pixels (default 1280x720)
+          --fullscreen            start full screen (F11 toggles)
+          --no-vsync              do not wait for the display's refresh (for measuring frame cost)
+          --measure SECONDS       run that long, print the frame cost, then quit
+          --help                  show this text
+
+        Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
+        Exit codes: 0 ok, 1 failure, 2 bad option, 3 no usable display.
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        bool afterGiven = false;
+        for (int i = 0; i < args.Count && o.Error is null; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            string? Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count) return args[++i];
+                o.Error = $"option {a} needs a value";
+                return null;
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--scene":
+                    if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
+                    break;
+                case "--level":
+                    if (Value() is { } l) o.Level = o.IntIn(a, l, 1, 30);
+                    break;
+                case "--data-dir":
+                    if (Value() is { } d)
+                    {
+                        if (string.IsNullOrWhiteSpace(d)) o.Error = "option --data-dir needs a folder";
+                        else o.DataDir = d;
+                    }
+                    break;
+                case "--screenshot":
+                    if (Value() is { } f)
+                    {
+                        if (string.IsNullOrWhiteSpace(f)) o.Error = "option --screenshot needs a file name";
+                        else if (Directory.Exists(f)) o.Error = $"option --screenshot: '{f}' is a folder, not a file";
+                        else o.ScreenshotFile = f;
+                    }
+                    break;
+                case "--after":
+                    if (Value() is { } t && o.FloatIn(a, t, 0f, 3600f) is { } after)
+                    {
+                        o.ScreenshotAfter = after;
+                        afterGiven = true;
+                    }
+                    break;
+                case "--measure":
+                    if (Value() is { } m) o.MeasureSeconds = o.FloatIn(a, m, 0.1f, 3600f);
+                    break;
+                case "--size":
+                    if (Value() is { } z) o.ParseSize(z);
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    o.NoVsync = true;
+                    break;
+                default:
+                    o.Error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'";
+                    break;
+            }
+        }
+        if (o.Error is null && afterGiven && o.ScreenshotFile is null)
+            o.Error = "option --after only goes with --screenshot FILE";
+        return o;
+    }
+
+    private int? IntIn(string name, string text, int min, int max)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        Error = $"option {name} wants a whole number from {min} to {max}, not '{text}'";
+        return null;
+    }
+
+    private float? FloatIn(string name, string text, float min, float max)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= min && v <= max) return v;
+        Error = $"option {name} wants a number of seconds from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{text}'";
+        return null;
+    }
+
+    private void ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 8192 && h is >= 200 and <= 8192)
+        {
+            Width = w;
+            Height = h;
+            SizeGiven = true;
+            return;
+        }
+        Error = $"option --size wants WIDTHxHEIGHT between 320x200 and 8192x8192, not '{text}'";
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+using Rigmarsh.Engine.Core;
+
+namespace Rigmarsh.Desktop.Rendering;
+
+/// <summary>The world's lighting shader and its uniform locations.</summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
+    private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap;
+    private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        Valid = Raylib.IsShaderValid(Shader);
+        if (!Valid)
+        {
+            Log.Error("The lighting shader did not compile; drawing with raylib's default shader");
+            return;
+        }
+        int L(string name) => Raylib.GetShaderLocation(Shader, name);
+        _sunDir = L("sunDir");
+        _sunColor = L("sunColor");
+        _ambientSky = L("ambientSky");
+        _ambientGround = L("ambientGround");
+        _viewPos = L("viewPos");
+        _fogColor = L("fogColor");
+        _fogRange = L("fogRange");
+        _shadowsOn = L("shadowsOn");
+        _shadowTexel = L("shadowTexel");
+        _lightVp = L("lightVP");
+        _shadowMap = L("shadowMap");
+        _shapeSize = L("shapeSize");
+        _texScale = L("texScale");
+        _uvMode = L("uvMode");
+        _unlit = L("unlit");
+        _receive = L("receiveShadows");
+    }
+
+    public Shader Shader { get; }
+    public bool Valid { get; }
+
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPos,
+        Vector3 fogColor, Vector2 fogRange, bool shadows, float shadowTexel, Matrix4x4 lightVp, int shadowSlot)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, _sunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientSky, ambientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _shadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowTexel, shadowTexel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
+        Raylib.SetShaderValue(Shader, _shadowMap, shadowSlot, ShaderUniformDataType.Int);
+    }
+
+    public void SetItem(in DrawItem it)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, _shapeSize, it.ShapeSize, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _texScale, it.TextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _uvMode, it.UvMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _unlit, it.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _receive, it.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,150 @@
+namespace Rigmarsh.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the world's shaders (raylib binds the attribute and matrix names used here).</summary>
+internal static class Shaders
+{
+    public const string LitVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec3 localPos;
+        out vec3 localNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragLightPos;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            localPos = vertexPosition;
+            localNormal = vertexNormal;
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment =
+        """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec3 localPos;
+        in vec3 localNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragLightPos;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D shadowMap;
+
+        uniform vec3 sunDir;        // towards the sun
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start, end; end <= start turns fog off
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+
+        uniform vec3 shapeSize;     // metres per local unit, for tiling textures
+        uniform vec2 texScale;
+        uniform int uvMode;         // 0 box mapping in metres, 1 mesh uvs
+        uniform int unlit;
+        uniform int receiveShadows;
+
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
+            float bias = shadowTexel * (1.2 + 3.0 * slope);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+            {
+                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+            }
+            lit /= 9.0;
+            // Fade out towards the edge of the shadow map so its border never shows as a line.
+            vec2 e = min(p.xy, 1.0 - p.xy);
+            float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, edge);
+        }
+
+        void main()
+        {
+            vec2 uv;
+            if (uvMode == 1) {
+                uv = fragUv * texScale;
+            } else {
+                vec3 m = localPos * shapeSize;
+                vec3 a = abs(localNormal);
+                if (a.y >= a.x && a.y >= a.z) uv = m.xz;
+                else if (a.x >= a.z) uv = m.zy;
+                else uv = m.xy;
+                uv *= texScale;
+            }
+            vec4 tex = texture(texture0, uv);
+            vec4 albedo = tex * colDiffuse * fragColor;
+            if (albedo.a < 0.5) discard;
+
+            vec3 color;
+            if (unlit == 1) {
+                color = albedo.rgb;
+            } else {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 l = normalize(sunDir);
+                float ndl = max(dot(n, l), 0.0);
+                float sh = (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                color = albedo.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec;
+            }
+
+            if (fogRange.y > fogRange.x) {
+                float dist = length(viewPos - fragPos);
+                float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    public const string DepthVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rigmarsh.Desktop.Rendering;
+
+/// <summary>A depth-only render target for the sun, and the orthographic sun camera fitted around the view.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        Size = size;
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        rt.Texture = new Texture2D { Width = size, Height = size };
+        rt.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(size, size, false),
+            Width = size,
+            Height = size,
+            Format = (PixelFormat)19, // depth, as raylib labels its depth textures
+            Mipmaps = 1,
+        };
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Valid = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        Target = rt;
+    }
+
+    public int Size { get; }
+    public bool Valid { get; }
+    public RenderTexture2D Target { get; }
+    public uint DepthTextureId => Target.Depth.Id;
+
+    /// <summary>The light's view and projection as raylib reports them during the depth pass.</summary>
+    public Matrix4x4 LightViewProjection { get; set; }
+
+    /// <summary>
+    /// A sun camera that covers a sphere around the first <paramref name="distance"/> metres of the view.
+    /// The sphere keeps its size as the camera turns, and its centre moves in whole shadow-map texels, so
+    /// shadow edges do not crawl while driving.
+    /// </summary>
+    public Camera3D FitCamera(Vector3 viewPos, Vector3 viewForward, float fovDeg, float aspect, float distance, Vector3 towardsSun, out float depthRange)
+    {
+        float tan = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
+        float halfH = distance * tan, halfW = halfH * aspect;
+        float radius = MathF.Sqrt(distance * distance * 0.25f + halfH * halfH + halfW * halfW);
+        radius = MathF.Min(radius, distance);
+        var centre = viewPos + viewForward * (distance * 0.5f);
+
+        var back = Vector3.Normalize(towardsSun);
+        var up = MathF.Abs(back.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, back));
+        var trueUp = Vector3.Cross(back, right);
+        float texel = 2f * radius / Size;
+        float r = MathF.Round(Vector3.Dot(centre, right) / texel) * texel;
+        float u = MathF.Round(Vector3.Dot(centre, trueUp) / texel) * texel;
+        float b = Vector3.Dot(centre, back);
+        centre = right * r + trueUp * u + back * b;
+
+        const float casterMargin = 60f;
+        depthRange = 2f * radius + casterMargin * 2f;
+        return new Camera3D
+        {
+            Position = centre + back * (radius + casterMargin),
+            Target = centre,
+            Up = trueUp,
+            FovY = 2f * radius,
+            Projection = CameraProjection.Orthographic,
+        };
+    }
+
+    public void Dispose()
+    {
+        if (Target.Depth.Id != 0) Rlgl.UnloadTexture(Target.Depth.Id);
+        Rlgl.UnloadFramebuffer(Target.Id);
+    }
+}

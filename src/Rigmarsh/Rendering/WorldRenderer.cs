@@ -1,0 +1,280 @@
+using System.Numerics;
+using Raylib_cs;
+using Rigmarsh.Desktop.Art;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Rendering;
+using EngineCamera = Rigmarsh.Engine.Rendering.Camera;
+using EngineColor = Rigmarsh.Engine.Maths.Color;
+
+namespace Rigmarsh.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's mesh renderers as the main camera sees them: sky gradient, sun light with shadows,
+/// hemispheric ambient, a touch of specular and distance fog.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int ShadowSlot = 5;
+    private const float ShadowDistance = 70f;
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureLibrary _textures;
+    private readonly LitShader _lit;
+    private readonly Shader _depthShader;
+    private Material _litMaterial;
+    private Material _depthMaterial;
+    private readonly ShadowMap? _shadow;
+    private readonly List<DrawItem> _items = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    public WorldRenderer(TextureLibrary textures, bool shadows)
+    {
+        _textures = textures;
+        _lit = new LitShader();
+        _litMaterial = Raylib.LoadMaterialDefault();
+        if (_lit.Valid) _litMaterial.Shader = _lit.Shader;
+        _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
+        if (shadows && _lit.Valid && Raylib.IsShaderValid(_depthShader))
+        {
+            _shadow = new ShadowMap(2048);
+            if (!_shadow.Valid)
+            {
+                Log.Warning("Shadow map framebuffer is incomplete; drawing without shadows");
+                _shadow.Dispose();
+                _shadow = null;
+            }
+        }
+    }
+
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>How many renderers were drawn last frame (after culling).</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>The depth pass; runs before BeginDrawing's 3D so the main pass can sample it.</summary>
+    public void RenderShadows(Runtime rt, EngineCamera cam, Light? sun)
+    {
+        if (_shadow is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
+        Collect(rt, cam);
+        var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
+        var camPos = RenderSpace.Point(cam.Transform.Position);
+        var camFwd = RenderSpace.Point(cam.Transform.Forward);
+        var lightCam = _shadow.FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, MathF.Min(ShadowDistance, cam.FarClip), towardsSun, out float depthRange);
+
+        // Sampling the map while drawing into it sends software GL down a very slow path: unbind it first.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(0.5, depthRange);
+        Raylib.BeginMode3D(lightCam);
+        _shadow.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+        var lightBack = Vector3.Normalize(towardsSun);
+        float reach = lightCam.FovY * 0.5f;
+        foreach (var it in _casters)
+        {
+            var c = RenderSpace.Point(it.Centre);
+            var rel = c - lightCam.Target;
+            var side = rel - lightBack * Vector3.Dot(rel, lightBack);
+            if (side.Length() > reach * 1.415f + it.Radius) continue;
+            if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(it.Mesh, _depthMaterial, it.Model);
+            if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _shadowReady = true;
+    }
+
+    private bool _shadowReady;
+    private bool _collected;
+
+    public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH)
+    {
+        var rs = rt.RenderSettings;
+        DrawSky(rs, cam, screenW, screenH);
+        if (!_collected) Collect(rt, cam);
+
+        var pos = cam.Transform.Position;
+        var camera = new Camera3D
+        {
+            Position = RenderSpace.Point(pos),
+            Target = RenderSpace.Point(pos + cam.Transform.Forward),
+            Up = RenderSpace.Point(cam.Transform.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        bool shadows = _shadowReady && _shadow is not null;
+        SetFrameUniforms(rs, sun, camera.Position, shadows);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow!.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(camera);
+        foreach (var it in _items)
+        {
+            _lit.SetItem(it);
+            var map = _litMaterial.Maps;
+            map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
+            map[(int)MaterialMapIndex.Albedo].Color = it.Color;
+            if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(it.Mesh, _litMaterial, it.Model);
+            if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        DrawnLastFrame = _items.Count;
+        _items.Clear();
+        _casters.Clear();
+        _collected = false;
+        _shadowReady = false;
+        _meshes.EndFrame();
+    }
+
+    private void SetFrameUniforms(RenderSettings rs, Light? sun, Vector3 viewPos, bool shadows)
+    {
+        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.3f)) : RenderSpace.Point(-sun.Transform.Forward);
+        var sunColor = sun is null ? new Vector3(0.9f) : Vec(sun.Color) * sun.Intensity;
+        var lightVp = shadows ? _shadow!.LightViewProjection : Matrix4x4.Identity;
+        _lit.SetFrame(sunDir, sunColor, Vec(rs.Ambient), Vec(rs.AmbientGround), viewPos, Vec(rs.FogColor),
+            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, shadows ? 1f / _shadow!.Size : 0f, lightVp, ShadowSlot);
+    }
+
+    private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static Raylib_cs.Color Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>A vertical gradient from the horizon to the zenith, placed by the camera's pitch.</summary>
+    private static void DrawSky(RenderSettings rs, EngineCamera cam, int w, int h)
+    {
+        const int bands = 12;
+        var fwd = cam.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
+        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        var below = rs.Fog ? rs.FogColor : rs.SkyHorizon;
+        for (int i = 0; i < bands; i++)
+        {
+            int y0 = h * i / bands, y1 = h * (i + 1) / bands;
+            var c0 = SkyAt(rs, below, pitch + MathF.Atan((1f - 2f * y0 / h) * tan));
+            var c1 = SkyAt(rs, below, pitch + MathF.Atan((1f - 2f * y1 / h) * tan));
+            Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0 + 1, Rl(c0), Rl(c1));
+        }
+    }
+
+    private static EngineColor SkyAt(RenderSettings rs, EngineColor below, float elevation)
+    {
+        if (elevation <= 0f) return EngineColor.Lerp(rs.SkyHorizon, below, -elevation * 8f);
+        float t = MathF.Pow(Math.Clamp(elevation / 1.2f, 0f, 1f), 0.6f);
+        return EngineColor.Lerp(rs.SkyHorizon, rs.SkyTop, t);
+    }
+
+    /// <summary>Builds this frame's draw list: what the camera's mask, cull distances and view volume let through.</summary>
+    private void Collect(Runtime rt, EngineCamera cam)
+    {
+        _collected = true;
+        _items.Clear();
+        _casters.Clear();
+        var t = cam.Transform;
+        var camPos = t.Position;
+        var frustum = ViewFrustum.Create(camPos, t.Forward, t.Up, t.Right, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip);
+        var renderers = rt.Active<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int layer = r.Owner.Layer;
+            if ((uint)layer < 32 && (cam.CullingMask & (1 << layer)) == 0) continue;
+            if (!TryMake(r, out var item)) continue;
+            item.Distance = Vector3.Distance(item.Centre, camPos);
+            bool visible = item.Distance - item.Radius <= cam.CullDistanceFor(layer) && frustum.Sees(item.Centre, item.Radius);
+            if (visible) _items.Add(item);
+            if (item.CastShadows && !item.Unlit && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+        }
+        // Near first, so software GL rejects hidden pixels early.
+        _items.Sort(_nearFirst);
+    }
+
+    private bool TryMake(MeshRenderer r, out DrawItem item)
+    {
+        item = default;
+        var shapeToWorld = r.ShapeToWorld;
+        var scale = r.Transform.LossyScale;
+        Matrix4x4 world;
+        float localRadius;
+        Vector3 localCentre = Vector3.Zero;
+        if (r.Shape == MeshShape.Custom)
+        {
+            if (r.Mesh is null || r.Mesh.Indices.Length == 0) return false;
+            item.Mesh = _meshes.Custom(r.Mesh, out localCentre, out localRadius);
+            world = shapeToWorld;
+            item.ShapeSize = Abs(scale);
+            item.UvMode = r.Mesh.Uvs is null ? 0 : 1;
+            item.DoubleSided = true;
+        }
+        else
+        {
+            var size = r.Size;
+            if (r.Shape == MeshShape.Cylinder)
+                size = new Vector3(size.X, size.Y, size.Z > 0f ? size.Z : size.X);
+            else if (r.Shape == MeshShape.Cone)
+                size = new Vector3(size.X, size.Y, size.X);
+            else if (r.Shape == MeshShape.Sphere)
+                size = new Vector3(size.X);
+            else if (r.Shape == MeshShape.Plane)
+                size = new Vector3(size.X, 1f, size.Z);
+            item.Mesh = _meshes.Unit(r.Shape);
+            world = MeshCache.UnitFix(r.Shape) * Matrix4x4.CreateScale(size) * shapeToWorld;
+            item.ShapeSize = Abs(size * scale);
+            localRadius = r.Shape switch { MeshShape.Box => 0.866f, MeshShape.Sphere => 0.5f, _ => 0.71f };
+            item.DoubleSided = r.Shape == MeshShape.Plane;
+            var shapeScale = Matrix4x4.CreateScale(size) * shapeToWorld;
+            localRadius *= MaxAxisScale(shapeScale);
+            item.Centre = Vector3.Transform(Vector3.Zero, shapeToWorld);
+            item.Radius = localRadius;
+        }
+        if (r.Shape == MeshShape.Custom)
+        {
+            item.Centre = Vector3.Transform(localCentre, world);
+            item.Radius = localRadius * MaxAxisScale(world);
+        }
+        if (!float.IsFinite(item.Centre.X + item.Centre.Y + item.Centre.Z)) return false;
+        item.Model = RenderSpace.Model(world);
+        item.Texture = _textures.Get(r.Texture);
+        item.Color = Rl(r.Color);
+        item.TextureScale = r.TextureScale;
+        item.Unlit = r.Unlit;
+        item.ReceiveShadows = r.ReceiveShadows;
+        item.CastShadows = r.CastShadows;
+        return true;
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private static float MaxAxisScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    public void Dispose()
+    {
+        _shadow?.Dispose();
+        _meshes.Dispose();
+        _lit.Dispose();
+        if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
+    }
+}

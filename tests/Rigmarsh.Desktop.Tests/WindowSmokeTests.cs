@@ -1,0 +1,75 @@
+using Raylib_cs;
+
+namespace Rigmarsh.Desktop.Tests;
+
+/// <summary>
+/// Starts the real game in a window (a virtual X server when there is no display), has it save a screenshot
+/// and reads the picture back. Skipped, with the reason, where no window can be had.
+/// </summary>
+public class WindowSmokeTests
+{
+    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(int scene, int w, int h, float after)
+    {
+        var (prefix, whyNot) = GameProcess.DisplayLauncher();
+        Skip.If(prefix is null, whyNot);
+        using var dir = new TempDir();
+        string png = dir.File("shot.png");
+        var r = GameProcess.Run(["--scene", scene.ToString(), "--size", $"{w}x{h}", "--data-dir", dir.PathName,
+            "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)], prefix);
+        Skip.If(r.ExitCode == 3, $"no usable display: {r.StdErr.Trim()}");
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        Assert.True(File.Exists(png), $"no screenshot written\n{r.StdErr}");
+        Assert.True(File.Exists(dir.File("rigmarsh.log")), "the log was not kept in the --data-dir folder");
+
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            var px = new (byte, byte, byte)[img.Width * img.Height];
+            for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var c = Raylib.GetImageColor(img, x, y);
+                px[y * img.Width + x] = (c.R, c.G, c.B);
+            }
+            int iw = img.Width;
+            return (img.Width, img.Height, (x, y) => px[y * iw + x]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [SkippableFact]
+    public void The_demo_scene_fills_a_window_of_the_asked_size_with_a_picture()
+    {
+        var (w, h, at) = Shoot(0, 960, 540, 1f);
+        Assert.Equal((960, 540), (w, h));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < h; y += 3)
+        for (int x = 0; x < w; x += 3)
+            colours.Add(at(x, y));
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture is (nearly) blank");
+        var sky = at(w / 2, 2);
+        Assert.True(sky.B > sky.R && sky.B > 150, $"the top of the picture is not sky: {sky}");
+    }
+
+    [SkippableFact]
+    public void Plus_x_shows_on_the_right_and_plus_z_straight_ahead()
+    {
+        var (w, h, at) = Shoot(99, 800, 600, 0.5f);
+        Assert.Equal((800, 600), (w, h));
+        double redX = 0, blueX = 0;
+        int reds = 0, blues = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            var (r, g, b) = at(x, y);
+            if (r > 200 && g < 40 && b < 40) { redX += x; reds++; }
+            if (b > 200 && r < 40 && g < 40) { blueX += x; blues++; }
+        }
+        Assert.True(reds > 1000 && blues > 1000, $"boxes not found: {reds} red, {blues} blue pixels");
+        Assert.InRange(redX / reds / w, 0.6, 0.95);
+        Assert.InRange(blueX / blues / w, 0.42, 0.58);
+    }
+}
