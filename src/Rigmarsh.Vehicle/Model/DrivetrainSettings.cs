@@ -1,0 +1,25 @@
+namespace Rigmarsh.Vehicle;
+
+/// <summary>Numbers of an engine, clutch and gearbox. The defaults are a heavy tractor unit geared for yard work.</summary>
+public sealed class DrivetrainSettings
+{
+    public float IdleRpm = 600f;
+    public float MaxRpm = 2100f;
+    /// <summary>Engine speed the automatic clutch holds while it slips to pull away.</summary>
+    public float LaunchRpm = 1100f;
+    public TorqueCurve Torque = new((600f, 1500f), (1000f, 2500f), (1400f, 2500f), (1800f, 2150f), (2100f, 1750f), (2300f, 0f));
+    /// <summary>Engine drag with the throttle closed, N·m at the engine.</summary>
+    public float EngineBrakeTorque = 180f;
+    /// <summary>How fast a free-running engine follows the throttle, rpm per second.</summary>
+    public float FreeRevRate = 2500f;
+    /// <summary>Reverse, neutral, then six forward gears: the positions match the H-pattern buttons.</summary>
+    public float[] GearRatios = [-6.2f, 0f, 6.2f, 4.1f, 2.9f, 2.2f, 1.75f, 1.45f];
+    public float FinalDrive = 4.6f;
+    public float Efficiency = 0.9f;
+    public float ShiftTime = 0.3f;
+    public float UpshiftRpm = 1850f;
+    public float DownshiftRpm = 1000f;
+    public bool Automatic = true;
+    public bool AutoReverse = true;
+    public bool Shifter;
+}

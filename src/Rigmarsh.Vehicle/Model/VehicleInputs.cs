@@ -1,0 +1,18 @@
+namespace Rigmarsh.Vehicle;
+
+/// <summary>What the driver does now, after the controller's smoothing.</summary>
+public struct VehicleInputs
+{
+    public float Throttle;
+    public float Brake;
+    /// <summary>−1 full left .. +1 full right.</summary>
+    public float Steer;
+    public float Handbrake;
+    /// <summary>Clutch pedal, 0 up (engaged) .. 1 pressed (open).</summary>
+    public float Clutch;
+
+    public readonly bool Differs(in VehicleInputs other, float tolerance)
+        => Math.Abs(Throttle - other.Throttle) > tolerance || Math.Abs(Brake - other.Brake) > tolerance
+        || Math.Abs(Steer - other.Steer) > tolerance || Math.Abs(Handbrake - other.Handbrake) > tolerance
+        || Math.Abs(Clutch - other.Clutch) > tolerance;
+}
