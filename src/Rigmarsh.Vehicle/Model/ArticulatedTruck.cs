@@ -46,22 +46,28 @@ public sealed class ArticulatedTruck : IDisposable
         ArgumentNullException.ThrowIfNull(layout);
         var tractor = MakeBody(world, layout, layout.Tractor, ground, yawDegrees);
         RigidBody? trailer = withTrailer ? MakeBody(world, layout, layout.Trailer, ground, yawDegrees) : null;
-        return Bind(world, layout, tractor, trailer, ground, yawDegrees);
+        return Bind(world, layout, tractor, trailer);
     }
 
-    /// <summary>Builds the vehicle over existing bodies standing in the layout's pose.</summary>
-    public static ArticulatedTruck Bind(World world, TruckLayout layout, RigidBody tractor, RigidBody? trailer, Vector3 ground, float yawDegrees)
+    /// <summary>
+    /// Builds the vehicle over existing bodies (origins at their centres of mass). The kingpin joins them where the
+    /// layout puts it on the tractor as it stands now. An existing <paramref name="drivetrain"/> keeps its state.
+    /// </summary>
+    public static ArticulatedTruck Bind(World world, TruckLayout layout, RigidBody tractor, RigidBody? trailer, DrivetrainModel? drivetrain = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(layout);
+        ArgumentNullException.ThrowIfNull(tractor);
         var tractorUnit = new VehicleBody(tractor, layout.Tractor.Wheels, layout.Tractor.AntiRoll);
-        var rig = new VehicleRig(tractorUnit, new DrivetrainModel(layout.Drivetrain), layout.Steering);
+        var rig = new VehicleRig(tractorUnit, drivetrain ?? new DrivetrainModel(layout.Drivetrain), layout.Steering);
         VehicleBody? trailerUnit = null;
         FifthWheel? coupling = null;
         if (trailer is not null)
         {
             trailerUnit = new VehicleBody(trailer, layout.Trailer.Wheels, layout.Trailer.AntiRoll);
             rig.AddTowed(trailerUnit);
-            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
-            coupling = FifthWheel.Connect(world, tractor, trailer, ground + Vector3.Transform(layout.Kingpin, q), layout.YawLimit);
+            JVector kingpin = tractor.Position + JVector.Transform((JVector)layout.Tractor.ToBody(layout.Kingpin), tractor.Orientation);
+            coupling = FifthWheel.Connect(world, tractor, trailer, kingpin, layout.YawLimit);
             rig.Coupling = coupling;
         }
         rig.Attach(world);

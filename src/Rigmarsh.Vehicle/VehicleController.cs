@@ -1,0 +1,119 @@
+using Rigmarsh.Engine.Core;
+
+namespace Rigmarsh.Vehicle;
+
+/// <summary>
+/// Base of a vehicle's input sources. Every frame, if the vehicle's input source is this controller's kind, it
+/// asks <see cref="GetInput"/> for the seven inputs, shifts to the target gear when it differs from the current
+/// one and no shift is in progress, applies the forward and reverse rule (automatic gearbox with automatic
+/// reverse only), and hands the inputs to the vehicle through the package's smoothing.
+/// </summary>
+public abstract class VehicleController : Component
+{
+    private VehiclePhysics? vehicle;
+    private Drivetrain? drivetrain;
+    private VehicleInputs smoothed;
+
+    // The last answers of the input query, before smoothing.
+    public float throttleInput;
+    public float brakeInput;
+    public float steerInput;
+    public float handbrakeInput;
+    public float clutchInput;
+    public bool startEngineInput;
+    public int targetGear;
+
+    // Smoothing, in units per second.
+    public float steerRate = 2.5f;
+    public float steerReturnRate = 3.5f;
+    public float throttleRiseRate = 1.5f;
+    public float throttleFallRate = 5f;
+    public float brakeRiseRate = 5f;
+    public float brakeFallRate = 8f;
+
+    /// <summary>The kind of input source this is; the vehicle's setting picks one kind.</summary>
+    public abstract VehicleInputSource InputSource { get; }
+
+    public VehiclePhysics? Vehicle => vehicle ??= GetComponent<VehiclePhysics>();
+    public Drivetrain? Drivetrain => drivetrain ??= GetComponent<Drivetrain>();
+
+    /// <summary>The inputs as the vehicle gets them now (after smoothing).</summary>
+    public VehicleInputs SmoothedInputs => smoothed;
+
+    /// <summary>The per-frame input query: throttle 0..1, brake 0..1, steering −1..+1 (right positive), handbrake 0..1,
+    /// clutch 0..1, start-engine request and the target gear index.</summary>
+    public virtual void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
+        out float clutchInput, out bool startEngineInput, out int targetGear)
+    {
+        throttleInput = brakeInput = steerInput = handbrakeInput = clutchInput = 0f;
+        startEngineInput = false;
+        targetGear = Drivetrain?.Gear ?? 0;
+    }
+
+    /// <summary>True to drive forward, false in reverse, for the forward and reverse rule.</summary>
+    protected virtual bool ForwardSelected => true;
+
+    /// <summary>Called every physics step with |speed along the vehicle's length|, m/s.</summary>
+    protected internal virtual void FeedSpeed(float speed) { }
+
+    /// <summary>True when the vehicle's running sounds must start muted.</summary>
+    protected internal virtual bool SoundsStartMuted => false;
+
+    protected override void Update()
+    {
+        var v = Vehicle;
+        var dt = Drivetrain;
+        if (v is null || dt is null || v.inputSource != InputSource) return;
+
+        GetInput(out throttleInput, out brakeInput, out steerInput, out handbrakeInput, out clutchInput, out startEngineInput, out targetGear);
+        throttleInput = Clamp01(throttleInput);
+        brakeInput = Clamp01(brakeInput);
+        steerInput = Finite(steerInput);
+        handbrakeInput = Clamp01(handbrakeInput);
+        clutchInput = Clamp01(clutchInput);
+
+        if (startEngineInput && !dt.EngineRunning) dt.EngineRunning = true;
+        if (targetGear != dt.Gear && !dt.IsShifting) dt.ShiftTo(targetGear);
+        ApplyForwardReverseRule(dt, throttleInput);
+
+        float h = Time.DeltaTime;
+        smoothed.Throttle = Approach(smoothed.Throttle, throttleInput, throttleRiseRate, throttleFallRate, h);
+        smoothed.Brake = Approach(smoothed.Brake, brakeInput, brakeRiseRate, brakeFallRate, h);
+        smoothed.Handbrake = Approach(smoothed.Handbrake, handbrakeInput, brakeRiseRate, brakeFallRate, h);
+        smoothed.Clutch = clutchInput;
+        float steerTarget = Math.Clamp(steerInput, -1f, 1f);
+        bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
+        smoothed.Steer = MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
+        v.Inputs = smoothed;
+    }
+
+    /// <summary>
+    /// With the throttle pressed: forward selected and either crawling (at most 0.5 m/s) or in a reverse gear
+    /// (index 0 or less) engages first gear; reverse selected engages the first reverse gear at any speed.
+    /// A released throttle and the brake never change the gear.
+    /// </summary>
+    public void ApplyForwardReverseRule(Drivetrain dt, float throttle)
+    {
+        if (!dt.automaticGear || !dt.automaticReverse || !(throttle > 0f)) return;
+        if (ForwardSelected)
+        {
+            if ((MathF.Abs(dt.VehicleSpeed) <= 0.5f || dt.Gear <= 0) && dt.Gear != dt.FirstGear) dt.ShiftTo(dt.FirstGear);
+        }
+        else if (dt.Gear != dt.FirstReverseGear)
+        {
+            dt.ShiftTo(dt.FirstReverseGear);
+        }
+    }
+
+    protected override void OnEnable() => Vehicle?.RefreshControllers();
+
+    private static float Approach(float current, float target, float rise, float fall, float h)
+        => MoveTowards(current, target, (target > current ? rise : fall) * h);
+
+    private static float MoveTowards(float current, float target, float maxDelta)
+        => Math.Abs(target - current) <= maxDelta ? target : current + Math.Sign(target - current) * maxDelta;
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}
