@@ -53,7 +53,8 @@ public sealed class FifthWheel
         JVector upTrailer = JVector.Transform(JVector.UnitY, trailer.Orientation);
         var yaw = world.CreateConstraint<TwistAngle>(tractor, trailer);
         yaw.Initialize(upTractor, upTrailer, AngularLimit.FromDegree(-yawLimit, yawLimit));
-        yaw.Softness = Constraint.DefaultAngularLimitSoftness * SoftnessScale;
+        yaw.Softness = 0f;
+        yaw.Bias = 0.4f; // pull back hard from past the stop: a trailer swinging into it carries a lot of momentum
 
         var tilt = world.CreateConstraint<ConeLimit>(tractor, trailer);
         tilt.Initialize(upTractor, AngularLimit.FromDegree(0f, tiltLimit));
@@ -62,8 +63,11 @@ public sealed class FifthWheel
         return new FifthWheel(world, tractor, trailer, socket, yaw, tilt, yawLimit);
     }
 
-    /// <summary>Signed yaw of the trailer against the tractor in degrees (positive: trailer turned right).</summary>
-    public float YawAngle()
+    /// <summary>Signed yaw of the trailer against the tractor in degrees (positive: trailer turned right), as the
+    /// joint measures it: the twist about the tractor's up axis, which the limit holds.</summary>
+    public float YawAngle() => MathF.CopySign(MathF.Abs(Yaw.Angle.Degree), ProjectedYaw());
+
+    private float ProjectedYaw()
     {
         JVector up = JVector.Transform(JVector.UnitY, Tractor.Orientation);
         JVector a = JVector.Transform(JVector.UnitZ, Tractor.Orientation);

@@ -87,7 +87,7 @@ public sealed class TruckLayout
     private static (WheelSettings Left, WheelSettings Right) AddPair(BodyLayout body, string name, float z, float halfTrack, float load, float steer, bool driven, float handbrake)
     {
         float k = load / StaticCompression;
-        float c = 2f * 0.45f * MathF.Sqrt(k * load / 9.81f);
+        float c = 2f * 0.8f * MathF.Sqrt(k * load / 9.81f);
         WheelSettings Make(float x, string side) => new()
         {
             Name = $"{name}_{side}",

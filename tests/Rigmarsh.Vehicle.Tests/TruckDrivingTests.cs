@@ -1,0 +1,140 @@
+using System.Numerics;
+
+namespace Rigmarsh.Vehicle.Tests;
+
+public class TruckDrivingTests
+{
+    [Fact]
+    public void Pulls_away_in_first_gear_and_gathers_speed()
+    {
+        var g = new TestGround();
+        g.Run(1f);
+        Assert.True(MathF.Abs(g.Speed) < 0.01f, $"a truck left alone must not creep ({g.Speed} m/s)");
+        var start = g.TractorPosition;
+
+        g.Controller.Throttle = 1f;
+        g.Run(1.5f);
+        Assert.Equal(g.Drivetrain.FirstGear, g.Drivetrain.Gear);
+        Assert.InRange(g.Speed, 0.5f, 4.5f);
+        Assert.True(g.TractorPosition.Z > start.Z + 0.3f, "it moves forward");
+
+        g.RunUntil(() => g.Speed >= 14.5f, 30f, "reaching 14.5 m/s on the straight");
+        Assert.True(g.Drivetrain.Gear > g.Drivetrain.FirstGear + 2, "the automatic box has changed up");
+        Assert.True(MathF.Abs(g.TractorPosition.X - start.X) < 1f, "and it runs straight");
+    }
+
+    [Fact]
+    public void Turns_with_the_trailer_following_inside_its_yaw_limit()
+    {
+        var g = new TestGround();
+        g.Run(0.5f);
+        g.Controller.Throttle = 0.6f;
+        g.Controller.Steer = 1f;
+        float maxYaw = 0f;
+        g.Run(6f, () => maxYaw = MathF.Max(maxYaw, MathF.Abs(g.Truck.Coupling!.YawAngle())));
+        Assert.True(g.Heading > 45f, $"turned right by {g.Heading}°");
+        Assert.True(maxYaw > 5f, "the trailer swings out behind");
+        Assert.True(maxYaw <= g.Truck.Coupling!.YawLimit + 0.5f, $"yaw {maxYaw}° stays inside the limit");
+        Assert.True(g.Truck.Coupling.Gap() < 0.01f, "the kingpin holds");
+    }
+
+    [Fact]
+    public void Full_brake_from_10_m_s_stops_dead_and_holds()
+    {
+        var g = new TestGround();
+        g.Controller.Throttle = 1f;
+        g.RunUntil(() => g.Speed >= 10f, 20f, "reaching 10 m/s");
+        g.Controller.Throttle = 0f;
+        g.Controller.Brake = 1f;
+        g.RunUntil(() => MathF.Abs(g.Speed) < 0.01f, 8f, "stopping");
+        // Rest means the body has also stopped rocking on its springs.
+        g.RunUntil(() => AtRest(g), 3f, "settling");
+
+        var tractor = g.TractorPosition;
+        var trailer = g.TrailerPosition;
+        float maxSpeed = 0f;
+        g.Run(10f, () => maxSpeed = MathF.Max(maxSpeed, MathF.Abs(g.Speed)));
+        Assert.True(Vector3.Distance(tractor, g.TractorPosition) <= 0.005f, $"tractor drifted {Vector3.Distance(tractor, g.TractorPosition) * 1000f} mm");
+        Assert.True(Vector3.Distance(trailer, g.TrailerPosition) <= 0.005f, $"trailer drifted {Vector3.Distance(trailer, g.TrailerPosition) * 1000f} mm");
+        Assert.True(maxSpeed < 0.01f, $"no creep or jitter (peak {maxSpeed} m/s)");
+    }
+
+    private static bool AtRest(TestGround g)
+    {
+        foreach (var b in new[] { g.Parts.TractorBody, g.Parts.TrailerBody! })
+            if (b.Velocity.Length() >= 0.01f || b.AngularVelocity.Length() >= 0.01f) return false;
+        return true;
+    }
+
+    [Theory]
+    [InlineData(0f)]   // nose up the slope
+    [InlineData(180f)] // nose down the slope
+    public void Holds_still_on_a_five_degree_slope_under_brake(float yaw)
+    {
+        var g = new TestGround(slopeDegrees: 5f, yawDegrees: yaw);
+        g.Controller.Brake = 1f;
+        g.Run(3f);
+        var tractor = g.TractorPosition;
+        var trailer = g.TrailerPosition;
+        g.Run(10f);
+        Assert.True(Vector3.Distance(tractor, g.TractorPosition) <= 0.005f, $"tractor slid {Vector3.Distance(tractor, g.TractorPosition) * 1000f} mm");
+        Assert.True(Vector3.Distance(trailer, g.TrailerPosition) <= 0.005f, $"trailer slid {Vector3.Distance(trailer, g.TrailerPosition) * 1000f} mm");
+
+        // Let go of the brake and it rolls down.
+        g.Controller.Brake = 0f;
+        g.Run(3f);
+        float down = yaw == 0f ? -1f : 1f;
+        Assert.True(g.Speed * down > 0.3f, $"released, it rolls down the slope ({g.Speed} m/s)");
+    }
+
+    [Fact]
+    public void With_reverse_selected_the_throttle_backs_up_pushing_the_trailer()
+    {
+        var g = new TestGround();
+        g.Run(0.5f);
+        var trailerStart = g.TrailerPosition;
+        g.Controller.Forward = false;
+        g.Controller.Throttle = 1f;
+        g.Run(4f);
+        Assert.Equal(g.Drivetrain.FirstReverseGear, g.Drivetrain.Gear);
+        Assert.True(g.Speed < -1f, $"backing at {g.Speed} m/s");
+        Assert.True(g.TrailerPosition.Z < trailerStart.Z - 3f, "the trailer is pushed back");
+        Assert.True(g.Truck.Coupling!.Gap() < 0.01f);
+    }
+
+    [Fact]
+    public void Reversing_on_full_lock_folds_the_pair_only_to_the_yaw_limit()
+    {
+        var g = new TestGround();
+        g.Run(0.5f);
+        g.Controller.Forward = false;
+        g.Controller.Throttle = 1f;
+        g.Controller.Steer = -1f;
+        float maxYaw = 0f;
+        g.Run(12f, () => maxYaw = MathF.Max(maxYaw, MathF.Abs(g.Truck.Coupling!.YawAngle())));
+        float limit = g.Truck.Coupling!.YawLimit;
+        Assert.True(maxYaw > limit - 5f, $"the trailer jack-knifes ({maxYaw}°)");
+        Assert.True(maxYaw <= limit + 0.5f, $"yaw {maxYaw}° passed the {limit}° limit (joint says {g.Truck.Coupling.Yaw.Angle.Degree}°)");
+    }
+
+    [Fact]
+    public void Reports_its_speed_every_physics_step()
+    {
+        var g = new TestGround();
+        g.Controller.Throttle = 1f;
+        g.Run(2f);
+        int before = g.Controller.SpeedFeed.Count;
+        g.Run(1f);
+        Assert.Equal(50, g.Controller.SpeedFeed.Count - before);
+        var fwd = Vector3.Transform(Vector3.UnitZ, g.Parts.TractorBody.Rotation);
+        float expected = MathF.Abs(Vector3.Dot(g.Parts.TractorBody.Velocity, fwd));
+        Assert.Equal(expected, g.Controller.SpeedFeed[^1], 3);
+        Assert.All(g.Controller.SpeedFeed, s => Assert.True(s >= 0f));
+    }
+
+    [Fact]
+    public void A_repeated_run_gives_identical_positions()
+    {
+        Assert.Equal(ReproRun.Run(), ReproRun.Run());
+    }
+}
