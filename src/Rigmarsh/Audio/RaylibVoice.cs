@@ -1,0 +1,223 @@
+using Raylib_cs;
+using Rigmarsh.Engine.Audio;
+
+namespace Rigmarsh.Desktop.Audio;
+
+/// <summary>
+/// One source on the device. A clip played once is a Raylib sound alias; a looped clip or a generated clip is
+/// an audio stream whose two halves are refilled as the device finishes them. The kind is chosen at each play,
+/// since a source may change its loop setting between plays.
+/// </summary>
+internal sealed class RaylibVoice : IAudioVoice
+{
+    // Stream sub-buffer lengths in frames: music can sit deep in the buffer (it rides over long frames and scene
+    // loads); the engine reacts to the throttle, so its buffer is short.
+    private const int MusicBufferFrames = 8192;
+    private const int GeneratorBufferFrames = 2048;
+
+    private readonly RaylibAudioBackend _backend;
+    private readonly AudioClip _clip;
+    private Sound? _alias;
+    private AudioStream? _stream;
+    private int _streamFrames;
+    private float[] _block = [];
+    private IAudioGenerator? _generator;
+    private long _readFrame;
+    private bool _loop;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _modulation;
+    private bool _paused;
+    private bool _playing;
+    private bool _startWhenResumed;
+    private bool _disposed;
+
+    public RaylibVoice(RaylibAudioBackend backend, AudioClip clip)
+    {
+        _backend = backend;
+        _clip = clip;
+    }
+
+    private bool UsesStream => _clip.IsStream || _loop;
+
+    public void Play(bool paused)
+    {
+        if (_disposed || !_backend.IsOpen) return;
+        Stop();
+        _playing = true;
+        _paused = paused;
+        _startWhenResumed = paused;
+        if (!paused) Start();
+    }
+
+    private void Start()
+    {
+        _startWhenResumed = false;
+        if (UsesStream)
+        {
+            if (!EnsureStream(out var stream)) return;
+            _readFrame = 0;
+            // Both halves are free on a fresh or stopped stream: fill them before it starts.
+            Refill();
+            Raylib.SetAudioStreamVolume(stream, _volume);
+            Raylib.SetAudioStreamPitch(stream, _clip.IsStream ? 1f : Math.Max(0.01f, _pitch));
+            Raylib.PlayAudioStream(stream);
+            _backend.StartStreaming(this);
+        }
+        else
+        {
+            if (!EnsureAlias(out var alias)) return;
+            Raylib.SetSoundVolume(alias, _volume);
+            Raylib.SetSoundPitch(alias, Math.Max(0.01f, _pitch));
+            Raylib.PlaySound(alias);
+        }
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        _startWhenResumed = false;
+        if (_stream is { } stream)
+        {
+            // Raylib only stops a stream that is running; a paused one would keep its old halves and play them
+            // on the next start. Resume it silently for the stop.
+            if (!Raylib.IsAudioStreamPlaying(stream))
+            {
+                Raylib.SetAudioStreamVolume(stream, 0f);
+                Raylib.ResumeAudioStream(stream);
+            }
+            Raylib.StopAudioStream(stream);
+            Raylib.SetAudioStreamVolume(stream, _volume);
+            _backend.StopStreaming(this);
+        }
+        if (_alias is { } alias) Raylib.StopSound(alias);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        if (!_playing) return;
+        if (!paused && _startWhenResumed)
+        {
+            Start();
+            return;
+        }
+        if (_stream is { } stream)
+        {
+            if (paused) Raylib.PauseAudioStream(stream);
+            else Raylib.ResumeAudioStream(stream);
+        }
+        if (_alias is { } alias)
+        {
+            if (paused) Raylib.PauseSound(alias);
+            else Raylib.ResumeSound(alias);
+        }
+    }
+
+    public void SetVolume(float volume)
+    {
+        _volume = volume;
+        if (_stream is { } stream) Raylib.SetAudioStreamVolume(stream, volume);
+        if (_alias is { } alias) Raylib.SetSoundVolume(alias, volume);
+    }
+
+    public void SetPitch(float pitch)
+    {
+        _pitch = pitch;
+        // A generated clip takes the pitch as its own control (the engine's speed) rather than being resampled.
+        if (_stream is { } stream && !_clip.IsStream) Raylib.SetAudioStreamPitch(stream, Math.Max(0.01f, pitch));
+        if (_alias is { } alias) Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
+    }
+
+    public void SetLoop(bool loop) => _loop = loop;
+
+    public void SetModulation(float modulation) => _modulation = modulation;
+
+    /// <summary>Hands the device every half of the stream it has finished with.</summary>
+    public void Refill()
+    {
+        if (_stream is not { } stream) return;
+        for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(stream); guard++)
+        {
+            FillBlock();
+            unsafe
+            {
+                fixed (float* data = _block) Raylib.UpdateAudioStream(stream, data, _streamFrames);
+            }
+        }
+    }
+
+    private void FillBlock()
+    {
+        if (_clip.IsStream)
+        {
+            _generator ??= _clip.CreateGenerator();
+            _generator.Render(_block, _pitch, _modulation);
+            return;
+        }
+        var samples = _clip.Samples;
+        int channels = _clip.Channels, frames = _clip.Frames;
+        for (int f = 0; f < _streamFrames; f++)
+        {
+            if (_readFrame >= frames)
+            {
+                if (!_loop)
+                {
+                    Array.Clear(_block, f * channels, (_streamFrames - f) * channels);
+                    return;
+                }
+                _readFrame = 0;
+            }
+            Array.Copy(samples, _readFrame * channels, _block, f * channels, channels);
+            _readFrame++;
+        }
+    }
+
+    private bool EnsureStream(out AudioStream stream)
+    {
+        if (_stream is { } existing)
+        {
+            stream = existing;
+            return true;
+        }
+        _streamFrames = _clip.IsStream ? GeneratorBufferFrames : MusicBufferFrames;
+        _block = new float[_streamFrames * _clip.Channels];
+        Raylib.SetAudioStreamBufferSizeDefault(_streamFrames);
+        stream = Raylib.LoadAudioStream((uint)_clip.SampleRate, 32, (uint)_clip.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Rigmarsh.Engine.Core.Log.Warning($"audio: Raylib could not open a stream for '{_clip.Name}'");
+            return false;
+        }
+        _stream = stream;
+        return true;
+    }
+
+    private bool EnsureAlias(out Sound alias)
+    {
+        if (_alias is { } existing)
+        {
+            alias = existing;
+            return true;
+        }
+        alias = default;
+        // An alias of an invalid sound crashes the process: only ever alias a sound Raylib accepted.
+        if (_backend.SoundFor(_clip) is not { } sound || !Raylib.IsSoundValid(sound)) return false;
+        alias = Raylib.LoadSoundAlias(sound);
+        _alias = alias;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_backend.IsOpen) return;
+        Stop();
+        if (_stream is { } stream) Raylib.UnloadAudioStream(stream);
+        if (_alias is { } alias) Raylib.UnloadSoundAlias(alias);
+        _stream = null;
+        _alias = null;
+    }
+}
