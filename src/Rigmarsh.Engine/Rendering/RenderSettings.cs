@@ -8,10 +8,10 @@ public sealed class RenderSettings
     public Color SkyTop { get; set; } = Color.FromHex("#5d9be0");
     public Color SkyHorizon { get; set; } = Color.FromHex("#cfe3f5");
     /// <summary>Ambient light from the sky (on surfaces facing up).</summary>
-    public Color Ambient { get; set; } = new(0.42f, 0.45f, 0.5f);
+    public Color Ambient { get; set; } = new(0.50f, 0.54f, 0.60f);
 
     /// <summary>Ambient light bounced off the ground (on surfaces facing down).</summary>
-    public Color AmbientGround { get; set; } = new(0.30f, 0.28f, 0.24f);
+    public Color AmbientGround { get; set; } = new(0.34f, 0.33f, 0.30f);
     public bool Fog { get; set; } = true;
     public Color FogColor { get; set; } = Color.FromHex("#cfe3f5");
     public float FogStart { get; set; } = 80f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Engine.UI;
 using static Rigmarsh.Game.Scenes.SceneKit;
 
 namespace Rigmarsh.Game.Scenes;
@@ -20,25 +21,39 @@ public static class DemoScene
 
         Ground(rt);
         Truck(rt, new Vector3(0, 0, 0));
-        House(rt, new Vector3(-24, 0, 6), 0f);
-        House(rt, new Vector3(-24, 0, -14), 0f);
+        House(rt, new Vector3(-26, 0, 8), 0f);
+        House(rt, new Vector3(-26, 0, -14), 0f);
+        House(rt, new Vector3(40, 0, 30), 90f);
         int seed = 1;
         foreach (var p in new[] { (18, 12), (22, -4), (19, -18), (-12, 22), (6, 24), (-30, -30), (28, 20), (-8, -30), (14, -30) })
         {
             Tree(rt, new Vector3(p.Item1, 0, p.Item2), 6f + seed % 3, seed);
             seed++;
         }
+        Caption(rt);
         for (int i = 0; i < 5; i++)
         {
             Part(rt, null, "Cone", MeshShape.Cone, new Vector3(0.45f, 0.75f, 0), new Vector3(5.5f, 0.4f, -2f - i * 3f), Color.FromHex("#ff7a1a"));
         }
     }
 
+    private static void Caption(Runtime rt)
+    {
+        var canvas = UiFactory.CreateCanvas(rt, "Demo Canvas");
+        var top = new Vector2(0.5f, 1f);
+        var title = UiFactory.CreateText(canvas.Owner, "Title", "RIGMARSH", top, new Vector2(0, -90), new Vector2(1200, 120), 96f);
+        title.FontStyle = FontStyle.Bold;
+        title.Shadow = new Color(0, 0, 0, 0.45f);
+        var sub = UiFactory.CreateText(canvas.Owner, "Subtitle", "Park the truck inside the marked place", top, new Vector2(0, -175),
+            new Vector2(1400, 60), 40f);
+        sub.Shadow = new Color(0, 0, 0, 0.45f);
+    }
+
     private static void Ground(Runtime rt)
     {
-        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(400, 0, 400), Vector3.Zero, Color.White, "grass", 0.25f);
+        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(1600, 0, 1600), Vector3.Zero, Color.White, "grass", 0.25f);
         Part(rt, null, "Yard", MeshShape.Box, new Vector3(36, 0.1f, 56), new Vector3(-2, 0.0f, -4), Color.White, "asphalt", 0.2f, layer: 10);
-        var road = Part(rt, null, "Road", MeshShape.Box, new Vector3(10, 0.1f, 400), new Vector3(22, 0.0f, 0), Color.White, "road_lines", 1f, layer: 10);
+        var road = Part(rt, null, "Road", MeshShape.Box, new Vector3(10, 0.1f, 1600), new Vector3(22, 0.0f, 0), Color.White, "road_lines", 1f, layer: 10);
         road.TextureScale = new Vector2(0.1f, 0.1f);
         // The marked parking place the truck stands in.
         var paint = Color.FromHex("#f2d23c");

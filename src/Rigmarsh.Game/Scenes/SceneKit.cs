@@ -56,9 +56,9 @@ public static class SceneKit
         tree.Transform.LocalPosition = at;
         tree.Transform.LocalRotation = Mathx.Euler(0f, seed * 47 % 360, 0f);
         float trunk = height * 0.35f;
-        Part(rt, tree, "Trunk", MeshShape.Cylinder, new Vector3(0.28f, trunk, 0.28f), new Vector3(0, trunk * 0.5f, 0),
-            Color.FromHex("#8a6a4a"), "bark", 1f, layer: 9);
-        var leaf = seed % 2 == 0 ? Color.FromHex("#7fbf5a") : Color.FromHex("#9ccc65");
+        Part(rt, tree, "Trunk", MeshShape.Cylinder, new Vector3(0.38f, trunk, 0.38f), new Vector3(0, trunk * 0.5f, 0),
+            Color.FromHex("#7a5a3e"), "bark", 1f, layer: 9);
+        var leaf = seed % 3 == 0 ? Color.FromHex("#8cc653") : seed % 3 == 1 ? Color.FromHex("#a3d162") : Color.FromHex("#7bb84a");
         float crown = height * 0.55f;
         Part(rt, tree, "Crown", MeshShape.Sphere, new Vector3(crown), new Vector3(0, trunk + crown * 0.35f, 0), leaf, "leaves", 0.8f, layer: 9);
         Part(rt, tree, "Top", MeshShape.Sphere, new Vector3(crown * 0.7f), new Vector3(0.15f, trunk + crown * 0.85f, -0.1f), leaf, "leaves", 0.8f, layer: 9);

@@ -12,6 +12,16 @@ internal sealed class TextureLibrary : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>How strongly large soft patches vary a texture: ground that covers hundreds of metres needs it.</summary>
+    public static float MacroVariationOf(string? name) => name?.ToLowerInvariant() switch
+    {
+        "grass" => 0.32f,
+        "asphalt" or "road_lines" => 0.14f,
+        "gravel" => 0.2f,
+        "concrete" => 0.1f,
+        _ => 0f,
+    };
+
     public static TextureLibrary Load()
     {
         var lib = new TextureLibrary();

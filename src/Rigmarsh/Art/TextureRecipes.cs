@@ -183,14 +183,15 @@ internal static class TextureRecipes
     {
         float streak = Noise.Fbm(u * 1f, v * 0.25f, 8, 4, 91);
         float c = 0.75f + (streak - 0.5f) * 0.6f;
-        return Rgb(0.42f * c, 0.30f * c, 0.20f * c);
+        return Rgb(0.80f * c, 0.72f * c, 0.64f * c);
     }
 
     private static Vector4 Leaves(float u, float v)
     {
         float blobs = Noise.Fbm(u, v, 6, 4, 101);
         float fine = Noise.Value(u * 48, v * 48, 48, 102);
-        var c = Mix(Rgb(0.20f, 0.42f, 0.16f), Rgb(0.40f, 0.62f, 0.22f), blobs * 1.3f - 0.15f);
+        // Light and only slightly green: the renderer's colour gives each tree its own shade.
+        var c = Mix(Rgb(0.52f, 0.64f, 0.46f), Rgb(0.86f, 0.94f, 0.78f), blobs * 1.3f - 0.15f);
         c *= 0.9f + fine * 0.18f;
         c.W = 1;
         return c;

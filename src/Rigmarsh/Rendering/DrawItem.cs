@@ -13,10 +13,12 @@ internal struct DrawItem
     public Vector3 ShapeSize;
     public Vector2 TextureScale;
     public int UvMode;
+    public float MacroVariation;
     public bool Unlit;
     public bool ReceiveShadows;
     public bool CastShadows;
     public bool DoubleSided;
+    public bool Flat;
     public Vector3 Centre;
     public float Radius;
     public float Distance;

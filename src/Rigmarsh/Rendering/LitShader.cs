@@ -9,7 +9,7 @@ internal sealed class LitShader : IDisposable
 {
     private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
     private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap;
-    private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive;
+    private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive, _macro;
 
     public LitShader()
     {
@@ -37,6 +37,7 @@ internal sealed class LitShader : IDisposable
         _uvMode = L("uvMode");
         _unlit = L("unlit");
         _receive = L("receiveShadows");
+        _macro = L("macroVariation");
     }
 
     public Shader Shader { get; }
@@ -67,6 +68,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _uvMode, it.UvMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _unlit, it.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _receive, it.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _macro, it.MacroVariation, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

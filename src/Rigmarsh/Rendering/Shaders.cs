@@ -68,8 +68,18 @@ internal static class Shaders
         uniform int uvMode;         // 0 box mapping in metres, 1 mesh uvs
         uniform int unlit;
         uniform int receiveShadows;
+        uniform float macroVariation; // large soft patches that hide the repeat of ground textures
 
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
+        }
 
         float shadowFactor(vec3 n, vec3 l)
         {
@@ -97,7 +107,7 @@ internal static class Shaders
             if (uvMode == 1) {
                 uv = fragUv * texScale;
             } else {
-                vec3 m = localPos * shapeSize;
+                vec3 m = (localPos + 0.5) * shapeSize; // a shape's corner is where its tiles start
                 vec3 a = abs(localNormal);
                 if (a.y >= a.x && a.y >= a.z) uv = m.xz;
                 else if (a.x >= a.z) uv = m.zy;
@@ -107,6 +117,10 @@ internal static class Shaders
             vec4 tex = texture(texture0, uv);
             vec4 albedo = tex * colDiffuse * fragColor;
             if (albedo.a < 0.5) discard;
+            if (macroVariation > 0.0) {
+                float m = valueNoise(fragPos.xz * 0.045) * 0.65 + valueNoise(fragPos.xz * 0.17) * 0.35;
+                albedo.rgb *= 1.0 + (m - 0.5) * macroVariation;
+            }
 
             vec3 color;
             if (unlit == 1) {

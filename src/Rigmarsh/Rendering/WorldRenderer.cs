@@ -204,7 +204,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             item.Distance = Vector3.Distance(item.Centre, camPos);
             bool visible = item.Distance - item.Radius <= cam.CullDistanceFor(layer) && frustum.Sees(item.Centre, item.Radius);
             if (visible) _items.Add(item);
-            if (item.CastShadows && !item.Unlit && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+            if (item.CastShadows && !item.Unlit && !item.Flat && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
         }
         // Near first, so software GL rejects hidden pixels early.
         _items.Sort(_nearFirst);
@@ -243,6 +243,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             item.ShapeSize = Abs(size * scale);
             localRadius = r.Shape switch { MeshShape.Box => 0.866f, MeshShape.Sphere => 0.5f, _ => 0.71f };
             item.DoubleSided = r.Shape == MeshShape.Plane;
+            // Ground, roads and paint are flat: their shadow falls on nothing, but drawing them into the
+            // shadow map would fill most of it.
+            item.Flat = r.Shape == MeshShape.Plane || (r.Shape == MeshShape.Box && MathF.Abs(size.Y * scale.Y) < 0.15f && Vector3.Transform(Vector3.UnitY, r.Transform.Rotation).Y > 0.99f);
             var shapeScale = Matrix4x4.CreateScale(size) * shapeToWorld;
             localRadius *= MaxAxisScale(shapeScale);
             item.Centre = Vector3.Transform(Vector3.Zero, shapeToWorld);
@@ -256,6 +259,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!float.IsFinite(item.Centre.X + item.Centre.Y + item.Centre.Z)) return false;
         item.Model = RenderSpace.Model(world);
         item.Texture = _textures.Get(r.Texture);
+        item.MacroVariation = TextureLibrary.MacroVariationOf(r.Texture);
         item.Color = Rl(r.Color);
         item.TextureScale = r.TextureScale;
         item.Unlit = r.Unlit;
