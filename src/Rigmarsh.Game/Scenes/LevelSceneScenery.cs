@@ -1,0 +1,318 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Engine.Physics;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game.Levels;
+using P = Rigmarsh.Game.Scenes.LevelScenePalette;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>
+/// Turns a level's ground, roads, markings, kerbs, obstacles and decorations into scene objects under the level's
+/// root. Obstacles get static box colliders from the ground up, so the truck's body sensors (which start above
+/// the wheels) see them; kerbs, paint and scenery have none. Flat layers sit a few millimetres apart so they never
+/// fight for the same pixels.
+/// </summary>
+public static class LevelSceneScenery
+{
+    public const float AreaHeight = 0.012f;
+    public const float RoadHeight = 0.02f;
+    public const float PaintHeight = 0.032f;
+    public const float KerbHeight = 0.15f;
+
+    public static void Build(Runtime rt, LevelData d, SceneObject root)
+    {
+        BuildGround(rt, d, root);
+        var paving = rt.CreateObject("Paving", root);
+        for (int i = 0; i < d.Areas.Count; i++) BuildArea(rt, d.Areas[i], paving, i);
+        var roads = rt.CreateObject("Roads", root);
+        roads.Layer = DecorationData.RoadLayer;
+        for (int i = 0; i < d.Roads.Count; i++) BuildRoad(rt, d.Roads[i], roads, i);
+        for (int i = 0; i < d.Markings.Count; i++) BuildMarking(rt, d.Markings[i], roads);
+        for (int i = 0; i < d.Kerbs.Count; i++) BuildKerb(rt, d.Kerbs[i].From, d.Kerbs[i].To, roads);
+        var obstacles = rt.CreateObject("Obstacles", root);
+        for (int i = 0; i < d.Obstacles.Count; i++) BuildObstacle(rt, d.Obstacles[i], obstacles, d.Level * 31 + i);
+        var scenery = rt.CreateObject("Scenery", root);
+        for (int i = 0; i < d.Decorations.Count; i++) BuildDecoration(rt, d.Decorations[i], scenery, d.Level * 17 + i);
+    }
+
+    private static void BuildGround(Runtime rt, LevelData d, SceneObject root)
+    {
+        var g = d.Ground;
+        var ground = rt.CreateObject("Ground", root);
+        ground.Transform.LocalPosition = new Vector3(g.Center.X, 0f, g.Center.Y);
+        var r = Plane(ground, new Vector2(g.Size.X, g.Size.Y), SurfaceColor(g.Surface), SurfaceTexture(g.Surface), SurfaceTiling(g.Surface));
+        r.CastShadows = false;
+        // The wheels stand on this; its top is the ground plane.
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(g.Size.X, 1f, g.Size.Y);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+
+        // A wide skirt of grass out to the fog, so the world never ends at an edge.
+        var skirt = rt.CreateObject("Land", root);
+        skirt.Transform.LocalPosition = new Vector3(g.Center.X, -0.03f, g.Center.Y);
+        var s = Plane(skirt, new Vector2(g.Size.X + 900f, g.Size.Y + 900f), P.FarGrass, "grass", new Vector2(0.08f, 0.08f));
+        s.CastShadows = false;
+    }
+
+    private static void BuildArea(Runtime rt, AreaData a, SceneObject parent, int index)
+    {
+        var o = Flat(rt, $"Area {index}", parent, a.Center, a.Yaw, AreaHeight + index * 0.001f);
+        o.Layer = DecorationData.RoadLayer;
+        Plane(o, a.Size, SurfaceColor(a.Surface), SurfaceTexture(a.Surface), SurfaceTiling(a.Surface)).CastShadows = false;
+    }
+
+    private static void BuildRoad(Runtime rt, RoadData road, SceneObject parent, int index)
+    {
+        var dir = road.To - road.From;
+        float length = dir.Length();
+        float yaw = LevelMath.YawOf(dir);
+        var mid = (road.From + road.To) * 0.5f;
+        var o = Flat(rt, $"Road {index}", parent, mid, yaw, RoadHeight + (index % 4) * 0.0015f);
+        o.Layer = DecorationData.RoadLayer;
+        Plane(o, new Vector2(road.Width, length), P.Asphalt, "asphalt", new Vector2(0.25f, 0.25f)).CastShadows = false;
+        if (road.Markings == RoadMarkings.Lines)
+        {
+            // Solid edge lines a little inside the edges, a dashed centre line: 3 m paint, 6 m gap.
+            float edge = road.Width * 0.5f - 0.35f;
+            Paint(o, new Vector3(-edge, PaintHeight - RoadHeight, 0f), new Vector2(0.15f, length), P.LineWhite);
+            Paint(o, new Vector3(edge, PaintHeight - RoadHeight, 0f), new Vector2(0.15f, length), P.LineWhite);
+            for (float z = -length * 0.5f + 2f; z + 3f <= length * 0.5f - 1f; z += 9f)
+            {
+                Paint(o, new Vector3(0f, PaintHeight - RoadHeight, z + 1.5f), new Vector2(0.15f, 3f), P.LineWhite);
+            }
+        }
+        if (road.Kerbs)
+        {
+            var across = LevelMath.Rotate(new Vector2(road.Width * 0.5f + 0.12f, 0f), yaw);
+            BuildKerb(rt, road.From + across, road.To + across, parent);
+            BuildKerb(rt, road.From - across, road.To - across, parent);
+        }
+    }
+
+    private static void BuildMarking(Runtime rt, MarkingData m, SceneObject parent)
+    {
+        var dir = m.To - m.From;
+        var o = Flat(rt, "Marking", parent, (m.From + m.To) * 0.5f, LevelMath.YawOf(dir), PaintHeight);
+        Paint(o, Vector3.Zero, new Vector2(m.Width, dir.Length() + m.Width), P.Marking(m.Color));
+    }
+
+    private static void BuildKerb(Runtime rt, Vector2 from, Vector2 to, SceneObject parent)
+    {
+        var dir = to - from;
+        var o = Flat(rt, "Kerb", parent, (from + to) * 0.5f, LevelMath.YawOf(dir), 0f);
+        Box(o, new Vector3(0.25f, KerbHeight, dir.Length()), new Vector3(0f, KerbHeight * 0.5f, 0f), P.Kerb, "concrete");
+    }
+
+    // ---- obstacles ------------------------------------------------------------------------------
+
+    private static void BuildObstacle(Runtime rt, ObstacleData ob, SceneObject parent, int seed)
+    {
+        var size = ob.EffectiveSize;
+        var o = Flat(rt, ob.Kind.ToString(), parent, ob.Position, ob.Yaw, 0f);
+        switch (ob.Kind)
+        {
+            case ObstacleKind.Wall:
+                Box(o, size, new Vector3(0f, size.Y * 0.5f, 0f), P.Wall, "concrete", 0.5f);
+                Box(o, new Vector3(size.X + 0.1f, 0.12f, size.Z + 0.1f), new Vector3(0f, size.Y + 0.06f, 0f), P.WallCap, null);
+                break;
+            case ObstacleKind.Cone:
+                Add(o, MeshShape.Box, new Vector3(size.X * 1.1f, 0.04f, size.Z * 1.1f), new Vector3(0f, 0.02f, 0f), P.Cone);
+                Add(o, MeshShape.Cone, new Vector3(size.X, size.Y, size.X), new Vector3(0f, size.Y * 0.5f, 0f), P.Cone);
+                Add(o, MeshShape.Cylinder, new Vector3(size.X * 0.58f, size.Y * 0.14f, 0f), new Vector3(0f, size.Y * 0.55f, 0f), P.ConeBand);
+                break;
+            case ObstacleKind.Container:
+            {
+                var c = P.Pick(P.Containers, seed);
+                Box(o, size, new Vector3(0f, size.Y * 0.5f, 0f), c, "metal", 0.5f);
+                // Ribs on the long sides read as a shipping container from afar.
+                for (float z = -size.Z * 0.5f + 0.4f; z < size.Z * 0.5f - 0.2f; z += 0.6f)
+                {
+                    Add(o, MeshShape.Box, new Vector3(size.X + 0.06f, size.Y - 0.3f, 0.08f), new Vector3(0f, size.Y * 0.5f, z), c * 0.85f);
+                }
+                break;
+            }
+            case ObstacleKind.Barrier:
+                Box(o, new Vector3(size.X, size.Y * 0.35f, size.Z), new Vector3(0f, size.Y * 0.175f, 0f), P.Barrier, "concrete");
+                Box(o, new Vector3(size.X * 0.45f, size.Y * 0.65f, size.Z), new Vector3(0f, size.Y * 0.675f, 0f), P.Barrier, "concrete");
+                Add(o, MeshShape.Box, new Vector3(size.X * 0.47f, 0.18f, size.Z + 0.01f), new Vector3(0f, size.Y * 0.82f, 0f), P.Cone).Texture = "stripes";
+                break;
+            case ObstacleKind.ParkedTruck:
+                BuildParkedTruck(o, size, seed);
+                break;
+        }
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+    }
+
+    private static void BuildParkedTruck(SceneObject o, Vector3 size, int seed)
+    {
+        float len = size.Z, w = size.X;
+        float front = len * 0.5f;
+        var cab = P.Pick(P.Cabs, seed);
+        var side = P.Pick(P.TrailerSides, seed / 3);
+        // Tractor: cab over the front axle, chassis, fuel tank.
+        Box(o, new Vector3(w, 2.5f, 2.3f), new Vector3(0f, 2.35f, front - 1.15f), cab, null);
+        Add(o, MeshShape.Box, new Vector3(w - 0.2f, 0.9f, 0.06f), new Vector3(0f, 2.75f, front + 0.01f), P.Glass);
+        Add(o, MeshShape.Box, new Vector3(w * 0.9f, 0.35f, 5.6f), new Vector3(0f, 0.95f, front - 2.9f), P.Chassis);
+        // Trailer box, a little narrower than the cab is tall.
+        float trailerLen = len - 3.0f;
+        Box(o, new Vector3(w, 2.7f, trailerLen), new Vector3(0f, 1.3f + 1.35f, -len * 0.5f + trailerLen * 0.5f), side, "metal", 0.25f);
+        Add(o, MeshShape.Box, new Vector3(w * 0.9f, 0.25f, trailerLen - 1f), new Vector3(0f, 1.15f, -len * 0.5f + trailerLen * 0.5f), P.Chassis);
+        // Wheels: steer, drive, three trailer axles.
+        float[] axles = [front - 1.3f, front - 5.0f, -len * 0.5f + 1.4f, -len * 0.5f + 2.7f, -len * 0.5f + 4.0f];
+        foreach (float z in axles)
+        {
+            var wheel = Add(o, MeshShape.Cylinder, new Vector3(1.05f, w + 0.04f, 0f), new Vector3(0f, 0.53f, z), P.Tyre);
+            wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            wheel.Texture = "tyre";
+        }
+    }
+
+    // ---- decorations ----------------------------------------------------------------------------
+
+    private static void BuildDecoration(Runtime rt, DecorationData dec, SceneObject parent, int seed)
+    {
+        var o = Flat(rt, dec.Kind.ToString(), parent, dec.Position, dec.Yaw, 0f);
+        o.Layer = dec.Layer;
+        o.Transform.LocalScale = new Vector3(dec.Scale);
+        switch (dec.Kind)
+        {
+            case DecorationKind.Tree:
+                Add(o, MeshShape.Cylinder, new Vector3(0.45f, 2.6f, 0f), new Vector3(0f, 1.3f, 0f), P.Trunk).Texture = "bark";
+                Add(o, MeshShape.Sphere, new Vector3(3.6f), new Vector3(0f, 3.9f, 0f), seed % 2 == 0 ? P.Leaves : P.LeavesLight).Texture = "leaves";
+                Add(o, MeshShape.Sphere, new Vector3(2.4f), new Vector3(0.7f, 5.1f, -0.3f), P.LeavesLight).Texture = "leaves";
+                break;
+            case DecorationKind.Pine:
+                Add(o, MeshShape.Cylinder, new Vector3(0.35f, 1.6f, 0f), new Vector3(0f, 0.8f, 0f), P.Trunk).Texture = "bark";
+                Add(o, MeshShape.Cone, new Vector3(3.2f, 3.6f, 0f), new Vector3(0f, 2.9f, 0f), P.Pine).Texture = "leaves";
+                Add(o, MeshShape.Cone, new Vector3(2.4f, 3.0f, 0f), new Vector3(0f, 4.6f, 0f), P.Pine).Texture = "leaves";
+                Add(o, MeshShape.Cone, new Vector3(1.5f, 2.4f, 0f), new Vector3(0f, 6.1f, 0f), P.Pine).Texture = "leaves";
+                break;
+            case DecorationKind.Bush:
+                Add(o, MeshShape.Sphere, new Vector3(1.6f), new Vector3(0f, 0.6f, 0f), P.Bush).Texture = "leaves";
+                Add(o, MeshShape.Sphere, new Vector3(1.1f), new Vector3(0.6f, 0.5f, 0.3f), P.LeavesLight).Texture = "leaves";
+                break;
+            case DecorationKind.House:
+                BuildHouse(o, seed);
+                break;
+            case DecorationKind.Shed:
+                BuildShed(o, seed);
+                break;
+            case DecorationKind.Lamp:
+                Add(o, MeshShape.Cylinder, new Vector3(0.16f, 6.5f, 0f), new Vector3(0f, 3.25f, 0f), P.LampPole);
+                Add(o, MeshShape.Box, new Vector3(0.12f, 0.12f, 1.6f), new Vector3(0f, 6.45f, 0.75f), P.LampPole);
+                Add(o, MeshShape.Box, new Vector3(0.35f, 0.14f, 0.7f), new Vector3(0f, 6.36f, 1.45f), P.LampHead).Unlit = true;
+                break;
+        }
+    }
+
+    private static void BuildHouse(SceneObject o, int seed)
+    {
+        var wall = P.Pick(P.HouseWalls, seed);
+        var roof = P.Pick(P.Roofs, seed / 5);
+        const float w = 7.5f, depth = 9f, h = 4.6f, pitch = 0.6f; // pitch: roof rise per metre of half-width
+        Box(o, new Vector3(w, h, depth), new Vector3(0f, h * 0.5f, 0f), wall, null);
+        float half = w * 0.5f + 0.4f;
+        float rise = half * pitch;
+        float slope = MathF.Sqrt(half * half + rise * rise);
+        float angle = MathF.Atan(pitch);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var slab = Add(o, MeshShape.Box, new Vector3(slope, 0.22f, depth + 0.8f), new Vector3(s * half * 0.5f, h + rise * 0.5f, 0f), roof);
+            slab.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s * angle);
+            slab.Texture = "roof";
+            slab.TextureScale = new Vector2(0.5f, 0.5f);
+        }
+        // Gable ends: a stack of thinning boxes fills the triangle under the roof.
+        for (int k = 0; k < 4; k++)
+        {
+            float t = (k + 0.5f) / 4f;
+            Add(o, MeshShape.Box, new Vector3(w * (1f - t), rise / 4f, depth - 0.1f), new Vector3(0f, h + rise * t * 0.92f, 0f), wall);
+        }
+        // Door and windows on the front.
+        Add(o, MeshShape.Box, new Vector3(1.1f, 2.1f, 0.06f), new Vector3(-1.6f, 1.05f, depth * 0.5f + 0.02f), P.Trunk);
+        Add(o, MeshShape.Box, new Vector3(1.3f, 1.1f, 0.06f), new Vector3(1.4f, 2.6f, depth * 0.5f + 0.02f), P.Glass);
+        Add(o, MeshShape.Box, new Vector3(0.06f, 1.1f, 1.4f), new Vector3(w * 0.5f + 0.02f, 2.6f, 1.8f), P.Glass);
+        Add(o, MeshShape.Box, new Vector3(0.06f, 1.1f, 1.4f), new Vector3(-w * 0.5f - 0.02f, 2.6f, -1.8f), P.Glass);
+        // A chimney.
+        Add(o, MeshShape.Box, new Vector3(0.6f, 1.6f, 0.6f), new Vector3(1.6f, h + rise * 0.8f, -2f), roof * 0.8f);
+    }
+
+    private static void BuildShed(SceneObject o, int seed)
+    {
+        var wall = P.Pick(P.ShedWalls, seed);
+        const float w = 22f, depth = 14f, h = 7f;
+        Box(o, new Vector3(w, h, depth), new Vector3(0f, h * 0.5f, 0f), wall, "metal", 0.25f);
+        Add(o, MeshShape.Box, new Vector3(w + 0.3f, 0.35f, depth + 0.3f), new Vector3(0f, h + 0.17f, 0f), P.WallCap);
+        // Roller doors facing the yard.
+        for (int k = -1; k <= 1; k++)
+        {
+            Add(o, MeshShape.Box, new Vector3(4f, 4.5f, 0.08f), new Vector3(k * 6.5f, 2.25f, -depth * 0.5f - 0.03f), P.LampPole).Texture = "metal";
+        }
+    }
+
+    // ---- helpers --------------------------------------------------------------------------------
+
+    private static SceneObject Flat(Runtime rt, string name, SceneObject parent, Vector2 at, float yaw, float y)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Layer = parent.Layer;
+        o.Transform.LocalPosition = new Vector3(at.X, y, at.Y);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        return o;
+    }
+
+    private static MeshRenderer Plane(SceneObject o, Vector2 size, Color color, string? texture, Vector2 tiling)
+    {
+        var r = Add(o, MeshShape.Plane, new Vector3(size.X, 0f, size.Y), Vector3.Zero, color);
+        r.Texture = texture;
+        r.TextureScale = tiling;
+        return r;
+    }
+
+    private static void Paint(SceneObject o, Vector3 at, Vector2 size, Color color)
+    {
+        var r = Add(o, MeshShape.Plane, new Vector3(size.X, 0f, size.Y), at, color);
+        r.Texture = "markings";
+        r.CastShadows = false;
+    }
+
+    private static MeshRenderer Box(SceneObject o, Vector3 size, Vector3 at, Color color, string? texture, float tiling = 1f)
+    {
+        var r = Add(o, MeshShape.Box, size, at, color);
+        r.Texture = texture;
+        r.TextureScale = new Vector2(tiling, tiling);
+        return r;
+    }
+
+    private static MeshRenderer Add(SceneObject o, MeshShape shape, Vector3 size, Vector3 at, Color color)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Offset = at;
+        r.Color = color;
+        return r;
+    }
+
+    private static Color SurfaceColor(Surface s) => s switch
+    {
+        Surface.Asphalt => P.Asphalt,
+        Surface.Concrete => P.Concrete,
+        Surface.Gravel => P.Gravel,
+        _ => P.Grass,
+    };
+
+    private static string SurfaceTexture(Surface s) => s switch
+    {
+        Surface.Asphalt => "asphalt",
+        Surface.Concrete => "concrete",
+        Surface.Gravel => "gravel",
+        _ => "grass",
+    };
+
+    private static Vector2 SurfaceTiling(Surface s) => s == Surface.Grass ? new Vector2(0.12f, 0.12f) : new Vector2(0.2f, 0.2f);
+}
