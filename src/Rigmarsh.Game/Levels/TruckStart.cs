@@ -20,7 +20,7 @@ public sealed class TruckStart
     /// <summary>The ground point under the front bumper.</summary>
     public Vector2 Front => Position + LevelMath.Heading(Heading) * (Length * 0.5f);
 
-    public const float ArticulatedLength = 16.5f;
+    public const float ArticulatedLength = 17f;
     public const float SingleLength = 9.5f;
     public const float TruckWidth = 2.55f;
 }

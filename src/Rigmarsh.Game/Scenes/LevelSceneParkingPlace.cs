@@ -3,7 +3,6 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Physics;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Game.Levels;
-using Rigmarsh.Game.Scripts;
 
 namespace Rigmarsh.Game.Scenes;
 
@@ -17,6 +16,7 @@ namespace Rigmarsh.Game.Scenes;
 public static class LevelSceneParkingPlace
 {
     public const string ParkingPlaceTag = "ParkingPlace";
+    public const string ParkingPointTag = "ParkingPoint";
     public const float LineWidth = 0.2f;
     public const float TriggerHeight = 3f;
 
@@ -56,7 +56,7 @@ public static class LevelSceneParkingPlace
 
         var size = TriggerSizeFor(p, layout);
         var trigger = rt.CreateObject("Parking Point", place);
-        trigger.Tag = ParkingPoint.ParkingTag;
+        trigger.Tag = ParkingPointTag;
         trigger.Layer = place.Layer;
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;

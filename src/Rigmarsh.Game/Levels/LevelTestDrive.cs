@@ -1,0 +1,59 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Vehicle;
+
+namespace Rigmarsh.Game.Levels;
+
+/// <summary>
+/// A level's ground, obstacles and parking place with the truck on its start and the autopilot at the wheel, and
+/// nothing else: for measuring the simulation and for tuning routes without the level's interface.
+/// </summary>
+public sealed class LevelTestDrive
+{
+    public LevelTestDrive(LevelData level, HeadlessHost? host = null, bool scenery = true)
+    {
+        Level = level;
+        Host = host ?? new HeadlessHost();
+        var rt = Host.Runtime;
+        var root = rt.CreateObject($"level{level.Level}");
+        if (scenery) LevelSceneScenery.Build(rt, level, root);
+        Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root);
+        bool trailer = level.Truck.Kind == TruckKind.Articulated;
+        var layout = TruckLayout.Create(flatbed: level.Cargo.Count > 0);
+        var (ground, yaw) = LevelTruckPlacement.DriveAxlePose(level.Truck, layout, trailer);
+        Truck = TruckPrefab.Build(rt, ground, yaw, new TruckOptions { WithTrailer = trailer, Flatbed = level.Cargo.Count > 0, InputSource = VehicleInputSource.External, EngineSound = false });
+        Autopilot = AttachAutopilot(Truck, level);
+    }
+
+    public LevelData Level { get; }
+    public HeadlessHost Host { get; }
+    public TruckParts Truck { get; }
+    public Autopilot Autopilot { get; }
+    public LevelSceneParkingPlace.Parts Parking { get; }
+
+    /// <summary>Puts the autopilot in charge of a built truck, set up from the truck's own layout.</summary>
+    public static Autopilot AttachAutopilot(TruckParts truck, LevelData level)
+    {
+        var layout = truck.Vehicle.layout;
+        truck.Vehicle.inputSource = VehicleInputSource.External;
+        var pilot = truck.Tractor.AddComponent<Autopilot>();
+        pilot.frontOffset = LevelTruckPlacement.FrontOffset(layout);
+        pilot.driveAxleLocal = -layout.Tractor.CentreOfMass;
+        pilot.wheelbase = layout.Steering.Wheelbase;
+        pilot.maxSteerAngle = layout.Steering.MaxAngle;
+        pilot.SetRoute(level.Route);
+        return pilot;
+    }
+
+    /// <summary>Ground point under the tractor's front bumper now.</summary>
+    public Vector2 Front
+    {
+        get
+        {
+            var t = Truck.Tractor.Transform;
+            var p = t.TransformPoint(Autopilot.driveAxleLocal) + t.Forward * Autopilot.frontOffset;
+            return new Vector2(p.X, p.Z);
+        }
+    }
+}
