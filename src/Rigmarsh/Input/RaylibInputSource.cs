@@ -1,0 +1,64 @@
+using System.Numerics;
+using Raylib_cs;
+using Rigmarsh.Engine.Input;
+using EGamepadAxis = Rigmarsh.Engine.Input.GamepadAxis;
+
+namespace Rigmarsh.Desktop.Input;
+
+/// <summary>
+/// Reads the keyboard, mouse and first game controller into the game's input state once a frame, before
+/// the runtime steps. The left mouse button is finger 0 (and mouse button 0); positions are turned to
+/// the game's lower-left origin; the tilt is emulated (<see cref="EmulatedTilt"/>). When the window
+/// loses focus everything held is let go, so nothing sticks down while the player is elsewhere.
+/// Allocates nothing.
+/// </summary>
+public sealed class RaylibInputSource
+{
+    private const int MouseFinger = 0;
+    private bool _hadFocus = true;
+    private float _tilt;
+
+    public void Poll(InputState state)
+    {
+        int h = Raylib.GetScreenHeight(), w = Raylib.GetScreenWidth();
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            if (_hadFocus) state.ReleaseAll();
+            _hadFocus = false;
+            return;
+        }
+        _hadFocus = true;
+
+        var keys = DesktopKeys.Keys;
+        for (int i = 0; i < keys.Length; i++) state.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Ray));
+
+        var mouse = Raylib.GetMousePosition();
+        var pos = new Vector2(mouse.X, h - mouse.Y);
+        state.SetMousePosition(pos);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.SetMouseButton(0, left);
+        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.SetTouch(MouseFinger, left, pos);
+        state.AddScroll(new Vector2(0f, Raylib.GetMouseWheelMoveV().Y));
+
+        float stickX = 0f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var buttons = DesktopKeys.Buttons;
+            for (int i = 0; i < buttons.Length; i++) state.SetGamepadButton(buttons[i].Button, Raylib.IsGamepadButtonDown(0, buttons[i].Ray));
+            stickX = Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX);
+            state.SetGamepadAxis(EGamepadAxis.LeftStickX, stickX);
+            state.SetGamepadAxis(EGamepadAxis.LeftStickY, -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY));
+            state.SetGamepadAxis(EGamepadAxis.RightStickX, Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX));
+            state.SetGamepadAxis(EGamepadAxis.RightStickY, -Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY));
+            // Triggers rest at −1 and go to +1; the game's pedals run 0..1.
+            state.SetGamepadAxis(EGamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+            state.SetGamepadAxis(EGamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+        }
+
+        _tilt = EmulatedTilt.Sideways(mouse.X, w, Raylib.IsCursorOnScreen(), stickX, left, _tilt);
+        state.SetAcceleration(EmulatedTilt.FromSideways(_tilt));
+    }
+}
