@@ -64,6 +64,18 @@ public static class GameSounds
             if (!clip.IsStream) _ = clip.Samples;
     }
 
+    /// <summary>Renders a fresh copy of a PCM clip's samples (for measuring the cost; the game uses the clips).</summary>
+    public static float[] RenderAgain(string name) => name switch
+    {
+        ClickName => SoundEffects.Click(),
+        GearName => SoundEffects.GearClunk(),
+        ParkedName => SoundEffects.ParkedChime(),
+        CrashName => SoundEffects.Crash(),
+        StartMusicName => MenuMusic.Render(),
+        LevelMusicName => Sound.LevelMusic.Render(),
+        _ => throw new ArgumentException($"'{name}' is not a PCM clip of the game", nameof(name)),
+    };
+
     /// <summary>Starts <see cref="WarmUp"/> on a worker thread so the first menu does not wait for the level music.</summary>
     public static Task WarmUpInBackground() => Task.Run(WarmUp);
 }

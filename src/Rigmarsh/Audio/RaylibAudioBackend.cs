@@ -55,7 +55,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Update()
     {
         if (!_open) return;
-        for (int i = 0; i < _streaming.Count; i++) _streaming[i].Refill();
+        // Backwards: a voice may leave the list (or join at its end) while it refills.
+        for (int i = _streaming.Count - 1; i >= 0; i--)
+            if (i < _streaming.Count) _streaming[i].Refill();
     }
 
     public void Dispose()

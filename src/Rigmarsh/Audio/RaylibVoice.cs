@@ -30,7 +30,12 @@ internal sealed class RaylibVoice : IAudioVoice
     private bool _paused;
     private bool _playing;
     private bool _startWhenResumed;
+    private bool _awaitingSamples;
     private bool _disposed;
+
+    // A long clip that is not rendered yet (the music, at start-up) is rendered on a worker and starts once it
+    // is ready, rather than holding up a frame.
+    private const float RenderAheadSeconds = 3f;
 
     public RaylibVoice(RaylibAudioBackend backend, AudioClip clip)
     {
@@ -53,6 +58,18 @@ internal sealed class RaylibVoice : IAudioVoice
     private void Start()
     {
         _startWhenResumed = false;
+        if (!_clip.IsStream && !_clip.IsRendered && _clip.Length > RenderAheadSeconds)
+        {
+            _awaitingSamples = true;
+            var clip = _clip;
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try { _ = clip.Samples; }
+                catch (Exception e) { Rigmarsh.Engine.Core.Log.Error($"audio: rendering '{clip.Name}' failed: {e.Message}"); }
+            });
+            _backend.StartStreaming(this);
+            return;
+        }
         if (UsesStream)
         {
             if (!EnsureStream(out var stream)) return;
@@ -77,6 +94,11 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         _playing = false;
         _startWhenResumed = false;
+        if (_awaitingSamples)
+        {
+            _awaitingSamples = false;
+            _backend.StopStreaming(this);
+        }
         if (_stream is { } stream)
         {
             // Raylib only stops a stream that is running; a paused one would keep its old halves and play them
@@ -137,6 +159,15 @@ internal sealed class RaylibVoice : IAudioVoice
     /// <summary>Hands the device every half of the stream it has finished with.</summary>
     public void Refill()
     {
+        if (_awaitingSamples)
+        {
+            if (!_clip.IsRendered) return;
+            _awaitingSamples = false;
+            _backend.StopStreaming(this);
+            if (_paused) _startWhenResumed = true;
+            else Start();
+            return;
+        }
         if (_stream is not { } stream) return;
         for (int guard = 0; guard < 2 && Raylib.IsAudioStreamProcessed(stream); guard++)
         {
