@@ -43,6 +43,7 @@ public sealed class SharedStateFixture
         Main.throttle = 0f;
         Main.playServicesLoggedIn = false;
         Main.betterScore = false;
+        Main.lastPlayedLevel = 0;
         Main.levelScoreArray = new int[30];
         Array.Clear(Main.defaultScoreArray);
         Main.levelPointArray = LockedExceptFirst();
