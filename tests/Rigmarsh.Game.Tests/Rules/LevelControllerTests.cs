@@ -1,4 +1,5 @@
 using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
 using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Scripts;
 
@@ -251,6 +252,28 @@ public class LevelControllerTests
         Main.Level = 30;
         rig.Main.missionComplete();
         Assert.Equal(30, Main.Level);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(2f, 1f)]
+    public void Key_z_pauses_a_running_game_and_runs_any_other(float scale, float after)
+    {
+        var rig = new LevelRig(1);
+        rig.Step();
+        rig.Runtime.Time.TimeScale = scale;
+        rig.Host.Input.Press(Key.Z);
+        rig.Step();
+        Assert.Equal(after, rig.Runtime.Time.TimeScale);
+        rig.Step(); // held, not pressed again
+        Assert.Equal(after, rig.Runtime.Time.TimeScale);
+        rig.Host.Input.Release(Key.Z);
+        rig.Step();
+        rig.Host.Input.Press(Key.Z);
+        rig.Step();
+        Assert.Equal(after == 1f ? 0f : 1f, rig.Runtime.Time.TimeScale);
     }
 
     [Fact]
