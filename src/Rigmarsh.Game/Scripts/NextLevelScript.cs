@@ -1,0 +1,36 @@
+using Rigmarsh.Engine.Core;
+
+namespace Rigmarsh.Game.Scripts;
+
+/// <summary>A pressable object that either quits the game or darkens the screen with its menu fader.</summary>
+public class NextLevelScript : Component
+{
+    public const int MainMenuScene = 1;
+
+    public bool isQuit;
+    public SceneObject? fader;
+    public ScreenFadeMenu? faderScript;
+
+    protected override void OnPressed()
+    {
+        if (isQuit)
+        {
+            Log.Info("quit");
+            Runtime.App.Quit();
+            return;
+        }
+        if (faderScript is not null)
+        {
+            faderScript.paliekMelns = true;
+            faderScript.myAlpha = 0f;
+        }
+        fader?.SetActive(true);
+    }
+
+    /// <summary>1: open the main menu. Anything else: switch the fader off.</summary>
+    public void deactivateFader(int darbiba)
+    {
+        if (darbiba == 1) Runtime.Scenes.LoadScene(MainMenuScene);
+        else fader?.SetActive(false);
+    }
+}
