@@ -46,7 +46,7 @@ public class CountdownTests
         // A second expired frame must not start the fade again.
         rig.FaderScript.myAlpha = 0.9f;
         rig.Step(0.25f);
-        Assert.Equal(0.9f, rig.FaderScript.myAlpha);
+        Assert.Equal(0.9f + 0.25f * ScreenFadeInOut.Rate, rig.FaderScript.myAlpha, 3); // ran on, not restarted from 0
     }
 
     [Fact]
