@@ -31,12 +31,13 @@ public sealed class UiSystem
     public UiSystem(Runtime runtime)
     {
         Runtime = runtime;
+        WorldRaycaster = new PhysicsPointerRaycaster(runtime);
         for (int i = 0; i < _pointers.Length; i++) _pointers[i] = new PointerEventData();
     }
 
     public Runtime Runtime { get; }
 
-    /// <summary>Finds 3D objects under the pointer; none are found while it is null.</summary>
+    /// <summary>Finds 3D objects under the pointer (colliders along the main camera's ray); none are found while it is null.</summary>
     public IPointerWorldRaycaster? WorldRaycaster { get; set; }
 
     /// <summary>Pixels a pointer must move from its press before dragging starts.</summary>

@@ -182,6 +182,33 @@ public class PointerTests
         Assert.Contains("boom", ex.Message);
     }
 
+    [Fact]
+    public void A_collider_in_front_of_the_main_camera_is_pressed_unless_ui_covers_it()
+    {
+        var f = new UiFixture();
+        var cam = f.Runtime.CreateObject("cam");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Rigmarsh.Engine.Rendering.Camera>();
+        var sign = f.Runtime.CreateObject("sign");
+        sign.Transform.Position = new Vector3(0, 0, 10);
+        sign.AddComponent<Rigmarsh.Engine.Physics.BoxCollider>().IsTrigger = true;
+        var log = sign.AddComponent<PressLog>();
+        var hidden = f.Runtime.CreateObject("hidden");
+        hidden.Layer = Rigmarsh.Engine.UI.PhysicsPointerRaycaster.IgnoreRaycastLayer;
+        hidden.Transform.Position = new Vector3(0, 0, 5);
+        hidden.AddComponent<Rigmarsh.Engine.Physics.BoxCollider>();
+        f.Host.Step();
+
+        f.Tap(960, 540);
+        f.Tap(100, 100);                           // misses the box
+        Assert.Equal("pressed released", log.Text);
+
+        f.Image("cover", Centre, Vector2.Zero, new Vector2(100, 100));
+        f.Host.Step();
+        f.Tap(960, 540);
+        Assert.Equal("pressed released", log.Text);
+    }
+
     private sealed class PressLog : Component
     {
         private readonly List<string> _events = new();
