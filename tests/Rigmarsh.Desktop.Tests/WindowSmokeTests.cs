@@ -71,5 +71,9 @@ public class WindowSmokeTests
         Assert.True(reds > 1000 && blues > 1000, $"boxes not found: {reds} red, {blues} blue pixels");
         Assert.InRange(redX / reds / w, 0.6, 0.95);
         Assert.InRange(blueX / blues / w, 0.42, 0.58);
+
+        // The half see-through box on the left: green over what lies behind, never pure green.
+        var glass = at((int)(w * (1 - redX / reds / w)), h / 2);
+        Assert.True(glass.G > glass.R + 40 && glass.G > glass.B + 20 && glass.R > 40 && glass.B > 40, $"the see-through box is {glass}");
     }
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rigmarsh.Desktop.Art;
+using Rigmarsh.Desktop.Audio;
 using Rigmarsh.Desktop.Platform;
 using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Engine.App;
@@ -36,21 +37,15 @@ internal sealed class DesktopHost
         if (haveFolder) Log.AttachFile(paths.LogFile);
         Log.Info($"Rigmarsh starting; {paths}");
 
-        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
-        var runtime = new Runtime(new RuntimeConfig
-        {
-            Settings = settings,
-            Platform = new SystemAppPlatform(),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
-        GameScenes.RegisterAll(runtime);
-
         if (options.Level is int level) Main.Level = level;
-        int start = options.Scene ?? (options.Level is not null && runtime.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.LevelScene : 0);
-        if (!runtime.Scenes.IsRegistered(start))
+
+        // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
+        var scenes = new Runtime();
+        GameScenes.RegisterAll(scenes);
+        int start = options.Scene ?? (options.Level is not null && scenes.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.LevelScene : 0);
+        if (!scenes.Scenes.IsRegistered(start))
         {
-            var known = string.Join(", ", runtime.Scenes.RegisteredIndices.OrderBy(i => i));
+            var known = string.Join(", ", scenes.Scenes.RegisteredIndices.OrderBy(i => i));
             Console.Error.WriteLine($"Rigmarsh: there is no scene {start} (scenes: {known})");
             return LaunchOptions.ExitBadOption;
         }
@@ -62,6 +57,16 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitNoDisplay;
         }
 
+        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
+        var runtime = new Runtime(new RuntimeConfig
+        {
+            Settings = settings,
+            Platform = new SystemAppPlatform(),
+            AudioBackend = RaylibAudioBackend.Open(),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        GameScenes.RegisterAll(runtime);
         return new DesktopHost(options, paths, runtime, start).Loop();
     }
 

@@ -115,8 +115,9 @@ internal static class Shaders
                 uv *= texScale;
             }
             vec4 tex = texture(texture0, uv);
-            vec4 albedo = tex * colDiffuse * fragColor;
-            if (albedo.a < 0.5) discard;
+            // Texture alpha cuts out (paint, leaves); the colour's alpha blends (see-through shapes).
+            if (tex.a < 0.5) discard;
+            vec4 albedo = vec4(tex.rgb, 1.0) * colDiffuse * fragColor;
             if (macroVariation > 0.0) {
                 float m = valueNoise(fragPos.xz * 0.045) * 0.65 + valueNoise(fragPos.xz * 0.17) * 0.35;
                 albedo.rgb *= 1.0 + (m - 0.5) * macroVariation;
@@ -143,7 +144,7 @@ internal static class Shaders
                 float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
             }
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(color, albedo.a);
         }
         """;
 

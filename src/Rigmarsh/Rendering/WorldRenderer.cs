@@ -26,7 +26,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap? _shadow;
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _casters = new();
+    private readonly List<DrawItem> _blended = new();
     private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public WorldRenderer(TextureLibrary textures, bool shadows)
     {
@@ -122,15 +124,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
-        foreach (var it in _items)
+        DrawList(_items);
+        if (_blended.Count > 0)
         {
-            _lit.SetItem(it);
-            var map = _litMaterial.Maps;
-            map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
-            map[(int)MaterialMapIndex.Albedo].Color = it.Color;
-            if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(it.Mesh, _litMaterial, it.Model);
-            if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            DrawList(_blended);
+            Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
 
@@ -140,12 +139,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        DrawnLastFrame = _items.Count;
+        DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
+        _blended.Clear();
         _casters.Clear();
         _collected = false;
         _shadowReady = false;
         _meshes.EndFrame();
+    }
+
+    private void DrawList(List<DrawItem> items)
+    {
+        var map = _litMaterial.Maps;
+        foreach (var it in items)
+        {
+            _lit.SetItem(it);
+            map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
+            map[(int)MaterialMapIndex.Albedo].Color = it.Color;
+            if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(it.Mesh, _litMaterial, it.Model);
+            if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private void SetFrameUniforms(RenderSettings rs, Light? sun, Vector3 viewPos, bool shadows)
@@ -190,6 +204,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _collected = true;
         _items.Clear();
+        _blended.Clear();
         _casters.Clear();
         var t = cam.Transform;
         var camPos = t.Position;
@@ -203,11 +218,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!TryMake(r, out var item)) continue;
             item.Distance = Vector3.Distance(item.Centre, camPos);
             bool visible = item.Distance - item.Radius <= cam.CullDistanceFor(layer) && frustum.Sees(item.Centre, item.Radius);
-            if (visible) _items.Add(item);
-            if (item.CastShadows && !item.Unlit && !item.Flat && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+            if (visible) (item.Color.A < 250 ? _blended : _items).Add(item);
+            if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
         }
-        // Near first, so software GL rejects hidden pixels early.
+        // Near first, so software GL rejects hidden pixels early; see-through shapes far first, over the rest.
         _items.Sort(_nearFirst);
+        _blended.Sort(_farFirst);
     }
 
     private bool TryMake(MeshRenderer r, out DrawItem item)
