@@ -1,8 +1,10 @@
 using Raylib_cs;
 using Rigmarsh.Desktop.Art;
 using Rigmarsh.Desktop.Audio;
+using Rigmarsh.Desktop.Input;
 using Rigmarsh.Desktop.Platform;
 using Rigmarsh.Desktop.Rendering;
+using Rigmarsh.Desktop.Ui;
 using Rigmarsh.Engine.App;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
@@ -90,6 +92,8 @@ internal sealed class DesktopHost
         int exitCode = LaunchOptions.ExitOk;
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
+        var ui = new UiRenderer();
+        var input = new RaylibInputSource();
         var stats = new FrameStats();
         try
         {
@@ -101,13 +105,14 @@ internal sealed class DesktopHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 UpdateWindowState();
+                input.Poll(_runtime.Input);
 
                 _runtime.Step(Raylib.GetFrameTime());
                 stats.LogicDone();
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
-                Draw(world);
+                Draw(world, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue && !Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 Raylib.EndDrawing();
@@ -124,6 +129,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            ui.Dispose();
             world.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
@@ -133,7 +139,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
-    private void Draw(WorldRenderer world)
+    private void Draw(WorldRenderer world, UiRenderer ui)
     {
         var rs = _runtime.RenderSettings;
         var cam = _runtime.MainCamera;
@@ -146,6 +152,7 @@ internal sealed class DesktopHost
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
         if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+        ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
     private Light? FirstSun()
