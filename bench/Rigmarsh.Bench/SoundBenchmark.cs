@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Rigmarsh.Engine.Audio;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Game.Sound;
 
 namespace Rigmarsh.Bench;
@@ -44,5 +47,29 @@ public sealed class SoundBenchmark : IBenchmark
         streamed.Stop();
         double perSecond = streamed.Elapsed.TotalMilliseconds / 20;
         output.WriteLine($"engine stream: {perSecond:0.00} ms per second of sound ({perSecond / 10:0.00} % of one core)");
+
+        // The audio system's own per-frame work: the music player, a truck's worth of engine sources and a
+        // stream of clicks, on the silent backend.
+        var runtime = new Runtime();
+        var camera = runtime.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
+        var manager = SoundManagerPrefab.Create(runtime);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 8; i++)
+            sources.Add(runtime.CreateObject("audio").Add(new AudioSource { Clip = GameSounds.Engine, Loop = true, SpatialBlend = 1f }));
+        for (int i = 0; i < 600; i++) runtime.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var frames = Stopwatch.StartNew();
+        const int count = 3000;
+        for (int i = 0; i < count; i++)
+        {
+            foreach (var source in sources) source.Pitch = 1f + (i % 300) / 100f;
+            runtime.Step(1f / 60f);
+        }
+        frames.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"audio frame work ({sources.Count + 2} sources): {frames.Elapsed.TotalMilliseconds * 1000 / count:0.0} us a frame, " +
+            $"{(double)allocated / count:0.0} bytes allocated a frame (music playing: {manager.sakumaMuzons!.IsPlaying})");
     }
 }
