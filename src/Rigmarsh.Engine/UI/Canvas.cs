@@ -58,11 +58,13 @@ public sealed class Canvas : Component
     protected internal override void Awake()
     {
         _createdAt = Interlocked.Increment(ref _counter);
-        RectTransform.DrivingCanvas = this;
-        UpdateRoot();
+        var rt = RectTransform;
+        rt.DrivingCanvas = this;
+        // Children laid out while the scene was being built saw no canvas size yet: place them again.
+        rt.Apply();
     }
 
-    protected internal override void OnEnable() => UpdateRoot();
+    protected internal override void OnEnable() => RectTransform.Apply();
 
     /// <summary>Puts the root over the window: centre at the window's centre, scaled to window pixels.</summary>
     internal void UpdateRoot()

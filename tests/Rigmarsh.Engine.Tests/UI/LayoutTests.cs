@@ -61,6 +61,34 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_ui_built_by_a_scene_is_laid_out_before_its_components_start()
+    {
+        var host = new Rigmarsh.Engine.Core.HeadlessHost(new Rigmarsh.Engine.Core.RuntimeConfig { RethrowExceptions = true, ScreenWidth = 1280, ScreenHeight = 720 });
+        Rect seen = default;
+        host.Runtime.Scenes.Register(0, "menu", r =>
+        {
+            var canvas = UiFactory.CreateCanvas(r);
+            var img = UiFactory.CreateImage(canvas.Owner, "wheel", null, new Vector2(1, 0), new Vector2(-300, 300), new Vector2(400, 400));
+            img.Owner.Add(new StartProbe(() => seen = img.RectTransform.ScreenBounds));
+        });
+        host.Runtime.LoadSceneNow(0);
+        host.Step();
+        // 400 units at 2/3 scale, centred 300 units in from the lower-right corner
+        Assert.Equal(new Rect(1280 - 200 - 133.333f, 200 - 133.333f, 266.667f, 266.667f), seen, new RectNear());
+    }
+
+    private sealed class StartProbe(Action onStart) : Rigmarsh.Engine.Core.Component
+    {
+        protected internal override void Start() => onStart();
+    }
+
+    private sealed class RectNear : IEqualityComparer<Rect>
+    {
+        public bool Equals(Rect a, Rect b) => MathF.Abs(a.X - b.X) < 0.01f && MathF.Abs(a.Y - b.Y) < 0.01f && MathF.Abs(a.Width - b.Width) < 0.01f && MathF.Abs(a.Height - b.Height) < 0.01f;
+        public int GetHashCode(Rect r) => 0;
+    }
+
+    [Fact]
     public void Pivot_is_the_rotation_centre_and_hit_tests_follow_the_rotation()
     {
         var f = new UiFixture();
