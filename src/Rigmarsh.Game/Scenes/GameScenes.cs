@@ -12,6 +12,8 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime rt)
     {
+        // The game's sounds by name, for code that cannot see them (the vehicle's engine sound).
+        Sound.GameSounds.RegisterAll(rt.Audio);
         rt.Scenes.Register(0, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
     }
