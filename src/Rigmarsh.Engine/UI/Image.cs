@@ -30,6 +30,27 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's aspect ratio, centred in the rectangle (simple images).</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Above 0, a pointer hits only where the sprite's alpha reaches this value, so a round wheel or
+    /// button does not catch presses in its transparent corners. 0 (the default): the whole rectangle.
+    /// </summary>
+    public float AlphaHitThreshold { get; set; }
+
+    public override bool Raycast(Vector2 screen)
+    {
+        if (!base.Raycast(screen)) return false;
+        if (AlphaHitThreshold <= 0f || Sprite is not { } s) return true;
+        if (!UiUtility.ScreenPointToLocalPoint(RectTransform, screen, out var local)) return false;
+        var r = RectTransform.Rect;
+        if (PreserveAspect && Type == ImageType.Simple && s.Height > 0) r = FitAspect(r, s.Width / s.Height);
+        float fx = (local.X - r.X) / r.Width, fy = (local.Y - r.Y) / r.Height;
+        if (!(fx >= 0f && fx < 1f && fy >= 0f && fy < 1f)) return false;
+        var uv = s.Uv(s.Width * fx, s.Height * fy);
+        var t = s.Texture;
+        int px = Math.Clamp((int)(uv.X * t.Width), 0, t.Width - 1), py = Math.Clamp((int)(uv.Y * t.Height), 0, t.Height - 1);
+        return t.Pixels[(py * t.Width + px) * 4 + 3] / 255f >= AlphaHitThreshold;
+    }
+
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {

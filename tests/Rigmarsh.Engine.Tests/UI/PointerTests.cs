@@ -38,6 +38,20 @@ public class PointerTests
         Assert.Same(back, ui.RaycastUi(new Vector2(1060, 540)));
     }
 
+    [Theory]
+    [InlineData(960f, 540f, true)]      // the disc's centre
+    [InlineData(960f, 730f, true)]      // just inside its top edge
+    [InlineData(1150f, 730f, false)]    // the transparent corner of its square
+    public void Alpha_hit_threshold_lets_transparent_corners_through(float x, float y, bool hits)
+    {
+        var f = new UiFixture();
+        var disc = new Rigmarsh.Engine.UI.Painting.SpriteCanvas(64, 64).FillCircle(new Vector2(32, 32), 32, Color.White).ToSprite("disc");
+        var img = UiFactory.CreateImage(f.Root, "wheel", disc, Centre, Vector2.Zero, new Vector2(400, 400));
+        img.AlphaHitThreshold = 0.5f;
+        f.Host.Step();
+        Assert.Equal(hits, f.Runtime.Ui.RaycastUi(new Vector2(x, y)) == img);
+    }
+
     [Fact]
     public void Event_trigger_gets_down_then_drags_past_the_threshold_then_up()
     {
