@@ -24,7 +24,12 @@ public sealed class RaylibInputSource
         bool focused = Raylib.IsWindowFocused();
         if (!focused)
         {
-            if (_hadFocus) state.ReleaseAll();
+            if (_hadFocus)
+            {
+                state.ReleaseAll();
+                _tilt = 0f; // a tilt left behind would go on steering while the player is elsewhere
+                state.SetAcceleration(EmulatedTilt.FromSideways(0f));
+            }
             _hadFocus = false;
             return;
         }
