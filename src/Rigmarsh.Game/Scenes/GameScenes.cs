@@ -16,5 +16,6 @@ public static class GameScenes
         Sound.GameSounds.RegisterAll(rt.Audio);
         rt.Scenes.Register(0, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
+        rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);
     }
 }

@@ -1,0 +1,48 @@
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Gui;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Game.Levels;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>
+/// Shown instead of a level whose file cannot be used: the level's number and the file's faults (also in the
+/// log), and Esc, Enter or a click returns to the main menu when the game has one.
+/// </summary>
+public sealed class LevelSceneLoadError : Component
+{
+    public const int MenuScene = 1;
+
+    public string title = "";
+    public string details = "";
+
+    public static LevelSceneLoadError Build(Runtime rt, int level, IReadOnlyList<LevelError> errors)
+    {
+        rt.RenderSettings.DrawWorld = false;
+        var o = rt.CreateObject("Level load error");
+        var c = o.AddComponent<LevelSceneLoadError>();
+        c.title = $"Level {level} cannot be played";
+        c.details = string.Join("\n", errors.Take(8).Select(e => e.ToString()))
+            + (errors.Count > 8 ? $"\n… and {errors.Count - 8} more (see the log)" : "");
+        return c;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Engine.Input.Key.Escape) || Input.GetKeyDown(Engine.Input.Key.Enter))
+        {
+            if (Runtime.Scenes.IsRegistered(MenuScene)) Runtime.Scenes.LoadScene(MenuScene);
+            else Log.Info("There is no main menu scene yet; staying on the level error screen");
+        }
+    }
+
+    protected override void OnGui()
+    {
+        var gui = Runtime.Gui;
+        float w = gui.ScreenWidth, h = gui.ScreenHeight;
+        gui.DrawRect(new Rect(0, 0, w, h), new Color(0.11f, 0.13f, 0.18f));
+        gui.Label(new Rect(w * 0.1f, h * 0.25f, w * 0.8f, 60), title, new GuiStyle { FontSize = 44, TextColor = Color.White });
+        gui.Label(new Rect(w * 0.1f, h * 0.25f + 80, w * 0.8f, h * 0.5f), details, new GuiStyle { FontSize = 22, TextColor = new Color(1f, 0.8f, 0.6f), WordWrap = true });
+        gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, 40), "Press Esc to return to the menu", new GuiStyle { FontSize = 24, TextColor = new Color(0.8f, 0.85f, 0.9f) });
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Rigmarsh.Engine.Physics;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Tests.Levels;
+
+/// <summary>
+/// Every level can be parked: the autopilot drives each level's reference route on the real truck physics,
+/// touches no obstacle on the way, and leaves the whole truck standing inside the bay's lines.
+/// </summary>
+[Collection("SharedState")]
+public sealed class AutopilotTests
+{
+    private const float Dt = 0.02f;
+
+    public static TheoryData<int> AllLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= 30; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_reference_route_parks_the_truck_without_touching_anything(int level)
+    {
+        SharedStateFixture.Reset();
+        var data = new LevelLibrary().Load(level).Level!;
+        var drive = new LevelTestDrive(data);
+        var physics = drive.Host.Runtime.Physics;
+        var truckColliders = drive.Truck.Root.GetComponentsInChildren<Collider>(true).ToHashSet();
+        var ground = drive.Host.Runtime.Find("Ground");
+
+        float t = 0f;
+        string? touched = null;
+        float limit = level is >= 2 and <= 20 ? data.Countdown!.Value : 120f;
+        while (!drive.Autopilot.Arrived && t < limit)
+        {
+            drive.Host.Step(Dt);
+            t += Dt;
+            if (touched is null && (int)(t / Dt) % 5 == 0) touched = Touching(physics, drive, truckColliders, ground);
+        }
+        Assert.True(drive.Autopilot.Arrived, $"the autopilot did not reach the bay within {limit} s (front at {drive.Front}, {drive.Autopilot.Remaining:0.0} m to go)");
+        Assert.Null(touched);
+        drive.Host.RunSeconds(3f, Dt);
+
+        Assert.True(MathF.Abs(drive.Truck.Drivetrain.VehicleSpeed) < 0.05f, "the truck came to rest");
+        foreach (var corner in Footprint(drive))
+        {
+            Assert.True(data.Parking.Contains(corner), $"level {level}: the truck pokes out of the bay at {corner} (bay at {data.Parking.Position}, yaw {data.Parking.Yaw})");
+        }
+        // A good driver's pace: well inside the two-star limit on the early levels.
+        if (level <= 5) Assert.True(t <= Main.timeBonusArray[level - 1, 0] - 5f, $"level {level} took {t:0.0} s");
+    }
+
+    /// <summary>Corners of the tractor's and the trailer's footprints now.</summary>
+    private static IEnumerable<Vector2> Footprint(LevelTestDrive drive)
+    {
+        var layout = drive.Truck.Vehicle.layout;
+        var tractor = drive.Truck.Tractor.Transform;
+        float front = LevelTruckPlacement.FrontOffset(layout);
+        foreach (var p in Rect(tractor, drive.Autopilot.driveAxleLocal, -1f, front, TruckStart.TruckWidth * 0.5f)) yield return p;
+        if (drive.Truck.Trailer is { } trailer)
+        {
+            var origin = -layout.Trailer.CentreOfMass;
+            float back = LevelTruckPlacement.RearOffset(layout, true) + layout.TrailerOrigin.Z;
+            foreach (var p in Rect(trailer.Transform, origin, -back, 1.2f, TruckStart.TruckWidth * 0.5f)) yield return p;
+        }
+    }
+
+    private static IEnumerable<Vector2> Rect(Engine.Core.Transform body, Vector3 origin, float from, float to, float half)
+    {
+        foreach (float z in new[] { from, to })
+        {
+            foreach (float x in new[] { -half, half })
+            {
+                var w = body.TransformPoint(origin + new Vector3(x, 0f, z));
+                yield return new Vector2(w.X, w.Z);
+            }
+        }
+    }
+
+    /// <summary>The name of an obstacle overlapping the truck's bodies above the wheels, or null.</summary>
+    private static string? Touching(PhysicsWorld physics, LevelTestDrive drive, HashSet<Collider> own, Engine.Core.SceneObject? ground)
+    {
+        foreach (var body in new[] { drive.Truck.TractorBody, drive.Truck.TrailerBody })
+        {
+            if (body is null) continue;
+            foreach (var c in body.Owner.GetComponents<BoxCollider>())
+            {
+                var centre = body.Transform.TransformPoint(c.Center);
+                foreach (var hit in physics.OverlapBox(centre, c.Size * 0.5f, body.Transform.Rotation))
+                {
+                    if (own.Contains(hit) || hit.Owner == ground || hit.IsTrigger) continue;
+                    return $"{hit.Owner.Name} at {hit.Transform.Position}";
+                }
+            }
+        }
+        return null;
+    }
+}
+
