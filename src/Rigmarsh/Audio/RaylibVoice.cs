@@ -45,6 +45,11 @@ internal sealed class RaylibVoice : IAudioVoice
 
     private bool UsesStream => _clip.IsStream || _loop;
 
+    /// <summary>What Raylib says: this voice's stream or sound is running on the device now.</summary>
+    internal bool IsPlayingOnDevice =>
+        !_disposed && _backend.IsOpen &&
+        ((_stream is { } s && Raylib.IsAudioStreamPlaying(s)) || (_alias is { } a && Raylib.IsSoundPlaying(a)));
+
     public void Play(bool paused)
     {
         if (_disposed || !_backend.IsOpen) return;
