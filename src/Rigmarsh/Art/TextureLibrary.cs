@@ -12,6 +12,9 @@ internal sealed class TextureLibrary : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>Soft noise the lighting shader uses to vary ground textures over tens of metres.</summary>
+    public Texture2D Macro { get; private set; }
+
     /// <summary>How strongly large soft patches vary a texture: ground that covers hundreds of metres needs it.</summary>
     public static float MacroVariationOf(string? name) => name?.ToLowerInvariant() switch
     {
@@ -33,7 +36,10 @@ internal sealed class TextureLibrary : IDisposable
         // Painting is pure CPU work; do it all in parallel, then upload on the GL thread.
         var painted = TextureRecipes.All.Keys.AsParallel().Select(n => (n, TextureRecipes.Paint(n).ToRgba8())).ToList();
         foreach (var (name, rgba) in painted) lib._textures[name] = Upload(rgba, TextureRecipes.Size, TextureRecipes.Size);
-        Log.Info($"Painted {painted.Count} textures in {sw.ElapsedMilliseconds} ms");
+        var macro = new PixelCanvas(128, 128);
+        macro.Paint(TextureRecipes.Macro);
+        lib.Macro = Upload(macro.ToRgba8(), 128, 128);
+        Log.Info($"Painted {painted.Count + 1} textures in {sw.ElapsedMilliseconds} ms");
         return lib;
     }
 
@@ -65,5 +71,6 @@ internal sealed class TextureLibrary : IDisposable
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(Macro);
     }
 }

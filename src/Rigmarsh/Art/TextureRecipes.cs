@@ -36,6 +36,14 @@ internal static class TextureRecipes
         return canvas.Downsample(Supersample);
     }
 
+    /// <summary>Soft grey patches for breaking up the repeat of ground textures over large areas.</summary>
+    public static Vector4 Macro(float u, float v)
+    {
+        float n = Noise.Fbm(u, v, 3, 4, 201);
+        n = Math.Clamp((n - 0.5f) * 1.8f + 0.5f, 0f, 1f);
+        return new Vector4(n, n, n, 1f);
+    }
+
     private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
     private static Vector4 Mix(Vector4 a, Vector4 b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

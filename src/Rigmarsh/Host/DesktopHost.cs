@@ -119,6 +119,7 @@ internal sealed class DesktopHost
                 stats.EndFrame(record: _runtime.Time.FrameCount > 5);
 
                 if (shotDue) break;
+                if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
                 {
                     Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame));
@@ -145,7 +146,8 @@ internal sealed class DesktopHost
         var cam = _runtime.MainCamera;
         Light? sun = FirstSun();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool drawWorld = rs.DrawWorld && cam is not null;
+        // Nothing shows while minimised: skip the 3D work (the game itself keeps running).
+        bool drawWorld = rs.DrawWorld && cam is not null && !_minimised;
 
         if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
         Raylib.BeginDrawing();

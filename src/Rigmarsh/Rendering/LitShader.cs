@@ -8,7 +8,7 @@ namespace Rigmarsh.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
-    private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap;
+    private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap, _macroMap;
     private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive, _macro;
 
     public LitShader()
@@ -32,6 +32,7 @@ internal sealed class LitShader : IDisposable
         _shadowTexel = L("shadowTexel");
         _lightVp = L("lightVP");
         _shadowMap = L("shadowMap");
+        _macroMap = L("macroMap");
         _shapeSize = L("shapeSize");
         _texScale = L("texScale");
         _uvMode = L("uvMode");
@@ -44,7 +45,7 @@ internal sealed class LitShader : IDisposable
     public bool Valid { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPos,
-        Vector3 fogColor, Vector2 fogRange, bool shadows, float shadowTexel, Matrix4x4 lightVp, int shadowSlot)
+        Vector3 fogColor, Vector2 fogRange, bool shadows, float shadowTexel, Matrix4x4 lightVp, int shadowSlot, int macroSlot)
     {
         if (!Valid) return;
         Raylib.SetShaderValue(Shader, _sunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
@@ -58,6 +59,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowTexel, shadowTexel, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
         Raylib.SetShaderValue(Shader, _shadowMap, shadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _macroMap, macroSlot, ShaderUniformDataType.Int);
     }
 
     public void SetItem(in DrawItem it)

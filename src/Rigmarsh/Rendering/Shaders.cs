@@ -69,17 +69,9 @@ internal static class Shaders
         uniform int unlit;
         uniform int receiveShadows;
         uniform float macroVariation; // large soft patches that hide the repeat of ground textures
+        uniform sampler2D macroMap;    // tileable soft noise, one repeat every 64 m
 
         out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
-        float valueNoise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
-        }
 
         float shadowFactor(vec3 n, vec3 l)
         {
@@ -119,7 +111,7 @@ internal static class Shaders
             if (tex.a < 0.5) discard;
             vec4 albedo = vec4(tex.rgb, 1.0) * colDiffuse * fragColor;
             if (macroVariation > 0.0) {
-                float m = valueNoise(fragPos.xz * 0.045) * 0.65 + valueNoise(fragPos.xz * 0.17) * 0.35;
+                float m = texture(macroMap, fragPos.xz * (1.0 / 64.0)).r;
                 albedo.rgb *= 1.0 + (m - 0.5) * macroVariation;
             }
 

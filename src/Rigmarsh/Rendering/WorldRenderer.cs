@@ -15,6 +15,7 @@ namespace Rigmarsh.Desktop.Rendering;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private const int ShadowSlot = 5;
+    private const int MacroSlot = 6;
     private const float ShadowDistance = 70f;
 
     private readonly MeshCache _meshes = new();
@@ -27,7 +28,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _blended = new();
-    private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // Solid shapes near first, then the flat ground pieces from the top layer down (paint, yard, grass), so
+    // software GL's depth test throws away most hidden pixels before they are shaded.
+    private readonly Comparison<DrawItem> _nearFirst = static (a, b) =>
+        a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat)
+        : a.Flat ? b.Centre.Y.CompareTo(a.Centre.Y)
+        : a.Distance.CompareTo(b.Distance);
     private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public WorldRenderer(TextureLibrary textures, bool shadows)
@@ -115,12 +121,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         bool shadows = _shadowReady && _shadow is not null;
         SetFrameUniforms(rs, sun, camera.Position, shadows);
+        Rlgl.ActiveTextureSlot(MacroSlot);
+        Rlgl.EnableTexture(_textures.Macro.Id);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadow!.DepthTextureId);
-            Rlgl.ActiveTextureSlot(0);
         }
+        Rlgl.ActiveTextureSlot(0);
 
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
@@ -133,12 +141,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Raylib.EndMode3D();
 
+        Rlgl.ActiveTextureSlot(MacroSlot);
+        Rlgl.DisableTexture();
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
         }
+        Rlgl.ActiveTextureSlot(0);
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
         _blended.Clear();
@@ -168,7 +178,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var sunColor = sun is null ? new Vector3(0.9f) : Vec(sun.Color) * sun.Intensity;
         var lightVp = shadows ? _shadow!.LightViewProjection : Matrix4x4.Identity;
         _lit.SetFrame(sunDir, sunColor, Vec(rs.Ambient), Vec(rs.AmbientGround), viewPos, Vec(rs.FogColor),
-            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, shadows ? 1f / _shadow!.Size : 0f, lightVp, ShadowSlot);
+            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, shadows ? 1f / _shadow!.Size : 0f, lightVp, ShadowSlot, MacroSlot);
     }
 
     private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
@@ -221,7 +231,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (visible) (item.Color.A < 250 ? _blended : _items).Add(item);
             if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
         }
-        // Near first, so software GL rejects hidden pixels early; see-through shapes far first, over the rest.
+        // See-through shapes go far first, over everything else.
         _items.Sort(_nearFirst);
         _blended.Sort(_farFirst);
     }
