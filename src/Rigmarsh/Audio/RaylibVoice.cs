@@ -10,10 +10,11 @@ namespace Rigmarsh.Desktop.Audio;
 /// </summary>
 internal sealed class RaylibVoice : IAudioVoice
 {
-    // Stream sub-buffer lengths in frames: music can sit deep in the buffer (it rides over long frames and scene
-    // loads); the engine reacts to the throttle, so its buffer is short.
-    private const int MusicBufferFrames = 8192;
-    private const int GeneratorBufferFrames = 2048;
+    // Stream half-buffer lengths in frames. Music can sit deep in the buffer: starting, stopping and pausing act
+    // at once whatever its depth, and 0.37 s a half rides over a slow scene load. The engine follows the
+    // throttle, so its halves are short (70 ms).
+    private const int MusicBufferFrames = 16384;
+    private const int GeneratorBufferFrames = 3072;
 
     private readonly RaylibAudioBackend _backend;
     private readonly AudioClip _clip;
@@ -194,19 +195,22 @@ internal sealed class RaylibVoice : IAudioVoice
         }
         var samples = _clip.Samples;
         int channels = _clip.Channels, frames = _clip.Frames;
-        for (int f = 0; f < _streamFrames; f++)
+        int written = 0;
+        while (written < _streamFrames)
         {
             if (_readFrame >= frames)
             {
                 if (!_loop)
                 {
-                    Array.Clear(_block, f * channels, (_streamFrames - f) * channels);
+                    Array.Clear(_block, written * channels, (_streamFrames - written) * channels);
                     return;
                 }
                 _readFrame = 0;
             }
-            Array.Copy(samples, _readFrame * channels, _block, f * channels, channels);
-            _readFrame++;
+            int run = (int)Math.Min(_streamFrames - written, frames - _readFrame);
+            Array.Copy(samples, _readFrame * channels, _block, written * channels, run * channels);
+            written += run;
+            _readFrame += run;
         }
     }
 
