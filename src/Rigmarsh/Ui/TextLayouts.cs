@@ -82,38 +82,46 @@ internal sealed class TextLayouts
     }
 
     /// <summary>
-    /// Draws a laid-out text into a box given by its upper-left corner on screen, its size in box units,
-    /// the screen pixels per unit and the clockwise rotation in degrees (y-down screen).
+    /// Draws a laid-out text into a box of <paramref name="boxSize"/> units. <paramref name="boxToScreen"/> maps
+    /// box units (origin at the box's upper-left corner, y down) to window pixels (y down); like the rest of
+    /// the GUI it may turn the text and scale x and y differently (a 960×540 design on a square window
+    /// squeezes the letters to keep them in their boxes).
     /// </summary>
-    public unsafe void Draw(Layout layout, Vector2 topLeft, Vector2 boxSize, float pixelsPerUnit, float rotation,
-        float fontSize, float lineSpacing, TextAnchor align, FontStyle style, Raylib_cs.Color color, Raylib_cs.Color shadow)
+    public unsafe void Draw(Layout layout, in Matrix3x2 boxToScreen, Vector2 boxSize, float fontSize, float lineSpacing,
+        TextAnchor align, FontStyle style, Raylib_cs.Color color, Raylib_cs.Color shadow)
     {
         var font = _fonts.For(style);
-        float px = fontSize * pixelsPerUnit;
-        if (px < 1f) return;
-        float spacing = _fonts.Spacing(px);
-        float k = fontSize / MeasureSize; // box units per measured unit
+        float sx = new Vector2(boxToScreen.M11, boxToScreen.M12).Length();
+        if (sx < 1e-6f || fontSize * sx < 0.5f) return;
+        float sy = (boxToScreen.M11 * boxToScreen.M22 - boxToScreen.M12 * boxToScreen.M21) / sx; // signed: a mirror stays a mirror
+        float rotation = MathF.Atan2(boxToScreen.M12, boxToScreen.M11) * (180f / MathF.PI);
+        float spacing = _fonts.Spacing(fontSize);
+        float k = fontSize / MeasureSize;
         float lineH = fontSize * lineSpacing;
         int n = layout.Lines.Length;
         float blockH = n * lineH - (lineH - fontSize);
         int col = (int)align % 3, row = (int)align / 3;
         float y = row switch { 0 => 0f, 1 => (boxSize.Y - blockH) * 0.5f, _ => boxSize.Y - blockH };
+        var off = new Vector2(fontSize * 0.06f, fontSize * 0.06f);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(boxToScreen.M31, boxToScreen.M32, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        Rlgl.Scalef(sx, sy, 1f);
         for (int i = 0; i < n; i++, y += lineH)
         {
             var line = layout.Lines[i];
             if (line.Utf8.Length <= 1) continue;
             float w = line.Width * k;
             float x = col switch { 0 => 0f, 1 => (boxSize.X - w) * 0.5f, _ => boxSize.X - w };
-            var origin = -new Vector2(x, y) * pixelsPerUnit;
             fixed (byte* p = line.Utf8)
             {
-                if (shadow.A > 0)
-                {
-                    var off = new Vector2(px * 0.06f, px * 0.06f);
-                    Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin - off, rotation, px, spacing, shadow);
-                }
-                Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin, rotation, px, spacing, color);
+                if (shadow.A > 0) Raylib.DrawTextPro(font, (sbyte*)p, new Vector2(x, y) + off, Vector2.Zero, 0f, fontSize, spacing, shadow);
+                Raylib.DrawTextPro(font, (sbyte*)p, new Vector2(x, y), Vector2.Zero, 0f, fontSize, spacing, color);
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 }

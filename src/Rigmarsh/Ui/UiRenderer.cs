@@ -85,15 +85,13 @@ public sealed class UiRenderer : IDisposable
         if (c.A <= 0f || text.Value.Length == 0) return;
         var r = text.RectTransform.Rect;
         var m = text.Transform.LocalToWorld;
-        // The element's x axis on screen gives its scale and turn (screen y points down).
-        var ax = new Vector2(m.M11, m.M12);
-        float scale = ax.Length();
-        if (scale < 1e-4f) return;
-        float rotation = -MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
-        var topLeft = Vector3.Transform(new Vector3(r.X, r.YMax, 0f), m);
+        // box (upper-left origin, y down) → the element's local space (y up) → world pixels → window (y down)
+        var toLocal = new Matrix3x2(1, 0, 0, -1, r.X, r.YMax);
+        var toWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var flip = new Matrix3x2(1, 0, 0, -1, 0, screenH);
         var layout = _layouts.Get(text.Value, text.FontStyle, text.FontSize, text.Wrap ? r.Width : 0f);
-        _layouts.Draw(layout, new Vector2(topLeft.X, screenH - topLeft.Y), r.Size, scale, rotation,
-            text.FontSize, text.LineSpacing, text.Alignment, text.FontStyle, ToRay(c), ToRay(text.Shadow * new EColor(1, 1, 1, c.A)));
+        _layouts.Draw(layout, toLocal * toWorld * flip, r.Size, text.FontSize, text.LineSpacing, text.Alignment, text.FontStyle,
+            ToRay(c), ToRay(text.Shadow * new EColor(1, 1, 1, c.A)));
     }
 
     private void DrawCommand(in GuiCommand cmd)
@@ -102,13 +100,10 @@ public sealed class UiRenderer : IDisposable
         if (c.A <= 0f) return;
         if (cmd.Kind == GuiCommandKind.Label)
         {
-            var ax = new Vector2(cmd.Matrix.M11, cmd.Matrix.M12);
-            float scale = ax.Length();
-            if (scale < 1e-4f || cmd.Text is null) return;
-            float rotation = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
+            if (cmd.Text is null) return;
             var layout = _layouts.Get(cmd.Text, cmd.FontStyle, cmd.FontSize, cmd.WordWrap ? cmd.Position.Width : 0f);
-            _layouts.Draw(layout, cmd.Corner(0, 0), cmd.Position.Size, scale, rotation, cmd.FontSize, 1.15f,
-                cmd.Alignment, cmd.FontStyle, ToRay(c), default);
+            var boxToScreen = Matrix3x2.CreateTranslation(cmd.Position.X, cmd.Position.Y) * cmd.Matrix;
+            _layouts.Draw(layout, boxToScreen, cmd.Position.Size, cmd.FontSize, 1.15f, cmd.Alignment, cmd.FontStyle, ToRay(c), default);
             return;
         }
         var uv = cmd.Uv;
