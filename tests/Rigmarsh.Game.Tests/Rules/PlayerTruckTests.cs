@@ -2,6 +2,7 @@ using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Physics;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scenes.Prefabs;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Vehicle;
@@ -74,9 +75,9 @@ public class PlayerTruckTests
         yard.Rig.Run(2f);
         float half = PlayerTruckPrefab.Length(kind) * 0.5f;
 
-        Assert.Equal(10f + half, yard.SensorAt(1).X + PlayerTruckPrefab.ParkingSensorSize * 0.5f, 1);
+        Assert.Equal(10f + half, yard.SensorAt(1).X + PlayerTruckPrefab.ParkingSensorInset, 1);
         Assert.Equal(10f, yard.SensorAt(2).X, 0);
-        Assert.Equal(10f - half, yard.SensorAt(3).X - PlayerTruckPrefab.ParkingSensorSize * 0.5f, 1);
+        Assert.Equal(10f - half, yard.SensorAt(3).X - PlayerTruckPrefab.ParkingSensorInset, 1);
         Assert.All([1, 2, 3], n => Assert.Equal(20f, yard.SensorAt(n).Z, 1));
         Assert.Equal(["Point 1", "Point 2", "Point 3"], yard.Truck.ParkingSensors.Select(s => s.Name));
         Assert.All(yard.Truck.BodySensors, s => Assert.True(s.kuzavs && s.Name == "ColliderTruck"));
@@ -92,17 +93,22 @@ public class PlayerTruckTests
     }
 
     [Theory]
-    [InlineData(TruckKind.Articulated, 0f, true)]
-    [InlineData(TruckKind.Articulated, 1.2f, false)]  // the bay lies 1.2 m too far ahead: the rear end sticks out
-    [InlineData(TruckKind.Articulated, -1.2f, false)] // the front sticks out
-    [InlineData(TruckKind.Single, 0f, true)]
-    [InlineData(TruckKind.Single, 1.2f, false)]
-    public void The_truck_parks_only_when_it_stands_in_the_bay_end_to_end(TruckKind kind, float bayShift, bool parks)
+    // The bay is 0.4 m longer and 0.65 m wider than the truck; shifting it moves the lines against the truck.
+    [InlineData(TruckKind.Articulated, 0f, 0f, true)]
+    [InlineData(TruckKind.Articulated, 0f, 0.1f, true)]
+    [InlineData(TruckKind.Articulated, 0f, -0.1f, true)]
+    [InlineData(TruckKind.Articulated, 0f, -0.3f, false)] // the front is 0.1 m over the front line
+    [InlineData(TruckKind.Articulated, 0f, 0.3f, false)]  // the rear is over the back line
+    [InlineData(TruckKind.Articulated, 0.22f, 0f, true)]
+    [InlineData(TruckKind.Articulated, 0.43f, 0f, false)] // a side over a side line
+    [InlineData(TruckKind.Single, 0f, 0f, true)]
+    [InlineData(TruckKind.Single, 0f, -0.3f, false)]
+    [InlineData(TruckKind.Single, -0.43f, 0f, false)]
+    public void The_truck_parks_only_when_it_stands_within_the_markings(TruckKind kind, float bayAcross, float bayAlong, bool parks)
     {
         float length = PlayerTruckPrefab.Length(kind);
-        // Bay volumes ending 0.1 m beyond the truck's ends (facing +Z, footprint middle at z = 20).
-        var yard = new Yard(kind, extra: rt =>
-            Block(rt, "bay", new Vector3(10, 0.4f, 20 + bayShift), new Vector3(1.0f, 0.8f, length + 0.2f), ParkingPoint.ParkingTag, trigger: true));
+        var bay = new ParkingData { Position = new Vector2(10 + bayAcross, 20 + bayAlong), Width = 3.2f, Length = length + 0.4f };
+        var yard = new Yard(kind, extra: rt => LevelSceneParkingPlace.Build(rt, bay, rt.CreateObject("level3"), PlayerTruckPrefab.SensorLayout));
         yard.Rig.Run(1f);
 
         Assert.Equal(parks, Main.Finished);

@@ -33,9 +33,14 @@ public static class PlayerTruckPrefab
     public const string TruckColliderName = "ColliderTruck";
     public const string CameraTargetTag = "CameraTarget";
 
-    /// <summary>Parking sensors: 0.3 m cubes whose centres stand this high.</summary>
+    /// <summary>Parking sensors: 0.3 m cubes whose centres stand this high and this far inside the truck's ends.</summary>
     public const float ParkingSensorHeight = 0.45f;
     public const float ParkingSensorSize = 0.3f;
+    public const float ParkingSensorInset = 0.35f;
+
+    /// <summary>What a bay's "ParkingPoint" volume is inset by, so all three sensors touch it only with the whole truck inside.</summary>
+    public static readonly ParkingSensorLayout SensorLayout =
+        new(ParkingSensorInset, ParkingSensorInset, ParkingSensorSize, ParkingSensorSize, TruckLayout.TrailerWidth);
 
     /// <summary>Body sensors start this high: above kerbs and markings, below cones and barriers.</summary>
     public const float BodySensorBottom = 0.45f;
@@ -114,11 +119,11 @@ public static class PlayerTruckPrefab
         var bodySensors = new List<ParkingPoint>();
         SceneObject? loadArea = null;
 
-        sensors.Add(ParkingSensor(runtime, parts.Tractor, tractorLayout, 1, Front - ParkingSensorSize * 0.5f));
+        sensors.Add(ParkingSensor(runtime, parts.Tractor, tractorLayout, 1, Front - ParkingSensorInset));
         if (single)
         {
             sensors.Add(ParkingSensor(runtime, parts.Tractor, tractorLayout, 2, (Front + SingleRear) * 0.5f));
-            sensors.Add(ParkingSensor(runtime, parts.Tractor, tractorLayout, 3, SingleRear + ParkingSensorSize * 0.5f));
+            sensors.Add(ParkingSensor(runtime, parts.Tractor, tractorLayout, 3, SingleRear + ParkingSensorInset));
             bodySensors.Add(BodySensor(runtime, parts.Tractor, tractorLayout, BodySensorBottom, 4.05f, SingleRear - 0.1f, Front + 0.08f));
         }
         else
@@ -128,7 +133,7 @@ public static class PlayerTruckPrefab
             // Trailer sensors are placed in trailer layout coordinates: tractor z minus the kingpin's.
             float k = TruckLayout.KingpinAhead;
             sensors.Add(ParkingSensor(runtime, trailer, trailerLayout, 2, (Front + ArticulatedRear) * 0.5f - k));
-            sensors.Add(ParkingSensor(runtime, trailer, trailerLayout, 3, ArticulatedRear + ParkingSensorSize * 0.5f - k));
+            sensors.Add(ParkingSensor(runtime, trailer, trailerLayout, 3, ArticulatedRear + ParkingSensorInset - k));
 
             // The cab; and low along the chassis behind it, below the trailer's load area, which swings over it.
             bodySensors.Add(BodySensor(runtime, parts.Tractor, tractorLayout, 1.1f, 4.05f, 2.5f, Front + 0.08f));
