@@ -71,6 +71,9 @@ public sealed class Drivetrain : Component
     /// <summary>Speed of the driven wheels' tyres, m/s, forward positive.</summary>
     public float WheelSpeed => Vehicle?.Rig?.WheelSpeed ?? 0f;
 
+    // The shift clock runs here, so a shift completes whether or not the vehicle has its bodies.
+    protected override void FixedUpdate() => Model.Gearbox.Update(Time.DeltaTime);
+
     /// <summary>Starts a shift to <paramref name="gear"/> (held inside the gear table).</summary>
     public void ShiftTo(int gear) => Model.Gearbox.ShiftTo(gear);
 }

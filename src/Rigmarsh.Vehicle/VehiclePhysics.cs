@@ -80,6 +80,7 @@ public sealed class VehiclePhysics : Component
         truck = ArticulatedTruck.Bind(physics.World, layout, tractorBody, trailerBody, Drivetrain?.Model);
         truck.Rig.Inputs = pendingInputs;
         truck.Rig.SleepAtRest = sleepAtRest;
+        truck.Rig.RunsGearbox = Drivetrain is null;
         int layer = Owner.Layer;
         truck.Rig.GroundFilter = shape => physics.ColliderOf(shape) is not { } c || !physics.GetIgnoreLayerCollision(layer, c.Owner.Layer);
         truck.Rig.Stepped += OnStepped;

@@ -405,7 +405,8 @@ public sealed class PhysicsWorld
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody is not { } ob) continue;
                 if (!shapeOwner.TryGetValue(other, out var oc) || oc == trig) continue;
-                if (trig.Host is not null && oc.Host == trig.Host) continue;
+                // Something must move for an overlap to mean anything: a static volume ignores the static scenery.
+                if (oc.Host == trig.Host) continue;
                 if (!LayersCollide(trig, oc)) continue;
                 JQuaternion oq = ob.Orientation;
                 JVector op = ob.Position;

@@ -17,5 +17,6 @@ public static class GameScenes
         rt.Scenes.Register(0, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
         rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);
+        rt.Scenes.Register(DrivingTestGround.BuildIndex, "Driving test ground", DrivingTestGround.Build);
     }
 }

@@ -44,6 +44,9 @@ public sealed class VehicleRig : IDisposable
     public VehicleInputs Inputs;
     /// <summary>Extra rule for what the wheels may stand on (return false to look through a shape).</summary>
     public Func<RigidBodyShape, bool>? GroundFilter { get; set; }
+    /// <summary>Whether the rig runs the gearbox's shift timer (off when a <see cref="Vehicle.Drivetrain"/> component does).</summary>
+    public bool RunsGearbox { get; set; } = true;
+
     /// <summary>Put the vehicle to sleep when it stands still with the throttle closed.</summary>
     public bool SleepAtRest { get; set; } = true;
 
@@ -109,7 +112,7 @@ public sealed class VehicleRig : IDisposable
         if (Asleep && Inputs.Differs(sleepInputs, 0.01f)) Wake();
 
         var box = Drivetrain.Gearbox;
-        box.Update(dt);
+        if (RunsGearbox) box.Update(dt);
         var s = Drivetrain.Settings;
         if (s.Automatic && !s.Shifter)
         {

@@ -1,0 +1,61 @@
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Vehicle;
+
+namespace Rigmarsh.Game.Car;
+
+/// <summary>
+/// The player's truck's input source. It merges what the on-screen controls left in <see cref="Main"/>, the
+/// device tilt and the named input axes: a held on-screen button wins, then the steering mode's own source
+/// (wheel or tilt), then the keyboard or controller axis. Forward or reverse comes from the gear button
+/// (<see cref="Main.frontGear"/>) through the package's forward and reverse rule. The truck feeds
+/// <see cref="Main.Speed"/> through it, and its engine sounds start muted while the truck sound is off.
+/// </summary>
+public class MobileCarController : VehicleController
+{
+    public string throttleAxis = "Throttle";
+    public string brakeAxis = "Brake";
+    public string steerAxis = "Horizontal";
+
+    public override VehicleInputSource InputSource => VehicleInputSource.Mobile;
+
+    protected override bool ForwardSelected => Main.frontGear;
+
+    protected override void FeedSpeed(float speed) => Main.Speed = speed;
+
+    protected override bool SoundsStartMuted => !Main.autoSkana;
+
+    public override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
+        out float clutchInput, out bool startEngineInput, out int targetGear)
+    {
+        throttleInput = 0f;
+        brakeInput = 0f;
+        steerInput = 0f;
+        handbrakeInput = 0f;
+        clutchInput = 0f;
+        startEngineInput = false;
+
+        switch (Main.accSteering)
+        {
+            case 0:
+                steerInput = Main.wheelAngle;
+                break;
+            case 1:
+                // Full lock at half of gravity sideways, about 30 degrees of roll.
+                steerInput = Math.Clamp(2f * Input.Acceleration.X, -1f, 1f);
+                break;
+        }
+
+        if (throttleInput == 0f) throttleInput = Axis(throttleAxis);
+        if (brakeInput == 0f) brakeInput = Axis(brakeAxis);
+        if (steerInput == 0f) steerInput = Axis(steerAxis);
+
+        if (Main.throttle != 0f) throttleInput = Main.throttle;
+        if (Main.brake != 0f) brakeInput = Main.brake;
+        if (Main.steer != 0f) steerInput = Main.steer;
+
+        targetGear = Drivetrain?.Gear ?? 0;
+    }
+
+    /// <summary>A named axis's raw value; an axis the input map lacks reads 0.</summary>
+    protected float Axis(string name) => !string.IsNullOrEmpty(name) && Input.HasAxis(name) ? Input.GetAxisRaw(name) : 0f;
+}
