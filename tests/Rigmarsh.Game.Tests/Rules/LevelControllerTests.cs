@@ -222,6 +222,22 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void The_fader_reports_black_1_38_s_after_a_failure_and_the_loading_screen_follows()
+    {
+        var rig = new LevelRig(6);
+        rig.Runtime.Scenes.Register(4, "loading", _ => { });
+        rig.Run(3f); // the opening fade has ended and switched the fader off
+        Assert.False(rig.Fader.ActiveSelf);
+
+        rig.Main.missionFailed();
+        rig.Run(1.36f);
+        Assert.Null(rig.Runtime.Scenes.PendingSceneIndex);
+        rig.Step();
+        rig.Step();
+        Assert.Equal(4, rig.Runtime.Scenes.PendingSceneIndex);
+    }
+
+    [Fact]
     public void Without_a_loading_screen_the_level_scene_is_started_directly()
     {
         var rig = new LevelRig(6);

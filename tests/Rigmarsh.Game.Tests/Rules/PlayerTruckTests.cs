@@ -129,21 +129,31 @@ public class PlayerTruckTests
         Assert.Equal(crash, Main.crash);
     }
 
-    [Fact]
-    public void Driving_and_turning_hard_the_truck_never_crashes_into_itself()
+    [Theory]
+    [InlineData(TruckKind.Articulated)]
+    [InlineData(TruckKind.Single)]
+    public void Driving_and_turning_hard_the_truck_never_crashes_into_itself(TruckKind kind)
     {
-        var yard = new Yard(TruckKind.Articulated);
+        var yard = new Yard(kind);
         yard.Driver.Speed = 3f;
         yard.Driver.Steer = 1f;
-        yard.Rig.Run(20f);
-        float yaw = yard.Truck.Parts.Vehicle.Truck!.Coupling!.YawAngle();
-        Assert.True(MathF.Abs(yaw) > 20f, $"the trailer should swing well out: {yaw}, speed {Main.Speed}, at {yard.Truck.Parts.TractorBody.Position}");
+        yard.Rig.Run(4f);
+        var start = new Vector2(10, 20);
+        Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+        Assert.True(Vector2.Distance(start, Ground(yard.Truck.Parts.TractorBody.Position)) > 3f, "the truck should drive off");
+        yard.Rig.Run(16f);
+        if (kind == TruckKind.Articulated)
+        {
+            float yaw = yard.Truck.Parts.Vehicle.Truck!.Coupling!.YawAngle();
+            Assert.True(MathF.Abs(yaw) > 20f, $"the trailer should swing well out, not {yaw}");
+        }
         Assert.False(Main.crash);
         Assert.True(Main.Speed > 0.5f);
 
         yard.Driver.Steer = -1f;
         yard.Rig.Run(8f);
         Assert.False(Main.crash);
+        Assert.InRange(yard.Truck.Parts.TractorBody.Position.Y, 0.5f, 2f); // upright, on its wheels
     }
 
     [Fact]
