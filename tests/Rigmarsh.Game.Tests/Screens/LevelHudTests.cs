@@ -1,0 +1,267 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Tests.Screens;
+
+/// <summary>The in-level interface on a bare level: a camera rig, the level controller and its countdown.</summary>
+[Collection("SharedState")]
+public class LevelHudTests
+{
+    private const float Dt = 0.02f;
+    private readonly HeadlessHost _host = new();
+    private LevelHudParts _hud = null!;
+    private Main _main = null!;
+    private CarCameras _rig = null!;
+
+    public LevelHudTests()
+    {
+        SharedStateFixture.Reset();
+        Main.Level = 3;
+        _host.Runtime.Scenes.Register(2, "level", Build);
+        _host.Runtime.LoadSceneNow(2);
+        _host.Step(Dt);
+    }
+
+    private Runtime Rt => _host.Runtime;
+
+    private void Build(Runtime rt)
+    {
+        var target = rt.CreateObject("CameraTarget");
+        target.Tag = CarCameras.TargetTag;
+        target.AddComponent<TargetScript>();
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        _rig = cam.AddComponent<CarCameras>();
+        var mainObject = rt.CreateObject("Main");
+        _main = mainObject.AddComponent<Main>();
+        _main.cameraScript = _rig;
+        var countdown = mainObject.Add(new TimerScript { main = _main });
+        countdown.SetLimit(3, 90f);
+        _hud = LevelHud.Build(rt, _main, _rig, countdown);
+    }
+
+    private static Vector2 CentreOf(SceneObject o)
+    {
+        var r = o.GetComponent<RectTransform>()!.ScreenBounds;
+        return r.Center;
+    }
+
+    private void Touch(SceneObject o, int finger = 0)
+    {
+        var p = CentreOf(o);
+        _host.Input.TouchDown(finger, p.X, p.Y);
+        _host.Step(Dt);
+    }
+
+    private void Lift(int finger = 0)
+    {
+        _host.Input.TouchUp(finger);
+        _host.Step(Dt);
+    }
+
+    private void Tap(string button)
+    {
+        Touch(_hud.Buttons[button].Owner);
+        Lift();
+    }
+
+    [Fact]
+    public void The_level_controller_is_wired_to_the_interface_and_the_level_opens_from_black()
+    {
+        Assert.Same(_hud.pedali, _main.pedali);
+        Assert.Same(_hud.sture, _main.sture);
+        Assert.Same(_hud.pogas, _main.pogas);
+        Assert.Same(_hud.Pogas, _main.Pogas);
+        Assert.Same(_hud.pleaseWait, _main.pleaseWait);
+        Assert.Same(_hud.finishLogs, _main.finishLogs);
+        Assert.Same(_hud.crashLogs, _main.crashLogs);
+        Assert.Same(_hud.nextPoga, _main.nextPoga);
+        Assert.Same(_hud.faderScript, _main.faderScript);
+        Assert.Same(_main, _hud.faderScript.main);
+
+        Assert.True(_hud.sture.ActiveInHierarchy);
+        Assert.False(_hud.pogas.ActiveInHierarchy);
+        Assert.False(_hud.finishLogs.ActiveInHierarchy || _hud.crashLogs.ActiveInHierarchy || _hud.pleaseWait.ActiveInHierarchy);
+        Assert.Equal(1f, _hud.fader.GetComponent<Image>()!.Color.A);
+        _host.RunSeconds(2f, Dt);
+        Assert.False(_hud.fader.ActiveSelf); // faded in and switched off
+    }
+
+    [Fact]
+    public void The_pedals_drive_while_held_and_let_go_when_the_pause_screen_hides_them()
+    {
+        var gas = _hud.pedali.Transform.Find("Throttle pedal")!.Owner;
+        var brake = _hud.pedali.Transform.Find("Brake pedal")!.Owner;
+        Touch(gas, 0);
+        Touch(brake, 1);
+        Assert.Equal((1f, 1f), (Main.throttle, Main.brake));
+        Lift(1);
+        Assert.Equal((1f, 0f), (Main.throttle, Main.brake));
+
+        _hud.Pause.clickButton(1); // the finger stays on the pedal while the pause screen comes up
+        _host.Step(Dt);
+        Assert.Equal(0f, Main.throttle);
+        Lift(0);
+        Assert.Equal(0f, Main.throttle);
+    }
+
+    [Fact]
+    public void In_arrow_mode_the_arrows_steer_and_the_wheel_is_gone()
+    {
+        Main.accSteering = 2;
+        Rt.Scenes.LoadScene(2);
+        _host.Step(Dt);
+        _host.Step(Dt);
+        Assert.False(_hud.sture.ActiveInHierarchy);
+        Assert.True(_hud.pogas.ActiveInHierarchy);
+        Touch(_hud.pogas.Transform.Find("Left arrow")!.Owner);
+        Assert.Equal(-1f, Main.steer);
+        Lift();
+        Assert.Equal(0f, Main.steer);
+        Touch(_hud.pogas.Transform.Find("Right arrow")!.Owner);
+        Assert.Equal(1f, Main.steer);
+    }
+
+    [Fact]
+    public void The_wheel_on_screen_publishes_its_turn()
+    {
+        var c = CentreOf(_hud.sture);
+        _host.Input.TouchDown(0, c.X, c.Y + 100);
+        _host.Step(Dt);
+        for (int a = 15; a <= 90; a += 15)
+        {
+            float r = a * MathF.PI / 180f;
+            _host.Input.TouchMove(0, c.X + MathF.Sin(r) * 100, c.Y + MathF.Cos(r) * 100);
+            _host.Step(Dt);
+        }
+        Assert.Equal(90f / 200f, Main.wheelAngle, 2);
+    }
+
+    [Fact]
+    public void Dragging_the_view_orbits_the_camera_and_letting_go_ends_the_drag()
+    {
+        _host.Input.TouchDown(0, 960, 600);
+        _host.Step(Dt);
+        _host.Input.TouchMove(0, 1060, 640);
+        _host.Step(Dt);
+        Assert.Equal(Cameras.MouseOrbit, _rig.mycamera);
+        Assert.True(_rig.IsDragging);
+        Lift();
+        Assert.False(_rig.IsDragging);
+        Assert.Equal(Cameras.MouseOrbit, _rig.mycamera);
+    }
+
+    [Fact]
+    public void The_clock_counts_down_the_level_limit_and_up_the_time_driven()
+    {
+        _host.RunSeconds(12.5f, Dt);
+        var texts = _hud.Clock.GetComponentsInChildren<Text>();
+        Assert.Contains(texts, t => t.Value == "01:18"); // 90 s, 12.5 s gone: 77.5 left, shown rounded up
+        Assert.Contains(texts, t => t.Value == "TIME 00:12");
+    }
+
+    [Fact]
+    public void The_pause_button_and_Esc_pause_the_level_and_resume_brings_it_back()
+    {
+        Tap("Pause button");
+        Assert.Equal(0f, Rt.Time.TimeScale);
+        Assert.True(_hud.pauseScreen.ActiveInHierarchy);
+        Assert.False(_hud.pedali.ActiveInHierarchy);
+        Tap("Resume");
+        _host.RunSeconds(0.3f, Dt);
+        Assert.Equal(1f, Rt.Time.TimeScale);
+        Assert.False(_hud.pauseScreen.ActiveInHierarchy);
+        Assert.True(_hud.pedali.ActiveInHierarchy);
+
+        _host.Input.Press(Key.Escape);
+        _host.Step(Dt);
+        _host.Input.Release(Key.Escape);
+        Assert.Equal(0f, Rt.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Choosing_tilt_on_the_controls_page_hides_the_wheel_and_highlights_the_choice_next_time()
+    {
+        Tap("Pause button");
+        Tap("Controls");
+        Assert.True(_hud.controlsScreen.ActiveInHierarchy);
+        var cards = _hud.controlsScreen.GetComponent<HudModeCards>()!;
+        Assert.Same(HudArt.GoldButton, cards.Cards[0]!.Sprite);
+        Tap("Tilt mode");
+        Assert.Equal(1, Main.accSteering);
+        Assert.False(_hud.sture.ActiveSelf);
+        Assert.True(_hud.pauseScreen.ActiveInHierarchy);
+        Tap("Controls");
+        Assert.Same(HudArt.GoldButton, cards.Cards[1]!.Sprite);
+        Assert.Same(HudArt.SlateButton, cards.Cards[0]!.Sprite);
+    }
+
+    [Fact]
+    public void Leaving_for_a_menu_that_is_not_built_yet_says_so_on_the_pause_screen()
+    {
+        Tap("Pause button");
+        Tap("Main menu");
+        var notice = _hud.pauseScreen.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
+        Assert.True(notice.Owner.ActiveInHierarchy);
+        Assert.Contains("not available", notice.Value);
+        Assert.Equal(0f, Rt.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_finish_shows_please_wait_then_the_results_and_next_plays_the_next_level()
+    {
+        _host.RunSeconds(3f, Dt);
+        Main.currentStars = 3;
+        Main.levelScore = 1800;
+        Main.levelScoreArray[2] = 1800;
+        Main.Finished = true;
+        _host.Step(Dt);
+        Assert.False(_hud.Pogas.ActiveSelf);
+        Assert.False(_hud.pedali.ActiveSelf);
+        _host.RunSeconds(2.05f, Dt);
+        Assert.True(_hud.pleaseWait.ActiveInHierarchy);
+        _host.RunSeconds(4.3f, Dt);
+        Assert.False(_hud.pleaseWait.ActiveInHierarchy);
+        Assert.True(_hud.finishLogs.ActiveInHierarchy);
+        _host.Step(Dt);
+        var texts = _hud.finishLogs.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Contains("Level score: 1800", texts);
+        Assert.Contains("Best score: 1800", texts);
+        Assert.Same(HudArt.Stars(3), _hud.Results.GetComponent<Image>()!.Sprite);
+
+        Assert.Equal(4, Main.Level);
+        Tap("Continue");
+        // No loading screen yet: the level controller opens the level scene itself, with the next level.
+        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == 2, 3f, Dt));
+        _host.Step(Dt);
+        Assert.Equal(4, Main.lastPlayedLevel);
+        Assert.False(_hud.finishLogs.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_a_crash_try_again_replays_the_same_level_and_menu_without_a_menu_keeps_the_window()
+    {
+        Main.crash = true;
+        _host.RunSeconds(6.4f, Dt);
+        Assert.True(_hud.crashLogs.ActiveInHierarchy);
+
+        Tap("Crash menu");
+        Assert.False(_hud.fader.ActiveSelf, "no fade into a black screen that never lifts");
+        var notice = _hud.crashLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
+        Assert.True(notice.Owner.ActiveInHierarchy);
+
+        Tap("Try again");
+        Assert.True(_hud.fader.ActiveSelf);
+        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == 2, 3f, Dt));
+        _host.Step(Dt);
+        Assert.Equal(3, Main.Level);
+        Assert.Equal(3, Main.lastPlayedLevel);
+    }
+}
