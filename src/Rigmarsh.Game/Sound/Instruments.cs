@@ -39,56 +39,57 @@ internal static class Instruments
         int releaseFrames = Math.Max(1, (int)(release * Rate));
         var note = canvas.Scratch(gate + releaseFrames);
         double decayScale = Math.Pow(261.6 / hz, 0.3);
-        // Partials two at a time: the recurrences are independent, so the CPU runs both chains side by side.
-        int p = 0;
-        Span<int> audible = stackalloc int[partials.Length];
-        int count = 0;
-        for (int k = 0; k < partials.Length; k++)
-            if (hz * partials[k].Ratio < Rate * 0.45) audible[count++] = k;
-        for (; p + 1 < count; p += 2)
-            AddPair(note, hz, partials[audible[p]], partials[audible[p + 1]], decayScale);
-        if (p < count) AddPair(note, hz, partials[audible[p]], new Partial(1, 0f, 0.001f), decayScale);
+        foreach (var p in partials)
+            if (hz * p.Ratio < Rate * 0.45 && p.Amplitude != 0f) AddPartial(note, hz * p.Ratio, p.Amplitude, p.Decay * decayScale);
         Shape(note, gate, (int)(attack * Rate), releaseFrames);
         return note;
     }
 
+    /// <summary>
+    /// Adds A·d^n·sin(ωn), a damped sine, from the recurrence y[n] = 2d·cos ω·y[n−1] − d²·y[n−2]. The note is cut
+    /// into four stretches, each started from its exact value, and the four recurrences run side by side: they
+    /// are independent, so the CPU overlaps them instead of waiting on one chain. A partial that has faded below
+    /// hearing (e^−11.5) stops being computed.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AddPair(Span<float> note, double hz, Partial a, Partial b, double decayScale)
+    private static void AddPartial(Span<float> note, double hz, float amplitude, double decaySeconds)
     {
-        double wa = 2 * Math.PI * hz * a.Ratio / Rate, wb = 2 * Math.PI * hz * b.Ratio / Rate;
-        double da = a.Decay > 0 ? Math.Exp(-1.0 / (a.Decay * decayScale * Rate)) : 1.0;
-        double db = b.Decay > 0 ? Math.Exp(-1.0 / (b.Decay * decayScale * Rate)) : 1.0;
-        // Decay is folded into the recurrence (a damped sine), so it costs nothing extra; a partial that has
-        // faded below hearing stops being computed.
-        double ra = 2 * da * Math.Cos(wa), rb = 2 * db * Math.Cos(wb);
-        double qa = da * da, qb = db * db;
-        double a0 = 0, a1 = -Math.Sin(wa) * a.Amplitude / da;
-        double b0 = 0, b1 = -Math.Sin(wb) * b.Amplitude / db;
-        int end = note.Length;
-        int fadeA = a.Decay > 0 ? (int)Math.Min(end, a.Decay * decayScale * Rate * 11.5) : end;
-        int fadeB = b.Decay > 0 ? (int)Math.Min(end, b.Decay * decayScale * Rate * 11.5) : end;
-        if (b.Amplitude == 0f) fadeB = 0;
-        int both = Math.Min(fadeA, fadeB);
-        int i = 0;
-        for (; i < both; i++)
+        double w = 2 * Math.PI * hz / Rate;
+        double d = decaySeconds > 0 ? Math.Exp(-1.0 / (decaySeconds * Rate)) : 1.0;
+        int length = decaySeconds > 0 ? (int)Math.Min(note.Length, decaySeconds * Rate * 11.5) : note.Length;
+        double r = 2 * d * Math.Cos(w), q = d * d;
+        int quarter = length / 4;
+        Span<double> y0 = stackalloc double[4];
+        Span<double> y1 = stackalloc double[4];
+        for (int k = 0; k < 4; k++)
         {
-            note[i] += (float)(a0 + b0);
-            double ya = ra * a0 - qa * a1;
-            double yb = rb * b0 - qb * b1;
-            a1 = a0; a0 = ya;
-            b1 = b0; b0 = yb;
+            int m = k * quarter;
+            y0[k] = amplitude * Math.Pow(d, m) * Math.Sin(w * m);
+            y1[k] = amplitude * Math.Pow(d, m - 1) * Math.Sin(w * (m - 1));
         }
-        for (int j = i; j < fadeA; j++)
+        double a0 = y0[0], a1 = y1[0], b0 = y0[1], b1 = y1[1], c0 = y0[2], c1 = y1[2], e0 = y0[3], e1 = y1[3];
+        var s0 = note.Slice(0, quarter);
+        var s1 = note.Slice(quarter, quarter);
+        var s2 = note.Slice(2 * quarter, quarter);
+        var s3 = note.Slice(3 * quarter, quarter);
+        for (int i = 0; i < quarter; i++)
         {
-            note[j] += (float)a0;
-            double ya = ra * a0 - qa * a1;
-            a1 = a0; a0 = ya;
+            s0[i] += (float)a0;
+            s1[i] += (float)b0;
+            s2[i] += (float)c0;
+            s3[i] += (float)e0;
+            double na = r * a0 - q * a1, nb = r * b0 - q * b1, nc = r * c0 - q * c1, ne = r * e0 - q * e1;
+            a1 = a0; a0 = na;
+            b1 = b0; b0 = nb;
+            c1 = c0; c0 = nc;
+            e1 = e0; e0 = ne;
         }
-        for (int j = i; j < fadeB; j++)
+        // The last stretch's remainder (length not divisible by four) carries on from its recurrence.
+        for (int i = 4 * quarter; i < length; i++)
         {
-            note[j] += (float)b0;
-            double yb = rb * b0 - qb * b1;
-            b1 = b0; b0 = yb;
+            note[i] += (float)e0;
+            double ne = r * e0 - q * e1;
+            e1 = e0; e0 = ne;
         }
     }
 
