@@ -32,7 +32,8 @@ public static class LevelHud
 
     /// <summary>
     /// Builds the interface and wires <paramref name="main"/> (its pedals, wheel, arrows, in-level buttons,
-    /// please-wait, windows, next button and fader). <paramref name="cameras"/> gets the look-around drags;
+    /// please-wait, windows, next button and fader: the scene needs no fader or look area of its own).
+    /// <paramref name="cameras"/> gets the look-around drags;
     /// <paramref name="countdown"/> feeds the clock (found in the scene when not given).
     /// </summary>
     public static LevelHudParts Build(Runtime rt, Main main, CarCameras? cameras = null, TimerScript? countdown = null, AudioClip? click = null)
@@ -158,6 +159,7 @@ public static class LevelHud
 
         var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(860, 50), 34, HudArt.Gold);
         notice.Owner.SetActive(false);
+        screen.AddComponent<HudDefaultButton>().Buttons = [buttons["Resume"]];
         screen.SetActive(false);
         return (screen, notice);
     }
@@ -235,6 +237,7 @@ public static class LevelHud
 
         var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 46), 32, HudArt.Gold);
         notice.Owner.SetActive(false);
+        window.AddComponent<HudDefaultButton>().Buttons = [next, replay]; // replay after the last level
         window.SetActive(false);
         return (window, next.Owner, results, notice);
     }
@@ -255,6 +258,7 @@ public static class LevelHud
 
         var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(900, 46), 32, HudArt.Gold);
         notice.Owner.SetActive(false);
+        window.AddComponent<HudDefaultButton>().Buttons = [again];
         window.SetActive(false);
         return (window, notice);
     }

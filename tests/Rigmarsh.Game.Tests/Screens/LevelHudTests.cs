@@ -257,7 +257,9 @@ public class LevelHudTests
         var notice = _hud.crashLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
         Assert.True(notice.Owner.ActiveInHierarchy);
 
-        Tap("Try again");
+        _host.Input.Press(Key.Enter); // the desktop's way to the main button
+        _host.Step(Dt);
+        _host.Input.Release(Key.Enter);
         Assert.True(_hud.fader.ActiveSelf);
         Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == 2, 3f, Dt));
         _host.Step(Dt);
