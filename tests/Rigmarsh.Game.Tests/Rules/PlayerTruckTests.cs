@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Physics;
+using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scenes.Prefabs;
@@ -90,6 +91,7 @@ public class PlayerTruckTests
         Assert.False(Main.crash);
         Assert.False(Main.point1 || Main.point2 || Main.point3);
         Assert.True(Main.Speed < 0.05f);
+        Assert.NotNull(yard.Truck.Parts.Tractor.GetComponent<MobileCarController>());
     }
 
     [Theory]
@@ -154,6 +156,25 @@ public class PlayerTruckTests
         yard.Rig.Run(8f);
         Assert.False(Main.crash);
         Assert.InRange(yard.Truck.Parts.TractorBody.Position.Y, 0.5f, 2f); // upright, on its wheels
+    }
+
+    [Fact]
+    public void The_pedals_drive_the_truck_and_the_finish_brakes_it_to_a_stop()
+    {
+        var yard = new Yard(TruckKind.Articulated);
+        yard.Truck.Parts.Vehicle.inputSource = VehicleInputSource.Mobile; // the player's controls, not the test driver
+        yard.Rig.Step();
+        yard.Rig.Main.setThrottle(1);
+        Assert.True(yard.Rig.Host.RunUntil(() => Main.Speed > 1.5f, 10f, LevelRig.Dt), "the throttle pedal should move the truck");
+
+        Main.point1 = Main.point2 = Main.point3 = true;
+        Main.Parked();
+        Assert.True(Main.Finished);
+        yard.Rig.Step();
+        Assert.Equal(1f, Main.brake);
+        yard.Rig.Main.setThrottle(0); // the player lets go of the pedal
+        yard.Rig.Run(6f);
+        Assert.True(Main.Speed < 0.01f, $"still rolling at {Main.Speed} m/s");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Physics;
 using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Vehicle;
@@ -105,7 +106,8 @@ public static class PlayerTruckPrefab
             InputSource = VehicleInputSource.Mobile,
         };
         var parts = Rigmarsh.Vehicle.TruckPrefab.Build(runtime, driveAxle, heading, options, parent);
-        parts.Vehicle.SpeedStepped += FeedSpeed;
+        // The player's controls drive it; the controller also feeds Main.Speed and mutes the engine while truck sound is off.
+        parts.Tractor.AddComponent<MobileCarController>();
 
         var layout = parts.Vehicle.layout;
         BodyLayout tractorLayout = layout.Tractor;
@@ -157,8 +159,6 @@ public static class PlayerTruckPrefab
 
         return new PlayerTruck(parts.Root, parts, target, sensors.ToArray(), bodySensors.ToArray(), loadArea, boxes);
     }
-
-    private static void FeedSpeed(float speed) => Main.Speed = speed;
 
     private static ParkingPoint ParkingSensor(Runtime rt, SceneObject unit, BodyLayout body, int number, float z)
     {
