@@ -102,11 +102,9 @@ public static class TruckPrefab
         }
     }
 
-    private static void Part(Runtime runtime, SceneObject parent, BodyLayout body, string name, MeshShape shape, Vector3 layoutCentre, Vector3 size, Color color, Quaternion? rotation = null, bool unlit = false)
+    /// <summary>One part of a unit's model: a renderer on the shared model object, placed by its offset.</summary>
+    private static void Part(SceneObject parent, BodyLayout body, MeshShape shape, Vector3 layoutCentre, Vector3 size, Color color, Quaternion? rotation = null, bool unlit = false)
     {
-        // The parts of a unit are renderers on one model object, placed by their offsets.
-        _ = runtime;
-        _ = name;
         parent.Add(new MeshRenderer
         {
             Shape = shape,
@@ -128,37 +126,37 @@ public static class TruckPrefab
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
         // Frame rails and cross members.
-        Part(rt, model, b, "rail_left", MeshShape.Box, new(-0.42f, 0.95f, 2.0f), new(0.14f, 0.32f, 5.8f), Chassis);
-        Part(rt, model, b, "rail_right", MeshShape.Box, new(0.42f, 0.95f, 2.0f), new(0.14f, 0.32f, 5.8f), Chassis);
-        Part(rt, model, b, "frame_rear", MeshShape.Box, new(0f, 0.95f, -0.85f), new(1.0f, 0.3f, 0.12f), Chassis);
+        Part(model, b, MeshShape.Box, new(-0.42f, 0.95f, 2.0f), new(0.14f, 0.32f, 5.8f), Chassis);
+        Part(model, b, MeshShape.Box, new(0.42f, 0.95f, 2.0f), new(0.14f, 0.32f, 5.8f), Chassis);
+        Part(model, b, MeshShape.Box, new(0f, 0.95f, -0.85f), new(1.0f, 0.3f, 0.12f), Chassis);
 
         // Cab over the front axle, with a roof fairing, windscreen, side windows, grille and lamps.
-        Part(rt, model, b, "cab", MeshShape.Box, new(0f, 2.45f, 3.75f), new(2.5f, 2.6f, 2.3f), cab);
-        Part(rt, model, b, "roof", MeshShape.Box, new(0f, 3.95f, 3.55f), new(2.4f, 0.4f, 1.9f), cabDark);
-        Part(rt, model, b, "windscreen", MeshShape.Box, new(0f, 2.95f, 4.91f), new(2.26f, 1.05f, 0.04f), Glass);
-        Part(rt, model, b, "window_left", MeshShape.Box, new(-1.255f, 3.0f, 4.3f), new(0.03f, 0.85f, 0.95f), Glass);
-        Part(rt, model, b, "window_right", MeshShape.Box, new(1.255f, 3.0f, 4.3f), new(0.03f, 0.85f, 0.95f), Glass);
-        Part(rt, model, b, "grille", MeshShape.Box, new(0f, 1.75f, 4.91f), new(1.6f, 0.9f, 0.04f), Chassis);
-        Part(rt, model, b, "bumper", MeshShape.Box, new(0f, 0.78f, 4.85f), new(2.45f, 0.42f, 0.25f), new(0.25f, 0.25f, 0.27f));
-        Part(rt, model, b, "lamp_left", MeshShape.Box, new(-0.95f, 0.86f, 4.985f), new(0.34f, 0.16f, 0.03f), Lamp, unlit: true);
-        Part(rt, model, b, "lamp_right", MeshShape.Box, new(0.95f, 0.86f, 4.985f), new(0.34f, 0.16f, 0.03f), Lamp, unlit: true);
-        Part(rt, model, b, "marker_left", MeshShape.Box, new(-1.1f, 3.78f, 4.55f), new(0.12f, 0.08f, 0.08f), Amber, unlit: true);
-        Part(rt, model, b, "marker_right", MeshShape.Box, new(1.1f, 3.78f, 4.55f), new(0.12f, 0.08f, 0.08f), Amber, unlit: true);
-        Part(rt, model, b, "mirror_left", MeshShape.Box, new(-1.42f, 2.9f, 4.6f), new(0.06f, 0.45f, 0.18f), Chassis);
-        Part(rt, model, b, "mirror_right", MeshShape.Box, new(1.42f, 2.9f, 4.6f), new(0.06f, 0.45f, 0.18f), Chassis);
-        Part(rt, model, b, "step_left", MeshShape.Box, new(-1.15f, 0.95f, 3.0f), new(0.25f, 0.08f, 0.5f), Chrome);
-        Part(rt, model, b, "step_right", MeshShape.Box, new(1.15f, 0.95f, 3.0f), new(0.25f, 0.08f, 0.5f), Chrome);
+        Part(model, b, MeshShape.Box, new(0f, 2.45f, 3.75f), new(2.5f, 2.6f, 2.3f), cab);
+        Part(model, b, MeshShape.Box, new(0f, 3.95f, 3.55f), new(2.4f, 0.4f, 1.9f), cabDark);
+        Part(model, b, MeshShape.Box, new(0f, 2.95f, 4.91f), new(2.26f, 1.05f, 0.04f), Glass);
+        Part(model, b, MeshShape.Box, new(-1.255f, 3.0f, 4.3f), new(0.03f, 0.85f, 0.95f), Glass);
+        Part(model, b, MeshShape.Box, new(1.255f, 3.0f, 4.3f), new(0.03f, 0.85f, 0.95f), Glass);
+        Part(model, b, MeshShape.Box, new(0f, 1.75f, 4.91f), new(1.6f, 0.9f, 0.04f), Chassis);
+        Part(model, b, MeshShape.Box, new(0f, 0.78f, 4.85f), new(2.45f, 0.42f, 0.25f), new(0.25f, 0.25f, 0.27f));
+        Part(model, b, MeshShape.Box, new(-0.95f, 0.86f, 4.985f), new(0.34f, 0.16f, 0.03f), Lamp, unlit: true);
+        Part(model, b, MeshShape.Box, new(0.95f, 0.86f, 4.985f), new(0.34f, 0.16f, 0.03f), Lamp, unlit: true);
+        Part(model, b, MeshShape.Box, new(-1.1f, 3.78f, 4.55f), new(0.12f, 0.08f, 0.08f), Amber, unlit: true);
+        Part(model, b, MeshShape.Box, new(1.1f, 3.78f, 4.55f), new(0.12f, 0.08f, 0.08f), Amber, unlit: true);
+        Part(model, b, MeshShape.Box, new(-1.42f, 2.9f, 4.6f), new(0.06f, 0.45f, 0.18f), Chassis);
+        Part(model, b, MeshShape.Box, new(1.42f, 2.9f, 4.6f), new(0.06f, 0.45f, 0.18f), Chassis);
+        Part(model, b, MeshShape.Box, new(-1.15f, 0.95f, 3.0f), new(0.25f, 0.08f, 0.5f), Chrome);
+        Part(model, b, MeshShape.Box, new(1.15f, 0.95f, 3.0f), new(0.25f, 0.08f, 0.5f), Chrome);
 
         // Tanks between the axles, exhaust stacks behind the cab, the fifth wheel and the rear mudguards.
-        Part(rt, model, b, "tank_left", MeshShape.Cylinder, new(-0.85f, 0.78f, 1.6f), new(0.6f, 1.3f, 0f), Chrome, alongZ);
-        Part(rt, model, b, "tank_right", MeshShape.Cylinder, new(0.85f, 0.78f, 1.6f), new(0.6f, 1.3f, 0f), Chrome, alongZ);
-        Part(rt, model, b, "stack_left", MeshShape.Cylinder, new(-1.05f, 2.6f, 2.5f), new(0.16f, 2.7f, 0f), Chrome);
-        Part(rt, model, b, "stack_right", MeshShape.Cylinder, new(1.05f, 2.6f, 2.5f), new(0.16f, 2.7f, 0f), Chrome);
-        Part(rt, model, b, "fifth_wheel", MeshShape.Cylinder, new(0f, 1.13f, layout.Kingpin.Z), new(1.1f, 0.1f, 0f), new(0.1f, 0.1f, 0.1f));
-        Part(rt, model, b, "guard_left", MeshShape.Box, new(-0.95f, 1.14f, 0f), new(0.68f, 0.06f, 1.3f), Chassis);
-        Part(rt, model, b, "guard_right", MeshShape.Box, new(0.95f, 1.14f, 0f), new(0.68f, 0.06f, 1.3f), Chassis);
-        Part(rt, model, b, "tail_left", MeshShape.Box, new(-0.9f, 0.85f, -0.92f), new(0.25f, 0.12f, 0.03f), TailLamp, unlit: true);
-        Part(rt, model, b, "tail_right", MeshShape.Box, new(0.9f, 0.85f, -0.92f), new(0.25f, 0.12f, 0.03f), TailLamp, unlit: true);
+        Part(model, b, MeshShape.Cylinder, new(-0.85f, 0.78f, 1.6f), new(0.6f, 1.3f, 0f), Chrome, alongZ);
+        Part(model, b, MeshShape.Cylinder, new(0.85f, 0.78f, 1.6f), new(0.6f, 1.3f, 0f), Chrome, alongZ);
+        Part(model, b, MeshShape.Cylinder, new(-1.05f, 2.6f, 2.5f), new(0.16f, 2.7f, 0f), Chrome);
+        Part(model, b, MeshShape.Cylinder, new(1.05f, 2.6f, 2.5f), new(0.16f, 2.7f, 0f), Chrome);
+        Part(model, b, MeshShape.Cylinder, new(0f, 1.13f, layout.Kingpin.Z), new(1.1f, 0.1f, 0f), new(0.1f, 0.1f, 0.1f));
+        Part(model, b, MeshShape.Box, new(-0.95f, 1.14f, 0f), new(0.68f, 0.06f, 1.3f), Chassis);
+        Part(model, b, MeshShape.Box, new(0.95f, 1.14f, 0f), new(0.68f, 0.06f, 1.3f), Chassis);
+        Part(model, b, MeshShape.Box, new(-0.9f, 0.85f, -0.92f), new(0.25f, 0.12f, 0.03f), TailLamp, unlit: true);
+        Part(model, b, MeshShape.Box, new(0.9f, 0.85f, -0.92f), new(0.25f, 0.12f, 0.03f), TailLamp, unlit: true);
     }
 
     private static void BuildTrailerModel(Runtime rt, SceneObject trailer, TruckLayout layout, TruckOptions options)
@@ -171,27 +169,27 @@ public static class TruckPrefab
         float mid = TruckLayout.TrailerFront - length * 0.5f;
         float rear = TruckLayout.TrailerFront - length;
 
-        Part(rt, model, b, "deck", MeshShape.Box, new(0f, 1.35f, mid), new(width, 0.3f, length), options.Flatbed ? new(0.46f, 0.34f, 0.22f) : Chassis);
-        Part(rt, model, b, "rail_left", MeshShape.Box, new(-0.5f, 1.05f, mid), new(0.14f, 0.3f, length - 0.4f), Chassis);
-        Part(rt, model, b, "rail_right", MeshShape.Box, new(0.5f, 1.05f, mid), new(0.14f, 0.3f, length - 0.4f), Chassis);
+        Part(model, b, MeshShape.Box, new(0f, 1.35f, mid), new(width, 0.3f, length), options.Flatbed ? new(0.46f, 0.34f, 0.22f) : Chassis);
+        Part(model, b, MeshShape.Box, new(-0.5f, 1.05f, mid), new(0.14f, 0.3f, length - 0.4f), Chassis);
+        Part(model, b, MeshShape.Box, new(0.5f, 1.05f, mid), new(0.14f, 0.3f, length - 0.4f), Chassis);
         if (!options.Flatbed)
         {
-            Part(rt, model, b, "box", MeshShape.Box, new(0f, 2.75f, mid), new(width, 2.5f, length), options.TrailerColor);
-            Part(rt, model, b, "stripe_left", MeshShape.Box, new(-width * 0.5f - 0.005f, 2.1f, mid), new(0.02f, 0.35f, length - 0.6f), options.StripeColor);
-            Part(rt, model, b, "stripe_right", MeshShape.Box, new(width * 0.5f + 0.005f, 2.1f, mid), new(0.02f, 0.35f, length - 0.6f), options.StripeColor);
-            Part(rt, model, b, "doors", MeshShape.Box, new(0f, 2.75f, rear - 0.005f), new(width - 0.1f, 2.4f, 0.02f), (options.TrailerColor * 0.85f).WithAlpha(1f));
-            Part(rt, model, b, "door_split", MeshShape.Box, new(0f, 2.75f, rear - 0.02f), new(0.05f, 2.4f, 0.02f), Chassis);
+            Part(model, b, MeshShape.Box, new(0f, 2.75f, mid), new(width, 2.5f, length), options.TrailerColor);
+            Part(model, b, MeshShape.Box, new(-width * 0.5f - 0.005f, 2.1f, mid), new(0.02f, 0.35f, length - 0.6f), options.StripeColor);
+            Part(model, b, MeshShape.Box, new(width * 0.5f + 0.005f, 2.1f, mid), new(0.02f, 0.35f, length - 0.6f), options.StripeColor);
+            Part(model, b, MeshShape.Box, new(0f, 2.75f, rear - 0.005f), new(width - 0.1f, 2.4f, 0.02f), (options.TrailerColor * 0.85f).WithAlpha(1f));
+            Part(model, b, MeshShape.Box, new(0f, 2.75f, rear - 0.02f), new(0.05f, 2.4f, 0.02f), Chassis);
         }
         else
         {
-            Part(rt, model, b, "headboard", MeshShape.Box, new(0f, 2.0f, TruckLayout.TrailerFront - 0.1f), new(width, 1.0f, 0.2f), Chassis);
+            Part(model, b, MeshShape.Box, new(0f, 2.0f, TruckLayout.TrailerFront - 0.1f), new(width, 1.0f, 0.2f), Chassis);
         }
-        Part(rt, model, b, "leg_left", MeshShape.Box, new(-0.9f, 0.75f, -1.3f), new(0.12f, 0.9f, 0.12f), Chassis);
-        Part(rt, model, b, "leg_right", MeshShape.Box, new(0.9f, 0.75f, -1.3f), new(0.12f, 0.9f, 0.12f), Chassis);
-        Part(rt, model, b, "guard_left", MeshShape.Box, new(-1.2f, 0.95f, -3.6f), new(0.05f, 0.25f, 4.0f), Rim);
-        Part(rt, model, b, "guard_right", MeshShape.Box, new(1.2f, 0.95f, -3.6f), new(0.05f, 0.25f, 4.0f), Rim);
-        Part(rt, model, b, "bumper", MeshShape.Box, new(0f, 0.8f, rear + 0.3f), new(2.3f, 0.14f, 0.12f), Chassis);
-        Part(rt, model, b, "tail_left", MeshShape.Box, new(-1.0f, 1.15f, rear - 0.01f), new(0.35f, 0.14f, 0.03f), TailLamp, unlit: true);
-        Part(rt, model, b, "tail_right", MeshShape.Box, new(1.0f, 1.15f, rear - 0.01f), new(0.35f, 0.14f, 0.03f), TailLamp, unlit: true);
+        Part(model, b, MeshShape.Box, new(-0.9f, 0.75f, -1.3f), new(0.12f, 0.9f, 0.12f), Chassis);
+        Part(model, b, MeshShape.Box, new(0.9f, 0.75f, -1.3f), new(0.12f, 0.9f, 0.12f), Chassis);
+        Part(model, b, MeshShape.Box, new(-1.2f, 0.95f, -3.6f), new(0.05f, 0.25f, 4.0f), Rim);
+        Part(model, b, MeshShape.Box, new(1.2f, 0.95f, -3.6f), new(0.05f, 0.25f, 4.0f), Rim);
+        Part(model, b, MeshShape.Box, new(0f, 0.8f, rear + 0.3f), new(2.3f, 0.14f, 0.12f), Chassis);
+        Part(model, b, MeshShape.Box, new(-1.0f, 1.15f, rear - 0.01f), new(0.35f, 0.14f, 0.03f), TailLamp, unlit: true);
+        Part(model, b, MeshShape.Box, new(1.0f, 1.15f, rear - 0.01f), new(0.35f, 0.14f, 0.03f), TailLamp, unlit: true);
     }
 }

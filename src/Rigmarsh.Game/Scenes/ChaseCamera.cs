@@ -7,9 +7,10 @@ namespace Rigmarsh.Game.Scenes;
 public sealed class ChaseCamera : Component
 {
     public Transform? target;
-    public float distance = 24f;
-    public float height = 9f;
-    public float lookAhead = 4f;
+    public float distance = 25f;
+    public float height = 10f;
+    /// <summary>Where the camera aims along the heading from the target (negative: back towards the trailer).</summary>
+    public float lookAhead = -5f;
     /// <summary>Where round the target the camera sits, degrees from straight behind (positive: to its right).</summary>
     public float angle = 30f;
     /// <summary>How fast the camera swings after the target's heading (per second).</summary>
