@@ -172,6 +172,8 @@ public sealed class PhysicsWorld
         }
     }
 
+    internal void MarkDirty(Rigidbody rb) => structureDirty |= rb.Body is not null;
+
     internal void MarkDirty(Collider c)
     {
         needsAttach.Add(c);

@@ -55,7 +55,9 @@ public sealed class Rigidbody : Component
         set
         {
             mass = float.IsFinite(value) ? MathF.Max(value, 0.001f) : 1f;
-            if (Body is not null) ShapesDirty = true;
+            if (Body is null) return;
+            ShapesDirty = true;
+            Runtime.Physics.MarkDirty(this);
         }
     }
 

@@ -63,6 +63,9 @@ public class BodyTests
         Assert.Equal(-5f, crate.GetComponent<Rigidbody>()!.Position.X, 2);
         Assert.Equal(new Vector3(5f, 1f, 0f), post.Transform.Position);
         Assert.Equal(100f, crate.GetComponent<Rigidbody>()!.JitterBody!.Mass, 2);
+        crate.GetComponent<Rigidbody>()!.Mass = 250f;
+        s.Steps(1);
+        Assert.Equal(250f, crate.GetComponent<Rigidbody>()!.JitterBody!.Mass, 2);
     }
 
     [Fact]
