@@ -5,7 +5,10 @@ namespace Rigmarsh.Engine.Rendering;
 
 /// <summary>
 /// A triangle mesh made by code (a cab with a sloped windscreen, a tree crown). Positions are local;
-/// the host uploads it once and again whenever <see cref="Version"/> changes.
+/// the host uploads it once and again whenever <see cref="Version"/> changes. Triangles are drawn from
+/// both sides, so their winding does not matter; normals decide the lighting. Colours multiply the
+/// renderer's colour; uvs (in repeats, scaled by <c>TextureScale</c>) are used when given, else the
+/// texture is laid on in metres from the mesh's local axes. The desktop draws up to 65,535 vertices.
 /// </summary>
 public sealed class Mesh
 {

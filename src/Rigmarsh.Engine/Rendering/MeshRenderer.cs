@@ -20,7 +20,12 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Name of a texture made by the host's procedural art (e.g. "asphalt"); null for plain colour.</summary>
+    /// <summary>
+    /// Name of a texture painted by the host at start-up; null for plain colour. Detail maps, light and nearly
+    /// neutral so that <see cref="Color"/> gives the hue: "asphalt", "grass", "concrete", "gravel", "markings",
+    /// "roof", "bark", "leaves", "metal", "tyre", "stripes" (light and dark bands). With colours of their own
+    /// (use white): "road_lines" (a two-lane road across one tile, dashed centre line along it), "brick".
+    /// </summary>
     public string? Texture { get; set; }
 
     /// <summary>Texture repeats per metre along the shape's two surface axes.</summary>

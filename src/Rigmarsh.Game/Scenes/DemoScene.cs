@@ -51,8 +51,8 @@ public static class DemoScene
 
     private static void Ground(Runtime rt)
     {
-        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(1600, 0, 1600), Vector3.Zero, Color.White, "grass", 0.25f);
-        Part(rt, null, "Yard", MeshShape.Box, new Vector3(36, 0.1f, 56), new Vector3(-2, 0.0f, -4), Color.White, "asphalt", 0.2f, layer: 10);
+        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(1600, 0, 1600), Vector3.Zero, Color.FromHex("#7dbb4e"), "grass", 0.25f);
+        Part(rt, null, "Yard", MeshShape.Box, new Vector3(36, 0.1f, 56), new Vector3(-2, 0.0f, -4), Color.FromHex("#54575d"), "asphalt", 0.2f, layer: 10);
         var road = Part(rt, null, "Road", MeshShape.Box, new Vector3(10, 0.1f, 1600), new Vector3(22, 0.0f, 0), Color.White, "road_lines", 1f, layer: 10);
         road.TextureScale = new Vector2(0.1f, 0.1f);
         // The marked parking place the truck stands in.
@@ -68,9 +68,9 @@ public static class DemoScene
         }
         for (int i = 0; i < 6; i++)
         {
-            Part(rt, null, "Barrier", MeshShape.Box, new Vector3(0.6f, 0.8f, 2.4f), new Vector3(-18.5f, 0.4f, -26 + i * 2.6f), Color.White, "concrete", 0.5f);
+            Part(rt, null, "Barrier", MeshShape.Box, new Vector3(0.6f, 0.8f, 2.4f), new Vector3(-18.5f, 0.4f, -26 + i * 2.6f), Color.FromHex("#d3d0c8"), "concrete", 0.5f);
         }
-        Part(rt, null, "Gravel", MeshShape.Box, new Vector3(12, 0.08f, 10), new Vector3(10, 0.0f, -30), Color.White, "gravel", 0.4f);
+        Part(rt, null, "Gravel", MeshShape.Box, new Vector3(12, 0.08f, 10), new Vector3(10, 0.0f, -30), Color.FromHex("#b5a88f"), "gravel", 0.4f);
     }
 
     /// <summary>A tractor with a box semi-trailer, facing +Z, its front wheels at about z = 3.3.</summary>
@@ -109,7 +109,7 @@ public static class DemoScene
         foreach (float z in new[] { 3.2f, -0.55f, -1.9f, -9.6f, -10.95f })
         foreach (float x in new[] { -1.05f, 1.05f })
         {
-            Part(rt, truck, "Tyre", MeshShape.Cylinder, new Vector3(1.04f, 0.42f, 1.04f), new Vector3(x, 0.52f, z), Color.White, "tyre", 2f, euler: new Vector3(0, 0, 90));
+            Part(rt, truck, "Tyre", MeshShape.Cylinder, new Vector3(1.04f, 0.42f, 1.04f), new Vector3(x, 0.52f, z), Color.FromHex("#2a2a2c"), "tyre", 2f, euler: new Vector3(0, 0, 90));
             Part(rt, truck, "Hub", MeshShape.Cylinder, new Vector3(0.56f, 0.44f, 0.56f), new Vector3(x, 0.52f, z), chrome, euler: new Vector3(0, 0, 90));
         }
         return truck;
@@ -122,7 +122,7 @@ public static class DemoScene
         house.Transform.LocalPosition = at;
         house.Transform.LocalRotation = Mathx.Euler(0, yaw, 0);
         Part(rt, house, "Walls", MeshShape.Box, new Vector3(8, 4, 10), new Vector3(0, 2, 0), Color.White, "brick", 0.4f, layer: 13);
-        var roof = Part(rt, house, "Roof", MeshShape.Custom, Vector3.One, new Vector3(0, 4, 0), Color.White, "roof", 0.45f, layer: 13);
+        var roof = Part(rt, house, "Roof", MeshShape.Custom, Vector3.One, new Vector3(0, 4, 0), Color.FromHex("#b0473a"), "roof", 0.45f, layer: 13);
         roof.Mesh = ShapeMeshes.GableRoof(9f, 3f, 11f);
         Part(rt, house, "Door", MeshShape.Box, new Vector3(0.08f, 2.1f, 1.1f), new Vector3(4.02f, 1.05f, 1.5f), Color.FromHex("#6b4a32"), layer: 13);
         foreach (float z in new[] { -2.5f, 3.5f })

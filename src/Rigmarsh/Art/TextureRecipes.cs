@@ -4,7 +4,10 @@ namespace Rigmarsh.Desktop.Art;
 
 /// <summary>
 /// The world's surface textures, painted by code. Each recipe fills one tile (u, v in 0..1) that repeats
-/// seamlessly; <c>MeshRenderer.TextureScale</c> decides how many metres a tile covers.
+/// seamlessly; <c>MeshRenderer.TextureScale</c> decides how many metres a tile covers. Most are light,
+/// nearly neutral detail maps: the renderer's colour gives the hue (grass green, asphalt grey). Only
+/// "road_lines" (dark road with white paint) and "brick" (red bricks, pale mortar) carry colours of their
+/// own and want a white renderer colour.
 /// </summary>
 internal static class TextureRecipes
 {
@@ -61,9 +64,9 @@ internal static class TextureRecipes
         float broad = Noise.Fbm(u, v, 4, 4, 11);
         float grain = Noise.Value(u * 96, v * 96, 96, 12);
         float stones = Noise.Value(u * 40, v * 40, 40, 13);
-        float shade = 0.25f + (broad - 0.5f) * 0.07f + (grain - 0.5f) * 0.06f;
-        if (stones > 0.8f) shade += (stones - 0.8f) * 0.5f;
-        return Rgb(shade * 0.97f, shade, shade * 1.04f);
+        float shade = 0.84f + (broad - 0.5f) * 0.16f + (grain - 0.5f) * 0.14f;
+        if (stones > 0.8f) shade += (stones - 0.8f) * 0.8f;
+        return Rgb(shade * 0.99f, shade, shade * 1.01f);
     }
 
     private static Vector4 Grass(float u, float v)
@@ -71,30 +74,31 @@ internal static class TextureRecipes
         float patches = Noise.Fbm(u, v, 3, 4, 21);
         float blades = Noise.Value(u * 128, v * 48, 128, 22);
         float fine = Noise.Value(u * 64, v * 64, 64, 23);
-        var dark = Rgb(0.24f, 0.45f, 0.16f);
-        var light = Rgb(0.42f, 0.64f, 0.24f);
-        var c = Mix(dark, light, patches * 1.2f - 0.1f);
-        c *= 0.88f + blades * 0.16f + (fine - 0.5f) * 0.08f;
-        c.W = 1f;
-        return c;
+        float hue = Noise.Fbm(u, v, 2, 3, 24);
+        float shade = 0.78f + (patches - 0.5f) * 0.22f + (blades - 0.5f) * 0.14f + (fine - 0.5f) * 0.08f;
+        // A little warmer here, a little cooler there: dry and lush patches.
+        float warm = (hue - 0.5f) * 0.12f;
+        return Rgb(shade * (1f + warm), shade, shade * (1f - warm));
     }
 
     private static Vector4 Concrete(float u, float v)
     {
         float broad = Noise.Fbm(u, v, 4, 5, 31);
         float pores = Noise.Value(u * 80, v * 80, 80, 32);
-        float shade = 0.70f + (broad - 0.5f) * 0.10f + (pores < 0.15f ? -0.06f : 0f);
+        float shade = 0.9f + (broad - 0.5f) * 0.12f + (pores < 0.15f ? -0.07f : 0f);
         // Expansion joints along the tile's edges.
         float du = MathF.Min(u, 1 - u), dv = MathF.Min(v, 1 - v);
         float joint = 1f - Smooth(0.004f, 0.010f, MathF.Min(du, dv));
-        shade -= joint * 0.28f;
-        return Rgb(shade, shade * 0.99f, shade * 0.96f);
+        shade -= joint * 0.32f;
+        return Rgb(shade, shade, shade * 0.98f);
     }
 
     /// <summary>A two-lane road across one tile: edge lines and a dashed centre line along v.</summary>
+    /// <summary>A two-lane road across one tile: edge lines and a dashed centre line along v.</summary>
     private static Vector4 RoadLines(float u, float v)
     {
-        var c = Asphalt(u, v);
+        var c = Asphalt(u, v) * 0.3f;
+        c.W = 1f;
         float wear = Noise.Fbm(u, v, 8, 3, 41);
         float paint = 0f;
         paint = MathF.Max(paint, Band(u, 0.045f, 0.075f));
@@ -143,14 +147,12 @@ internal static class TextureRecipes
         int col = ((int)MathF.Floor(ru) % perRow + perRow) % perRow;
         float fu = Frac(ru), fv = Frac(rv);
         float h = Noise.Hash(col, row, 71);
-        var tile = Mix(Rgb(0.55f, 0.20f, 0.14f), Rgb(0.68f, 0.29f, 0.19f), h);
         // Each row overlaps the next: darker where the row above casts onto it, a rounded top edge.
-        float shade = 0.72f + 0.34f * Smooth(0f, 0.85f, fv) - 0.25f * Smooth(0.9f, 1f, fv);
+        float shade = 0.74f + 0.3f * Smooth(0f, 0.85f, fv) - 0.22f * Smooth(0.9f, 1f, fv);
         float gap = 1f - Smooth(0.02f, 0.05f, MathF.Min(fu, 1 - fu));
-        shade -= gap * 0.25f;
-        tile *= shade;
-        tile.W = 1;
-        return tile;
+        shade -= gap * 0.22f;
+        shade *= 0.9f + h * 0.12f;
+        return Rgb(shade, shade, shade);
     }
 
     private static Vector4 Gravel(float u, float v)
@@ -179,7 +181,7 @@ internal static class TextureRecipes
             }
         }
         float h = Noise.Hash(bestId, 7, 83);
-        var stone = Mix(Rgb(0.45f, 0.43f, 0.40f), Rgb(0.70f, 0.67f, 0.62f), h);
+        var stone = Mix(Rgb(0.68f, 0.67f, 0.66f), Rgb(1.0f, 0.99f, 0.97f), h);
         float edge = Smooth(0.0f, 0.18f, second - best);
         stone *= 0.55f + 0.45f * edge;
         stone *= 1.05f - best * 0.25f;
@@ -190,8 +192,8 @@ internal static class TextureRecipes
     private static Vector4 Bark(float u, float v)
     {
         float streak = Noise.Fbm(u * 1f, v * 0.25f, 8, 4, 91);
-        float c = 0.75f + (streak - 0.5f) * 0.6f;
-        return Rgb(0.80f * c, 0.72f * c, 0.64f * c);
+        float c = 0.85f + (streak - 0.5f) * 0.5f;
+        return Rgb(c, c, c);
     }
 
     private static Vector4 Leaves(float u, float v)
@@ -209,15 +211,15 @@ internal static class TextureRecipes
     {
         float s = Frac((u + v) * 4f);
         float t = Band(s, 0f, 0.5f) + Smooth(0.998f, 1f, s);
-        return Mix(Rgb(0.12f, 0.12f, 0.12f), Rgb(0.95f, 0.75f, 0.10f), t);
+        return Mix(Rgb(0.16f, 0.16f, 0.16f), Rgb(0.96f, 0.96f, 0.96f), t);
     }
 
     private static Vector4 Tyre(float u, float v)
     {
         float tread = Frac(v * 12f + MathF.Abs(u - 0.5f) * 2f);
         float groove = Band(tread, 0.0f, 0.22f);
-        float s = 0.16f - groove * 0.07f;
-        return Rgb(s, s, s * 1.05f);
+        float s = 0.95f - groove * 0.4f;
+        return Rgb(s, s, s);
     }
 
     private static Vector4 Metal(float u, float v)

@@ -11,9 +11,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap, _macroMap;
     private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive, _macro;
 
-    public LitShader()
+    public LitShader(bool hardwarePcf)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentWith(hardwarePcf));
         Valid = Raylib.IsShaderValid(Shader);
         if (!Valid)
         {

@@ -51,7 +51,11 @@ internal static class Shaders
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        #ifdef HW_PCF
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
 
         uniform vec3 sunDir;        // towards the sun
         uniform vec3 sunColor;
@@ -79,6 +83,14 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
             float bias = shadowTexel * (1.2 + 3.0 * slope);
+            #ifdef HW_PCF
+            // Four filtered look-ups half a texel apart: a smooth 3×3 tent for the price of four.
+            float lit = 0.25 * (
+                texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, p.z - bias)) +
+                texture(shadowMap, vec3(p.xy + vec2( 0.5, -0.5) * shadowTexel, p.z - bias)) +
+                texture(shadowMap, vec3(p.xy + vec2(-0.5,  0.5) * shadowTexel, p.z - bias)) +
+                texture(shadowMap, vec3(p.xy + vec2( 0.5,  0.5) * shadowTexel, p.z - bias)));
+            #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
             for (int y = -1; y <= 1; y++)
@@ -87,6 +99,7 @@ internal static class Shaders
                 lit += (p.z - bias > d) ? 0.0 : 1.0;
             }
             lit /= 9.0;
+            #endif
             // Fade out towards the edge of the shadow map so its border never shows as a line.
             vec2 e = min(p.xy, 1.0 - p.xy);
             float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
@@ -136,9 +149,16 @@ internal static class Shaders
                 float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
             }
+            // A soft shoulder instead of a hard clip, so sunlit white and bright green keep some shape.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
             finalColor = vec4(color, albedo.a);
         }
         """;
+
+    /// <summary>The lighting shader's fragment stage, with the GPU's own shadow filtering when it can be had.</summary>
+    public static string LitFragmentWith(bool hardwarePcf) =>
+        hardwarePcf ? LitFragment.Replace("#version 330\n", "#version 330\n#define HW_PCF 1\n", StringComparison.Ordinal) : LitFragment;
 
     public const string DepthVertex =
         """

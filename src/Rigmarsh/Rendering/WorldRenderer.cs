@@ -39,13 +39,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(TextureLibrary textures, bool shadows)
     {
         _textures = textures;
-        _lit = new LitShader();
-        _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit.Valid) _litMaterial.Shader = _lit.Shader;
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
-        if (shadows && _lit.Valid && Raylib.IsShaderValid(_depthShader))
+        bool hardwarePcf = false;
+        if (shadows && Raylib.IsShaderValid(_depthShader))
         {
             _shadow = new ShadowMap(2048);
             if (!_shadow.Valid)
@@ -54,7 +52,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _shadow.Dispose();
                 _shadow = null;
             }
+            else
+            {
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(_shadow.DepthTextureId);
+                hardwarePcf = GlNative.MakeBoundTextureCompareDepth();
+                Rlgl.DisableTexture();
+                Rlgl.ActiveTextureSlot(0);
+            }
         }
+        _lit = new LitShader(hardwarePcf);
+        if (!_lit.Valid && hardwarePcf) _lit = new LitShader(false);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        if (_lit.Valid) _litMaterial.Shader = _lit.Shader;
+        Log.Info($"Renderer: shadows {(_shadow is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
     }
 
     public bool ShadowsEnabled { get; set; } = true;

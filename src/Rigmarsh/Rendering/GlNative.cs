@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Rigmarsh.Desktop.Rendering;
+
+/// <summary>
+/// The two OpenGL 1.1 calls raylib does not expose, for turning the shadow map into a comparison texture
+/// so the GPU filters shadow edges itself (smooth edges at the cost of one look-up per tap).
+/// </summary>
+internal static unsafe class GlNative
+{
+    private const int Texture2D = 0x0DE1;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+
+    private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
+    private static bool _looked;
+
+    private static bool Load()
+    {
+        if (_looked) return _texParameteri != null && _getTexParameteriv != null;
+        _looked = true;
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(name, out var lib)) return false;
+        if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var set)) _texParameteri = (delegate* unmanaged<int, int, int, void>)set;
+        if (NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var get)) _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+        return _texParameteri != null && _getTexParameteriv != null;
+    }
+
+    /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
+    public static bool MakeBoundTextureCompareDepth()
+    {
+        if (!Load()) return false;
+        _texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        _texParameteri(Texture2D, MinFilter, Linear);
+        _texParameteri(Texture2D, MagFilter, Linear);
+        int mode = 0;
+        _getTexParameteriv(Texture2D, CompareMode, &mode);
+        return mode == CompareRefToTexture;
+    }
+}
