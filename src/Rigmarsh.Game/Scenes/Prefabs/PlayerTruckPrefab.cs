@@ -37,7 +37,7 @@ public static class PlayerTruckPrefab
     /// <summary>Parking sensors: 0.3 m cubes whose centres stand this high and this far inside the truck's ends.</summary>
     public const float ParkingSensorHeight = 0.45f;
     public const float ParkingSensorSize = 0.3f;
-    public const float ParkingSensorInset = 0.35f;
+    public const float ParkingSensorInset = ParkingSensorSize * 0.5f; // the sensor's outer face is flush with the end
 
     /// <summary>What a bay's "ParkingPoint" volume is inset by, so all three sensors touch it only with the whole truck inside.</summary>
     public static readonly ParkingSensorLayout SensorLayout =
