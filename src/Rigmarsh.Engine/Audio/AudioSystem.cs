@@ -82,8 +82,8 @@ public sealed class AudioSystem
         }
         var owner = runtime.CreateObject(OneShotObjectName);
         owner.Transform.Position = position;
-        var source = owner.Add(new AudioSource { Clip = clip, PlayOnAwake = false, Volume = volume, SpatialBlend = 1f });
-        source.Play();
+        // Started by its own waking: at once, or, if this call comes while a scene is being built, as the scene wakes.
+        var source = owner.Add(new AudioSource { Clip = clip, PlayOnAwake = true, Volume = volume, SpatialBlend = 1f });
         _oneShots.Add(source);
         return source;
     }

@@ -212,6 +212,21 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_one_shot_asked_for_while_a_scene_is_built_plays_when_the_scene_wakes()
+    {
+        var (rt, _) = NewRuntime();
+        var clip = Clip("click", 0.2f);
+        AudioSource? shot = null;
+        rt.Scenes.Register(0, "menu", r => shot = r.Audio.PlayClipAtPoint(clip, Vector3.Zero));
+        rt.Scenes.LoadScene(0);
+        rt.Step(Dt);
+        Assert.True(shot!.IsPlaying);
+        rt.Step(0.2f);
+        rt.Step(Dt);
+        Assert.True(shot.Owner.IsDestroyed);
+    }
+
+    [Fact]
     public void One_shots_refuse_what_cannot_end_and_ignore_a_missing_clip()
     {
         var (rt, _) = NewRuntime();
