@@ -28,7 +28,7 @@ public abstract class VehicleController : Component
     public float steerReturnRate = 3.5f;
     public float throttleRiseRate = 1.5f;
     public float throttleFallRate = 5f;
-    public float brakeRiseRate = 5f;
+    public float brakeRiseRate = 2.5f;
     public float brakeFallRate = 8f;
 
     /// <summary>The kind of input source this is; the vehicle's setting picks one kind.</summary>

@@ -9,7 +9,7 @@ public sealed class TestGround
 {
     public const float Dt = 0.02f;
 
-    public TestGround(float slopeDegrees = 0f, float yawDegrees = 0f, bool withTrailer = true, Action<Runtime>? extra = null)
+    public TestGround(float slopeDegrees = 0f, float yawDegrees = 0f, bool withTrailer = true, Action<Runtime>? extra = null, bool flatbed = false)
     {
         Log.EchoToConsole = false;
         Host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
@@ -20,7 +20,7 @@ public sealed class TestGround
         ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), ground.Transform.Rotation);
         ground.Add(new BoxCollider { Size = new Vector3(1200f, 1f, 1200f) });
         extra?.Invoke(rt);
-        Parts = TruckPrefab.Build(rt, Vector3.Zero, yawDegrees, new TruckOptions { WithTrailer = withTrailer, EngineSound = true, InputSource = VehicleInputSource.External });
+        Parts = TruckPrefab.Build(rt, Vector3.Zero, yawDegrees, new TruckOptions { WithTrailer = withTrailer, Flatbed = flatbed, EngineSound = true, InputSource = VehicleInputSource.External });
         Controller = Parts.Tractor.AddComponent<ScriptedController>();
     }
 

@@ -59,6 +59,32 @@ public class TruckDrivingTests
         Assert.True(maxSpeed < 0.01f, $"no creep or jitter (peak {maxSpeed} m/s)");
     }
 
+    [Fact]
+    public void Loose_cargo_stays_on_the_flatbed_through_a_turn_and_a_full_stop()
+    {
+        var g = new TestGround(flatbed: true);
+        var layout = g.Vehicle.layout;
+        var boxes = new List<Rigmarsh.Engine.Core.SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            var o = g.Runtime.CreateObject("Cargo" + i);
+            o.Transform.Position = layout.TrailerOrigin + new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 2.0f, -0.8f - (i / 2) * 2.3f);
+            o.Add(new Rigmarsh.Engine.Physics.Rigidbody { Mass = 150f });
+            o.Add(new Rigmarsh.Engine.Physics.BoxCollider { Size = new Vector3(0.9f, 0.9f, 0.9f) });
+            boxes.Add(o);
+        }
+        g.Controller.Throttle = 1f;
+        g.RunUntil(() => g.Speed >= 10f, 20f, "reaching 10 m/s");
+        g.Controller.Throttle = 0.3f;
+        g.Controller.Steer = 1f;
+        g.Run(3f);
+        g.Controller.Throttle = 0f;
+        g.Controller.Brake = 1f;
+        g.RunUntil(() => MathF.Abs(g.Speed) < 0.01f, 8f, "stopping");
+        g.Run(1f);
+        Assert.All(boxes, b => Assert.True(b.Transform.Position.Y > 1.5f, $"{b.Name} fell off"));
+    }
+
     private static bool AtRest(TestGround g)
     {
         foreach (var b in new[] { g.Parts.TractorBody, g.Parts.TrailerBody! })

@@ -22,6 +22,11 @@ public sealed class TruckLayout
     public const float TrailerAxle = 7.7f;
     public const float TrailerAxleSpacing = 1.31f;
 
+    /// <summary>Service brake per wheel, N·m: a firm stop of about 4.5 m/s², short of what slides loose cargo
+    /// off the deck, since the pedal on a touch screen is all or nothing.</summary>
+    public const float TractorBrakeTorque = 4000f;
+    public const float TrailerBrakeTorque = 2600f;
+
     public BodyLayout Tractor = new();
     public BodyLayout Trailer = new();
     public DrivetrainSettings Drivetrain = new();
@@ -79,7 +84,7 @@ public sealed class TruckLayout
             // The outer axles of the group scrub in a turn; the middle one sets the trailer's path.
             float stiffness = i == 0 ? 1f : 0.25f;
             l.LateralStiffness = r.LateralStiffness = stiffness;
-            l.MaxBrakeTorque = r.MaxBrakeTorque = 4500f;
+            l.MaxBrakeTorque = r.MaxBrakeTorque = TrailerBrakeTorque;
         }
         return t;
     }
@@ -97,6 +102,7 @@ public sealed class TruckLayout
             RestLength = SuspensionLength,
             Spring = k,
             Damper = c,
+            MaxBrakeTorque = TractorBrakeTorque,
             SteerFactor = steer,
             Driven = driven,
             MaxHandbrakeTorque = handbrake,
