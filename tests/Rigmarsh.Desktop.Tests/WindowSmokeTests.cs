@@ -8,18 +8,22 @@ namespace Rigmarsh.Desktop.Tests;
 /// </summary>
 public class WindowSmokeTests
 {
-    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(int scene, int w, int h, float after)
+    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(int scene, int w, int h, float after) =>
+        Shoot(["--scene", scene.ToString()], w, h, after, out _);
+
+    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(string[] start, int w, int h, float after, out string log)
     {
         var (prefix, whyNot) = GameProcess.DisplayLauncher();
         Skip.If(prefix is null, whyNot);
         using var dir = new TempDir();
         string png = dir.File("shot.png");
-        var r = GameProcess.Run(["--scene", scene.ToString(), "--size", $"{w}x{h}", "--data-dir", dir.PathName,
+        var r = GameProcess.Run([.. start, "--size", $"{w}x{h}", "--data-dir", dir.PathName,
             "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)], prefix);
         Skip.If(r.ExitCode == 3, $"no usable display: {r.StdErr.Trim()}");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(png), $"no screenshot written\n{r.StdErr}");
         Assert.True(File.Exists(dir.File("rigmarsh.log")), "the log was not kept in the --data-dir folder");
+        log = File.ReadAllText(dir.File("rigmarsh.log"));
 
         var img = Raylib.LoadImage(png);
         try
@@ -75,5 +79,17 @@ public class WindowSmokeTests
         // The half see-through box on the left: green over what lies behind, never pure green.
         var glass = at((int)(w * (1 - redX / reds / w)), h / 2);
         Assert.True(glass.G > glass.R + 40 && glass.G > glass.B + 20 && glass.R > 40 && glass.B > 40, $"the see-through box is {glass}");
+    }
+
+    [SkippableFact]
+    public void A_level_option_opens_the_level_scene_and_draws_it()
+    {
+        var (w, h, at) = Shoot(["--level", "1"], 640, 360, 0.5f, out string log);
+        Assert.Contains("Scene 2 (Level) loaded", log);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < h; y += 2)
+        for (int x = 0; x < w; x += 2)
+            colours.Add(at(x, y));
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours in the level's picture");
     }
 }

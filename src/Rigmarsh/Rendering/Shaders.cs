@@ -150,8 +150,10 @@ internal static class Shaders
                 color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
             }
             // A soft shoulder instead of a hard clip, so sunlit white and bright green keep some shape.
-            vec3 over = max(color - 0.8, 0.0);
-            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
+            if (unlit == 0) {
+                vec3 over = max(color - 0.8, 0.0);
+                color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
+            }
             finalColor = vec4(color, albedo.a);
         }
         """;
