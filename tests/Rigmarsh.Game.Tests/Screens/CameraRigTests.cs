@@ -217,6 +217,30 @@ public class CameraRigTests
         Assert.Equal(pose, (rig.Transform.Position, rig.Transform.Rotation));
     }
 
+    [Fact]
+    public void The_fixed_and_map_views_follow_the_target_as_a_scene_may_choose()
+    {
+        var rig = Rig();
+        var target = _host.Runtime.FindWithTag(CarCameras.TargetTag)!;
+        target.Transform.Position = new Vector3(5, 1, 7);
+        target.Transform.Rotation = Mathx.Euler(0f, 30f, 0f);
+
+        rig.mycamera = Cameras.FixedTo;
+        _host.Step(Dt);
+        Assert.Equal(30f, Yaw(rig), 2);
+        Assert.Equal(-2.5f, Pitch(rig), 2);
+        var behind = target.Transform.Position + new Vector3(0, rig.height, 0) - rig.Transform.Forward * rig.distance;
+        Assert.True(Vector3.Distance(behind, rig.Transform.Position) < 1e-3f);
+
+        rig.mycamera = Cameras.Map;
+        rig.Transform.Position = new Vector3(0, 40, 0);
+        rig.Transform.Rotation = Mathx.Euler(90f, 0f, 0f);
+        target.Transform.Position = new Vector3(-3, 1, 12);
+        _host.Step(Dt);
+        Assert.Equal(new Vector3(-3, 40, 12), rig.Transform.Position);
+        Assert.Equal(30f, Yaw(rig), 1);
+    }
+
     [Theory]
     [InlineData(-400f, -90f, 75f, -40f)] // wrapped once, not twice
     [InlineData(370f, 0f, 75f, 10f)]
