@@ -90,6 +90,7 @@ internal sealed class DesktopHost
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         int exitCode = LaunchOptions.ExitOk;
+        bool shotTaken = false;
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
         var ui = new UiRenderer();
@@ -107,14 +108,20 @@ internal sealed class DesktopHost
                 UpdateWindowState();
                 input.Poll(_runtime.Input);
 
-                _runtime.Step(Raylib.GetFrameTime());
+                // The first frame's time would include painting the textures: start the clock from a normal frame.
+                float dt = _runtime.Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                _runtime.Step(dt);
                 stats.LogicDone();
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
                 Draw(world, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
-                if (shotDue && !Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
+                if (shotDue)
+                {
+                    shotTaken = true;
+                    if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
+                }
                 Raylib.EndDrawing();
                 stats.EndFrame(record: _runtime.Time.FrameCount > 5);
 
@@ -126,6 +133,18 @@ internal sealed class DesktopHost
                     break;
                 }
             }
+            if (_options.ScreenshotFile is not null && !shotTaken)
+            {
+                Console.Error.WriteLine($"Rigmarsh: the game ended before the screenshot was due ({_options.ScreenshotAfter} s)");
+                exitCode = LaunchOptions.ExitFailure;
+            }
+        }
+        catch (Exception e)
+        {
+            // The game's own components are guarded by the runtime; this is the host or a driver failing.
+            Log.Error($"The desktop host failed: {e}");
+            Console.Error.WriteLine($"Rigmarsh: {e.Message} (details in {Log.FilePath ?? "the log"})");
+            exitCode = LaunchOptions.ExitFailure;
         }
         finally
         {

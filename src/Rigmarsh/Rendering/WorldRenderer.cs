@@ -239,18 +239,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _items.Clear();
         _blended.Clear();
         _casters.Clear();
-        var t = cam.Transform;
-        var camPos = t.Position;
-        var frustum = ViewFrustum.Create(camPos, t.Forward, t.Up, t.Right, cam.FieldOfView, cam.Aspect, cam.NearClip, cam.FarClip);
+        var view = new CameraView(cam);
+        var camPos = view.Position;
         var renderers = rt.Active<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             int layer = r.Owner.Layer;
-            if ((uint)layer < 32 && (cam.CullingMask & (1 << layer)) == 0) continue;
+            if (!view.DrawsLayer(layer)) continue;
             if (!TryMake(r, out var item)) continue;
             item.Distance = Vector3.Distance(item.Centre, camPos);
-            bool visible = item.Distance - item.Radius <= cam.CullDistanceFor(layer) && frustum.Sees(item.Centre, item.Radius);
+            bool visible = view.Sees(layer, item.Centre, item.Radius);
             if (visible) (item.Color.A < 250 ? _blended : _items).Add(item);
             if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
         }
