@@ -35,6 +35,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         output.WriteLine($"ratio engine/bare:   {ratio:F2} (goal <= 1.50)");
         output.WriteLine($"step budget used:    {engine.Mean / 20000.0 * 100.0:F2}% of 20 ms (goal < 10%, i.e. < 2 ms)");
         output.WriteLine(ratio <= 1.5 && engine.Mean < 2000 ? "goals: met" : "goals: NOT met");
+        output.WriteLine($"allocated per step: bare {Allocation(BareWorld(out _)):F0} bytes, engine {Allocation(EngineWorld(out _)):F0} bytes");
     }
 
     /// <summary>Steps the two worlds in turn, so both see the same machine state.</summary>
@@ -54,6 +55,14 @@ public sealed class PhysicsBenchmark : IBenchmark
             sb[i] = sw.Elapsed.TotalMicroseconds;
         }
         return (Stats(sa), Stats(sb));
+    }
+
+    private static double Allocation(Action step)
+    {
+        for (int i = 0; i < Warmup; i++) step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) step();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 500.0;
     }
 
     private static (double Mean, double P99) Stats(double[] samples)

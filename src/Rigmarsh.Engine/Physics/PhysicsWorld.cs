@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     private List<long> pairOrder = [];
     private List<long> nextOrder = [];
     private readonly List<TriggerEvent> events = [];
+    private readonly List<TriggerEvent> dispatching = [];
     private readonly List<TriggerEvent> pendingExits = [];
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int rayMask = AllLayers;
@@ -375,14 +376,17 @@ public sealed class PhysicsWorld
         pendingExits.Clear();
         if (triggers.Count > 0 || pairOrder.Count > 0) FindOverlaps();
         if (events.Count == 0) return;
-        // Callbacks may switch colliders off or on; they act on a copy of this step's events.
-        var batch = events.ToArray();
+        // Callbacks may switch colliders off or on (adding leaves for the next step); they walk a copy.
+        dispatching.Clear();
+        dispatching.AddRange(events);
         events.Clear();
-        foreach (var e in batch)
+        for (int i = 0; i < dispatching.Count; i++)
         {
+            var e = dispatching[i];
             Notify(e.Phase, e.A, e.B);
             Notify(e.Phase, e.B, e.A);
         }
+        dispatching.Clear();
     }
 
     private void FindOverlaps()

@@ -28,6 +28,7 @@ public sealed class VehicleBody
         Body = body ?? throw new ArgumentNullException(nameof(body));
         this.wheels = wheels.Select(w => new Wheel(w)).ToArray();
         AntiRoll = antiRoll;
+        DrivenRadius = this.wheels.FirstOrDefault(w => w.Settings.Driven)?.Settings.Radius ?? 0f;
         partner = new int[this.wheels.Length];
         for (int i = 0; i < this.wheels.Length; i++)
         {
@@ -44,6 +45,9 @@ public sealed class VehicleBody
     /// <summary>The Jitter2 body; swapped when the engine rebuilds it (an object switched off and on).</summary>
     public RigidBody Body { get; set; }
     public IReadOnlyList<Wheel> Wheels => wheels;
+
+    /// <summary>Radius of the driven wheels (0 for a towed unit).</summary>
+    public float DrivenRadius { get; }
     /// <summary>Anti-roll stiffness between the two wheels of an axle, N/m of compression difference.</summary>
     public float AntiRoll { get; set; }
 

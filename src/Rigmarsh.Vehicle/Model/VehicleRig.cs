@@ -161,8 +161,7 @@ public sealed class VehicleRig : IDisposable
         float yawRate = JVector.Dot(body.AngularVelocity, up);
         LateralAcceleration = yawRate * Speed;
         var (spin, _) = Driven.DrivenSpin();
-        float radius = Driven.Wheels.FirstOrDefault(x => x.Settings.Driven)?.Settings.Radius ?? 0f;
-        WheelSpeed = spin * radius;
+        WheelSpeed = spin * Driven.DrivenRadius;
 
         if (SleepAtRest && !Asleep) CheckRest(dt);
         Stepped?.Invoke(Speed);
