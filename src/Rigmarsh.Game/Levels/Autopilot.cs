@@ -18,8 +18,8 @@ public sealed class Autopilot : VehicleController
     public float planDeceleration = 1.1f;
 
     /// <summary>The lookahead grows with speed between these, metres.</summary>
-    public float minLookahead = 5.5f;
-    public float maxLookahead = 12f;
+    public float minLookahead = 3.5f;
+    public float maxLookahead = 7.5f;
 
     /// <summary>Distance from the drive axle to the front bumper, metres (set from the truck's layout).</summary>
     public float frontOffset = 5f;
@@ -96,7 +96,7 @@ public sealed class Autopilot : VehicleController
         }
 
         // Steering: pure pursuit towards the point one lookahead further along the route.
-        float lookahead = Math.Clamp(1.1f * MathF.Abs(speed) + minLookahead, minLookahead, maxLookahead);
+        float lookahead = Math.Clamp(0.5f * MathF.Abs(speed) + minLookahead, minLookahead, maxLookahead);
         var goal = PointAt(axleAlong + lookahead, out _);
         var toGoal = goal - axle;
         float dist = toGoal.Length();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scenes.Prefabs;
 using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Levels;
@@ -18,17 +19,16 @@ public sealed class LevelTestDrive
         var rt = Host.Runtime;
         var root = rt.CreateObject($"level{level.Level}");
         if (scenery) LevelSceneScenery.Build(rt, level, root);
-        Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root);
-        bool trailer = level.Truck.Kind == TruckKind.Articulated;
-        var layout = TruckLayout.Create(flatbed: level.Cargo.Count > 0);
-        var (ground, yaw) = LevelTruckPlacement.DriveAxlePose(level.Truck, layout, trailer);
-        Truck = TruckPrefab.Build(rt, ground, yaw, new TruckOptions { WithTrailer = trailer, Flatbed = level.Cargo.Count > 0, InputSource = VehicleInputSource.External, EngineSound = false });
+        Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root, LevelScene.SensorLayout);
+        Player = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, null, level.Cargo);
+        Truck = Player.Parts;
         Autopilot = AttachAutopilot(Truck, level);
     }
 
     public LevelData Level { get; }
     public HeadlessHost Host { get; }
     public TruckParts Truck { get; }
+    public PlayerTruck Player { get; }
     public Autopilot Autopilot { get; }
     public LevelSceneParkingPlace.Parts Parking { get; }
 

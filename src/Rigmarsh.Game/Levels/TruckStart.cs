@@ -21,6 +21,6 @@ public sealed class TruckStart
     public Vector2 Front => Position + LevelMath.Heading(Heading) * (Length * 0.5f);
 
     public const float ArticulatedLength = 17f;
-    public const float SingleLength = 9.5f;
+    public const float SingleLength = 8f;
     public const float TruckWidth = 2.55f;
 }

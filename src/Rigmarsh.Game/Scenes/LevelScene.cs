@@ -1,25 +1,27 @@
 using System.Numerics;
 using Rigmarsh.Engine.Core;
-using Rigmarsh.Engine.Maths;
+using Rigmarsh.Engine.Physics;
 using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes.Prefabs;
 using Rigmarsh.Game.Scripts;
-using Rigmarsh.Vehicle;
+using Rigmarsh.Game.Sound;
 
 namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// Scene 2, the level: one scene for all thirty levels. The objects "level1" … "level30" all exist; only the one
-/// of <see cref="Main.Level"/> is filled from its file (building all thirty would cost a second for nothing,
-/// since the level controller shows just that one). A level whose file fails its checks is not started: the
-/// scene shows why and offers the way back.
+/// of <see cref="Main.Level"/> is filled from its file (the level controller shows just that one, so building the
+/// other twenty-nine would only cost time). A level whose file fails its checks is not started: the scene
+/// shows why and offers the way back instead.
 /// </summary>
 public static class LevelScene
 {
     /// <summary>Where the level files are read from; tests may point it elsewhere.</summary>
     public static LevelLibrary Library { get; set; } = new();
 
-    /// <summary>Set (from RIGMARSH_AUTOPILOT=1, or by tests) to let the autopilot drive the level: a demo mode.</summary>
+    /// <summary>Set (from RIGMARSH_AUTOPILOT=1, or by tests and benchmarks) to let the autopilot drive: a demo mode.</summary>
     public static bool AutopilotDemo { get; set; } = Environment.GetEnvironmentVariable("RIGMARSH_AUTOPILOT") == "1";
 
     public static void Build(Runtime rt)
@@ -28,30 +30,103 @@ public static class LevelScene
         var load = Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
         LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
-        var levelObjects = new SceneObject[30];
-        for (int n = 1; n <= 30; n++)
-        {
-            levelObjects[n - 1] = rt.CreateObject($"level{n}");
-            levelObjects[n - 1].SetActive(n == chosen);
-        }
+
+        using var _ = rt.DeferActivation();
+        var levels = new SceneObject[30];
+        for (int n = 1; n <= 30; n++) levels[n - 1] = rt.CreateObject($"level{n}");
         if (!load.Ok)
         {
             LevelSceneLoadError.Build(rt, chosen, load.Errors);
+            for (int n = 1; n <= 30; n++) levels[n - 1].SetActive(false);
             return;
         }
         var level = load.Level!;
-        var root = levelObjects[chosen - 1];
-        LevelSceneScenery.Build(rt, level, root);
-        LevelSceneParkingPlace.Build(rt, level.Parking, root);
 
-        var truck = LevelSceneTruck.Build(rt, level);
-        if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck, level);
-        var camera = SceneKit.MainCamera(rt, Vector3.Zero, Vector3.UnitZ, 55f);
-        camera.FarClip = 700f;
-        camera.LayerCullDistances[DecorationData.TreesLayer] = 320f;
-        camera.LayerCullDistances[DecorationData.RoadLayer] = 450f;
-        camera.LayerCullDistances[DecorationData.HousesLayer] = 400f;
-        var follow = camera.Owner.AddComponent<LevelSceneChaseView>();
-        follow.target = truck.Tractor.Transform;
+        var main = rt.CreateObject("Main").AddComponent<Main>();
+        for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
+        var root = levels[chosen - 1];
+        LevelSceneScenery.Build(rt, level, root);
+        LevelSceneParkingPlace.Build(rt, level.Parking, root, SensorLayout);
+        if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
+
+        // The truck stands outside the level objects: the controller switches those off and on at creation.
+        var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
+        if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
+        else truck.Parts.Tractor.AddComponent<MobileCarController>();
+
+        var cameras = BuildCamera(rt);
+        main.cameraScript = cameras;
+        main.parkedSound = GameSounds.Parked;
+        var countdown = BuildCountdown(rt, main);
+        // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
+        Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+    }
+
+    /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
+    public static LevelHudParts? Hud { get; private set; }
+
+    /// <summary>The truck's parking sensors as the bay's trigger must allow for them.</summary>
+    public static readonly ParkingSensorLayout SensorLayout = new(
+        FrontInset: PlayerTruckPrefab.ParkingSensorSize * 0.5f,
+        RearInset: PlayerTruckPrefab.ParkingSensorSize * 0.5f,
+        SensorLength: PlayerTruckPrefab.ParkingSensorSize,
+        SensorWidth: PlayerTruckPrefab.ParkingSensorSize,
+        TruckWidth: TruckStart.TruckWidth);
+
+    private static CarCameras BuildCamera(Runtime rt)
+    {
+        var o = rt.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.NearClip = 0.2f;
+        cam.FarClip = 700f;
+        // Trees, road and houses each fade out at their own distance.
+        cam.LayerCullDistances[DecorationData.TreesLayer] = 320f;
+        cam.LayerCullDistances[DecorationData.RoadLayer] = 450f;
+        cam.LayerCullDistances[DecorationData.HousesLayer] = 420f;
+        var rig = o.AddComponent<CarCameras>();
+        // Far and high enough to see past a 17 m combination to the road ahead (the single truck takes its own view).
+        rig.distance = 20f;
+        rig.height = 7f;
+        rig.pitchAngle = -3.5f;
+        // The guide arrow floats ahead of the camera, high in the view.
+        var arrow = rt.CreateObject("Arrow", o);
+        arrow.Transform.LocalPosition = new Vector3(0f, 1.55f, 7f);
+        var bulta = arrow.AddComponent<Bulta>();
+        bulta.speed = 3f;
+        LevelSceneArrow.BuildModel(rt, arrow);
+        return rig;
+    }
+
+    /// <summary>The countdown, with the limits of levels 2..20 read from their files.</summary>
+    private static TimerScript BuildCountdown(Runtime rt, Main main)
+    {
+        var timer = rt.CreateObject("Countdown").AddComponent<TimerScript>();
+        timer.main = main;
+        for (int n = 2; n <= 20; n++)
+        {
+            var l = Library.Load(n);
+            // A level whose file fails is never started, so its limit is never read; keep the usual 120 s there.
+            timer.SetLimit(n, l.Ok && l.Level!.Countdown is { } c ? c : TimerScript.DefaultLimit);
+        }
+        return timer;
+    }
+
+    private static void BuildFinish(Runtime rt, FinishData f, SceneObject root, Main main)
+    {
+        var o = rt.CreateObject("Finish", root);
+        // The body sensors never see this layer: driving into the finish is not a crash.
+        o.Layer = PlayerTruckPrefab.UnseenLayer;
+        o.Transform.LocalPosition = new Vector3(f.Position.X, 0f, f.Position.Y);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, f.Yaw * MathF.PI / 180f);
+        o.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(f.Size.X, 4f, f.Size.Y), Center = new Vector3(0f, 2f, 0f) });
+        o.Add(new FinishSensor { main = main });
+        var paint = o.AddComponent<MeshRenderer>();
+        paint.Shape = MeshShape.Plane;
+        paint.Size = new Vector3(f.Size.X, 0f, f.Size.Y);
+        paint.Offset = new Vector3(0f, LevelSceneScenery.PaintHeight, 0f);
+        paint.Texture = "stripes";
+        paint.CastShadows = false;
     }
 }

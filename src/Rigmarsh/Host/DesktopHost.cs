@@ -69,6 +69,10 @@ internal sealed class DesktopHost
             ScreenHeight = options.Height,
         });
         GameScenes.RegisterAll(runtime);
+        Main.Store = settings;
+        // The preloader (scene 0) loads the progress; a start past it (--level, --scene) must load it here, or the
+        // first finish would save the defaults over the player's progress.
+        if (start != 0) Main.readMemory();
         return new DesktopHost(options, paths, runtime, start).Loop();
     }
 

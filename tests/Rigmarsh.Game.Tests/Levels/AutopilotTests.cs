@@ -46,6 +46,8 @@ public sealed class AutopilotTests
         drive.Host.RunSeconds(3f, Dt);
 
         Assert.True(MathF.Abs(drive.Truck.Drivetrain.VehicleSpeed) < 0.05f, "the truck came to rest");
+        Assert.Equal(data.Cargo.Count, drive.Player.Cargo.Length);
+        Assert.All(drive.Player.Cargo, box => Assert.False(box.IsLost, $"level {level}: {box.Name} fell off"));
         foreach (var corner in Footprint(drive))
         {
             Assert.True(data.Parking.Contains(corner), $"level {level}: the truck pokes out of the bay at {corner} (bay at {data.Parking.Position}, yaw {data.Parking.Yaw})");

@@ -1,0 +1,163 @@
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Tests.Levels;
+
+/// <summary>
+/// Whole level runs in the real level scene: the autopilot drives from the start into the bay, the parking
+/// sensors end the run, and the finish plays out on its timeline with the stars, score, unlock and save.
+/// </summary>
+[Collection("SharedState")]
+public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    private const float Dt = 0.02f;
+
+    public void Dispose()
+    {
+        LevelScene.AutopilotDemo = false;
+        LevelScene.Library = new LevelLibrary();
+    }
+
+    private static HeadlessHost StartLevel(int level, bool autopilot = true)
+    {
+        Main.Level = level;
+        LevelScene.AutopilotDemo = autopilot;
+        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
+        GameScenes.RegisterAll(host.Runtime);
+        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_autopilot_parks_the_level_and_the_finish_plays_out(int level)
+    {
+        var store = SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        Main.levelPointArray[level - 1] = 0;
+        var host = StartLevel(level);
+        var rt = host.Runtime;
+        var main = rt.FindObjectOfType<Main>()!;
+        var cameras = rt.FindObjectOfType<CarCameras>()!;
+        int limit2 = Main.timeBonusArray[level - 1, 0], limit3 = Main.timeBonusArray[level - 1, 1];
+
+        Assert.True(host.RunUntil(() => Main.Finished || Main.crash || main.levelFailed, limit2 + 20f, Dt),
+            $"level {level}: no finish after {limit2 + 20} s");
+        Assert.False(Main.crash, $"level {level}: the truck crashed");
+        Assert.True(Main.Finished);
+        float t = Main.timer;
+        Assert.True(t <= limit2, $"level {level}: parked after {t:0.0} s, over the two-star limit of {limit2} s");
+
+        // Stars and score as the rules give them for this time; progress raised, the next level open, all saved.
+        int stars = t <= limit3 ? 3 : 2;
+        output.WriteLine($"level {level}: parked after {t:0.00} s ({stars} stars, score {Main.levelScore})");
+        Assert.Equal(stars, Main.currentStars);
+        float expectedScore = MathF.Floor(Math.Clamp((limit3 - t) * 30f, -900f, 1000f) + 1000f);
+        Assert.Equal(expectedScore, Main.levelScore);
+        Assert.Equal(stars, Main.levelPointArray[level - 1]);
+        Assert.Equal(0, Main.levelPointArray[level]);
+        Assert.Equal((int)expectedScore, Main.levelScoreArray[level - 1]);
+        Assert.Equal(Main.levelPointArray, SettingsArrayCodec.getIntArray(store, "levelPoints", -1, 30));
+        Assert.Equal(Main.levelScoreArray, SettingsArrayCodec.getIntArray(store, "levelScores", 0, 30));
+        Assert.Equal(main.CargoTotal, main.CargoLeft);
+
+        // The finish sequence: the camera swings at once and the level number moves on.
+        if (cameras.yawAngle != 45f) host.Step(Dt);
+        float t0 = rt.Time.Time;
+        Assert.Equal(Cameras.SmoothLookAt, cameras.mycamera);
+        Assert.Equal(45f, cameras.yawAngle);
+        Assert.Equal(0.1f, cameras.rotationDamping);
+        Assert.Equal(level + 1, Main.Level);
+        Assert.False(main.pedali!.ActiveSelf);
+        Assert.False(main.Pogas!.ActiveSelf);
+
+        RunTo(host, t0 + 1.95f);
+        Assert.False(main.pleaseWait!.ActiveSelf);
+        RunTo(host, t0 + 2.05f);
+        Assert.True(main.pleaseWait.ActiveSelf);
+        RunTo(host, t0 + 6.15f);
+        Assert.False(main.finishLogs!.ActiveInHierarchy);
+        RunTo(host, t0 + 6.25f);
+        Assert.True(main.finishLogs.ActiveInHierarchy);
+        Assert.False(main.pleaseWait.ActiveSelf);
+        Assert.False(main.crashLogs!.ActiveSelf);
+
+        // The results panel shows this run.
+        var results = LevelScene.Hud!.Results;
+        int whole = (int)t;
+        Assert.Equal($"Time: {whole / 60:00}:{whole % 60:00}", results.timeText!.Value);
+        Assert.Equal($"Level score: {expectedScore:0}", results.scoreText!.Value);
+        Assert.Equal($"Best score: {expectedScore:0}", results.bestScoreText!.Value);
+
+        // Parked is parked: the truck stands still in the bay and nothing fails the run afterwards.
+        host.RunSeconds(3f, Dt);
+        Assert.False(main.levelFailed);
+        Assert.True(Main.Speed < 0.05f);
+    }
+
+    [Fact]
+    public void The_scene_holds_thirty_level_objects_and_only_the_chosen_one_is_built_and_shown()
+    {
+        SharedStateFixture.Reset();
+        var host = StartLevel(7, autopilot: false);
+        host.Step(Dt);
+        var rt = host.Runtime;
+        for (int n = 1; n <= 30; n++)
+        {
+            var o = rt.SceneRoots.Single(r => r.Name == $"level{n}");
+            Assert.Equal(n == 7, o.ActiveSelf);
+            Assert.Equal(n == 7, o.Transform.ChildCount > 0);
+        }
+        Assert.Single(rt.FindObjectsWithTag(LevelScenePlace));
+        Assert.Single(rt.FindObjectsWithTag("CameraTarget"));
+        Assert.NotNull(rt.FindObjectOfType<MobileCarController>());
+        Assert.Null(rt.FindObjectOfType<Autopilot>());
+
+        // The countdown carries every level's limit from its file.
+        var countdown = rt.FindObjectOfType<TimerScript>()!;
+        for (int n = 2; n <= 20; n++) Assert.Equal(LevelScene.Library.Load(n).Level!.Countdown, countdown.GetLimit(n));
+        Assert.Equal(LevelScene.Library.Load(7).Level!.Countdown!.Value - Dt, countdown.Remaining, 3);
+    }
+
+    [Fact]
+    public void A_level_whose_file_is_broken_is_not_started_and_says_why()
+    {
+        SharedStateFixture.Reset();
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-broken-");
+        try
+        {
+            var good = File.ReadAllText(new LevelLibrary().PathOf(4));
+            File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), good.Replace("\"format\": 1", "\"format\": 7"));
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(4, autopilot: false);
+            host.RunSeconds(1f, Dt);
+            var rt = host.Runtime;
+
+            var error = rt.FindObjectOfType<LevelSceneLoadError>();
+            Assert.NotNull(error);
+            Assert.Contains("level04.json: format:", error.details);
+            Assert.Null(rt.FindObjectOfType<Main>());
+            Assert.Empty(rt.FindObjectsWithTag(LevelScenePlace));
+            Assert.Equal(30, rt.SceneRoots.Count(r => r.Name.StartsWith("level", StringComparison.Ordinal)));
+            Assert.Contains(Log.RecentLines(), l => l.Contains("Level 4 cannot be played") && l.Contains("format"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    private const string LevelScenePlace = LevelSceneParkingPlace.ParkingPlaceTag;
+
+    private static void RunTo(HeadlessHost host, float time)
+    {
+        while (host.Runtime.Time.Time < time) host.Step(Dt);
+    }
+}
