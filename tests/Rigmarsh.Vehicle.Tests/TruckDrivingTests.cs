@@ -31,8 +31,17 @@ public class TruckDrivingTests
         g.Controller.Throttle = 0.6f;
         g.Controller.Steer = 1f;
         float maxYaw = 0f;
-        g.Run(6f, () => maxYaw = MathF.Max(maxYaw, MathF.Abs(g.Truck.Coupling!.YawAngle())));
+        float lateral = 0f;
+        var dynamics = g.Parts.Tractor.GetComponent<VehicleDynamics>()!;
+        g.Run(6f, () =>
+        {
+            maxYaw = MathF.Max(maxYaw, MathF.Abs(g.Truck.Coupling!.YawAngle()));
+            lateral = MathF.Max(lateral, dynamics.CentrifugalAcceleration);
+        });
         Assert.True(g.Heading > 45f, $"turned right by {g.Heading}°");
+        Assert.True(lateral > 0.5f, $"a right turn going forward shows as positive sideways acceleration ({lateral})");
+        Assert.True(g.Runtime.Physics.Filter.IsIgnored(g.Parts.TractorBody.JitterBody!, g.Parts.TrailerBody!.JitterBody!),
+            "tractor and trailer never collide with each other");
         Assert.True(maxYaw > 5f, "the trailer swings out behind");
         Assert.True(maxYaw <= g.Truck.Coupling!.YawLimit + 0.5f, $"yaw {maxYaw}° stays inside the limit");
         Assert.True(g.Truck.Coupling.Gap() < 0.01f, "the kingpin holds");
@@ -46,7 +55,18 @@ public class TruckDrivingTests
         g.RunUntil(() => g.Speed >= 10f, 20f, "reaching 10 m/s");
         g.Controller.Throttle = 0f;
         g.Controller.Brake = 1f;
-        g.RunUntil(() => MathF.Abs(g.Speed) < 0.01f, 8f, "stopping");
+        float last = g.Speed, lowest = g.Speed;
+        bool gained = false;
+        g.RunUntil(() =>
+        {
+            // Once the eased throttle has closed, speed only ever falls.
+            gained |= g.Controller.SmoothedInputs.Throttle == 0f && g.Speed > last + 1e-3f;
+            last = g.Speed;
+            lowest = MathF.Min(lowest, g.Speed);
+            return MathF.Abs(g.Speed) < 0.01f;
+        }, 8f, "stopping");
+        Assert.False(gained, "the brakes never speed the truck up");
+        Assert.True(lowest > -0.05f, $"nor push it backwards ({lowest} m/s)");
         // Rest means the body has also stopped rocking on its springs.
         g.RunUntil(() => AtRest(g), 3f, "settling");
 
@@ -93,12 +113,14 @@ public class TruckDrivingTests
     }
 
     [Theory]
-    [InlineData(0f)]   // nose up the slope
-    [InlineData(180f)] // nose down the slope
-    public void Holds_still_on_a_five_degree_slope_under_brake(float yaw)
+    [InlineData(0f, false)]   // nose up the slope
+    [InlineData(180f, false)] // nose down the slope
+    [InlineData(0f, true)]    // on the handbrake alone
+    public void Holds_still_on_a_five_degree_slope_under_brake(float yaw, bool handbrake)
     {
         var g = new TestGround(slopeDegrees: 5f, yawDegrees: yaw);
-        g.Controller.Brake = 1f;
+        if (handbrake) g.Controller.Handbrake = 1f;
+        else g.Controller.Brake = 1f;
         g.Run(3f);
         var tractor = g.TractorPosition;
         var trailer = g.TrailerPosition;
@@ -108,6 +130,7 @@ public class TruckDrivingTests
 
         // Let go of the brake and it rolls down.
         g.Controller.Brake = 0f;
+        g.Controller.Handbrake = 0f;
         g.Run(3f);
         float down = yaw == 0f ? -1f : 1f;
         Assert.True(g.Speed * down > 0.3f, $"released, it rolls down the slope ({g.Speed} m/s)");

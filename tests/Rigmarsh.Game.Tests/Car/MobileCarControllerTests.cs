@@ -100,6 +100,19 @@ public class MobileCarControllerTests
     }
 
     [Fact]
+    public void It_drives_only_when_the_vehicle_is_set_to_the_mobile_source()
+    {
+        SharedStateFixture.Reset();
+        var r = new ControllerRig<MobileCarController>(VehicleInputSource.Axis);
+        Main.throttle = 1f;
+        r.Frame();
+        Assert.Equal(0f, r.Vehicle.Inputs.Throttle);
+        r.Vehicle.inputSource = VehicleInputSource.Mobile;
+        r.Frame();
+        Assert.True(r.Vehicle.Inputs.Throttle > 0f);
+    }
+
+    [Fact]
     public void It_never_asks_for_a_gear_itself_and_feeds_the_speed_and_the_sound_switch()
     {
         var r = Rig();
