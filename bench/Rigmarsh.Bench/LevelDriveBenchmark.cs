@@ -1,57 +1,62 @@
 using System.Diagnostics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
 
 namespace Rigmarsh.Bench;
 
 /// <summary>
-/// Level 1 (and level 5, which carries cargo) driven headless by the autopilot from the start to the bay:
-/// simulated seconds per wall-clock second on this thread, and bytes allocated per frame while driving.
+/// Levels driven headless by the autopilot from the start to the bay in the real level scene (level controller,
+/// camera rig, countdown, interface), level 5 with its loose cargo: simulated seconds per wall-clock second on
+/// this thread, and bytes allocated per frame while driving. "--bare" drives the same levels with only the
+/// ground, obstacles, bay and truck.
 /// </summary>
 public sealed class LevelDriveBenchmark : IBenchmark
 {
-    private const float Dt = 1f / 50f;
+    private const float Dt = 1f / 60f;
 
     public string Name => "level-drive";
 
-    public string Description => "levels 1 and 5 driven by the autopilot: real-time factor and allocations per frame";
+    public string Description => "levels 1 and 5 (cargo) in the level scene, driven by the autopilot: real-time factor, bytes per frame";
 
     public void Run(TextWriter output)
     {
-        var library = new LevelLibrary();
-        foreach (int level in new[] { 1, 5 })
+        int[] levels = [1, 5];
+        // Untimed rounds first, so the JIT's tiers and profile-guided code have settled; then each level timed.
+        for (int round = 0; round < 5; round++)
         {
-            var result = library.Load(level);
-            if (!result.Ok)
-            {
-                output.WriteLine($"level {level}: cannot load: {result}");
-                continue;
-            }
-            // One untimed run warms the JIT and the tiered compiler, then a timed one.
-            Drive(result.Level!, null);
-            Drive(result.Level!, output);
+            foreach (int level in levels) Drive(level, null);
         }
+        foreach (int level in levels) Drive(level, output);
     }
 
-    private static void Drive(LevelData level, TextWriter? output)
+    private static void Drive(int level, TextWriter? output)
     {
-        var drive = new LevelTestDrive(level, scenery: Environment.GetEnvironmentVariable("BENCH_NO_SCENERY") is null);
-        var host = drive.Host;
-        for (int i = 0; i < 25; i++) host.Step(Dt); // start-up: bodies made, first shapes and wheels bound
+        Log.EchoToConsole = false;
+        Main.Store = Engine.Storage.SettingsStore.CreateInMemory();
+        Main.Level = level;
+        Main.levelPointArray[level - 1] = Math.Max(Main.levelPointArray[level - 1], 0);
+        LevelScene.AutopilotDemo = true;
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll(host.Runtime);
+        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        for (int i = 0; i < 30; i++) host.Step(Dt); // start-up: bodies made, shapes and wheels bound
 
         int frames = 0, steadyFrames = 0;
         long steadyBytes = 0;
-        var sw = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        while (!drive.Autopilot.Arrived && frames < 200 * 50)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        while (!Main.Finished && frames < 200 * 60)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Dt);
             long b = GC.GetAllocatedBytesForCurrentThread();
             frames++;
-            // Steady driving: past the pull-away and the gear changes of the first seconds.
-            if (frames > 10 * 50)
+            // Steady driving: past the pull-away and first gear changes, before the parking.
+            if (frames > 8 * 60 && pilot.Remaining > 25f)
             {
                 steadyBytes += b - a;
                 steadyFrames++;
@@ -59,11 +64,13 @@ public sealed class LevelDriveBenchmark : IBenchmark
         }
         sw.Stop();
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        LevelScene.AutopilotDemo = false;
         if (output is null) return;
         double simulated = frames * Dt;
-        output.WriteLine($"level {level.Level}{(level.Cargo.Count > 0 ? $" ({level.Cargo.Count} boxes)" : "")}: {frames} frames, {simulated:F1} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall");
-        output.WriteLine($"  real-time factor: {simulated / sw.Elapsed.TotalSeconds:F0}x");
-        output.WriteLine($"  allocated per frame: {(double)total / frames:F1} bytes overall, {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes in steady driving ({steadyFrames} frames)");
-        output.WriteLine($"  gen0 collections: {GC.CollectionCount(0) - gcBefore}; arrived: {drive.Autopilot.Arrived}");
+        var main = host.Runtime.FindObjectOfType<Main>()!;
+        output.WriteLine($"level {level}{(main.CargoTotal > 0 ? $" ({main.CargoTotal} boxes, {main.CargoLeft} kept)" : "")}: parked {Main.Finished} at {Main.timer:0.0} s, {Main.currentStars} stars; {frames} frames in {sw.Elapsed.TotalSeconds:F3} s wall");
+        output.WriteLine($"  real-time factor: {simulated / sw.Elapsed.TotalSeconds:F0}x (simulated s per wall s, one thread)");
+        output.WriteLine($"  allocated: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame in steady driving ({steadyFrames} frames), {(double)total / frames:F1} bytes/frame over the whole drive");
+        output.WriteLine($"  gen0 collections while driving: {GC.CollectionCount(0) - gcBefore}");
     }
 }

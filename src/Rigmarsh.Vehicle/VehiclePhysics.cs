@@ -75,6 +75,12 @@ public sealed class VehiclePhysics : Component
         if (truck is not null && truck.Tractor.Body == tractorBody && truck.Trailer?.Body == trailerBody) return;
         Unbind();
         if (tractorBody is null) return;
+        Bind(tractorBody, trailerBody);
+    }
+
+    // Apart from EnsureBound, so the ground filter's closure is made only when binding, not on every step.
+    private void Bind(Jitter2.Dynamics.RigidBody tractorBody, Jitter2.Dynamics.RigidBody? trailerBody)
+    {
         var physics = Runtime.Physics;
         physics.Sync();
         truck = ArticulatedTruck.Bind(physics.World, layout, tractorBody, trailerBody, Drivetrain?.Model);

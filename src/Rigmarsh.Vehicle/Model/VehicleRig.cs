@@ -122,8 +122,9 @@ public sealed class VehicleRig : IDisposable
 
         float centre = Steering.CentreAngle(Inputs.Steer, Speed);
         foreach (var u in units)
-            foreach (var w in u.Wheels)
+            for (int i = 0; i < u.Wheels.Count; i++) // by index: enumerating the read-only list would allocate every step
             {
+                var w = u.Wheels[i];
                 if (w.Settings.SteerFactor == 0f) { w.SteerAngle = 0f; continue; }
                 w.SteerAngle = Steering.WheelAngle(centre * w.Settings.SteerFactor, w.Settings.Mount.X > 0f);
             }
@@ -138,9 +139,11 @@ public sealed class VehicleRig : IDisposable
         var (spin, count) = Driven.DrivenSpin();
         Drivetrain.Update(h, spin, Inputs.Throttle, Inputs.Clutch);
         int grounded = 0;
-        foreach (var wheel in Driven.Wheels) if (wheel.Settings.Driven && wheel.Grounded) grounded++;
-        foreach (var wheel in Driven.Wheels)
+        var driven = Driven.Wheels;
+        for (int i = 0; i < driven.Count; i++) if (driven[i].Settings.Driven && driven[i].Grounded) grounded++;
+        for (int i = 0; i < driven.Count; i++)
         {
+            var wheel = driven[i];
             wheel.DriveForce = wheel.Settings.Driven && wheel.Grounded && grounded > 0
                 ? Drivetrain.WheelTorque / (grounded * wheel.Settings.Radius) : 0f;
             if (wheel.Settings.Driven && !wheel.Grounded && count > 0 && Drivetrain.OverallRatio != 0f && Drivetrain.ClutchPosition > 0.5f)
