@@ -64,6 +64,25 @@ public class GearboxTests
     }
 
     [Fact]
+    public void The_automatic_box_changes_with_engine_speed_and_takes_up_a_gear_from_neutral_when_rolling()
+    {
+        var d = new DrivetrainModel();
+        var box = d.Gearbox;
+        float Spin(float speed) => speed / 0.53f;
+        Assert.Equal(box.Neutral, d.AutomaticChoice(Spin(0f), 0.53f, 1f));   // standing: the controller engages first
+        int rolling = d.AutomaticChoice(Spin(8f), 0.53f, 1f);
+        Assert.True(box.IsForward(rolling) && rolling > box.FirstGear, $"gear {rolling} taken up at 8 m/s");
+        Assert.Equal(box.Neutral, d.AutomaticChoice(Spin(8f), 0.53f, 0f));   // not without the throttle
+
+        box.Engage(box.FirstGear);
+        Assert.Equal(box.FirstGear + 1, d.AutomaticChoice(Spin(4f), 0.53f, 1f));
+        box.Engage(box.TopGear);
+        Assert.Equal(box.FirstGear, d.AutomaticChoice(Spin(0.5f), 0.53f, 0f)); // skips straight down when slow
+        box.Engage(box.FirstReverse);
+        Assert.Equal(box.FirstReverse, d.AutomaticChoice(Spin(-3f), 0.53f, 1f)); // reverse is the controller's business
+    }
+
+    [Fact]
     public void The_engine_idles_with_the_clutch_open_when_the_throttle_is_closed_and_cuts_at_its_limit()
     {
         var d = new DrivetrainModel();

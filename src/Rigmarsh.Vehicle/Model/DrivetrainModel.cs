@@ -92,11 +92,19 @@ public sealed class DrivetrainModel
     }
 
     /// <summary>The gear the automatic box wants at this wheel speed, or the current gear to stay.</summary>
-    public int AutomaticChoice(float drivenWheelSpin, float throttle)
+    public int AutomaticChoice(float drivenWheelSpin, float wheelRadius, float throttle)
     {
         var box = Gearbox;
-        if (box.IsShifting || !box.IsForward(box.Gear)) return box.Gear;
+        if (box.IsShifting) return box.Gear;
         float spinRpm = Math.Abs(drivenWheelSpin) * RadPerSecToRpm * Settings.FinalDrive;
+        if (box.Gear == box.Neutral && throttle > 0f && drivenWheelSpin * wheelRadius > 0.5f)
+        {
+            // Rolling forward in neutral with the throttle pressed: take up the gear that suits the speed.
+            int g = box.TopGear;
+            while (g > box.FirstGear && spinRpm * box.RatioOf(g) < Settings.DownshiftRpm + 100f) g--;
+            return g;
+        }
+        if (!box.IsForward(box.Gear)) return box.Gear;
         float rpm = spinRpm * box.RatioOf(box.Gear);
         if (rpm > Settings.UpshiftRpm && box.Gear < box.TopGear && throttle > 0f)
             return box.Gear + 1;

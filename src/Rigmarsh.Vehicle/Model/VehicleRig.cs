@@ -116,7 +116,7 @@ public sealed class VehicleRig : IDisposable
         var s = Drivetrain.Settings;
         if (s.Automatic && !s.Shifter)
         {
-            int choice = Drivetrain.AutomaticChoice(Driven.DrivenSpin().Spin, Inputs.Throttle);
+            int choice = Drivetrain.AutomaticChoice(Driven.DrivenSpin().Spin, Driven.DrivenRadius, Inputs.Throttle);
             if (choice != box.Gear) box.ShiftTo(choice);
         }
 
