@@ -105,6 +105,22 @@ public class TruckDrivingTests
         Assert.All(boxes, b => Assert.True(b.Transform.Position.Y > 1.5f, $"{b.Name} fell off"));
     }
 
+    [Fact]
+    public void The_wheels_are_as_wide_against_a_wall_as_they_look()
+    {
+        // A low wall overlapping the outer edge of the drive wheels by a quarter of a metre.
+        var g = new TestGround(extra: rt =>
+        {
+            var wall = rt.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(1.25f, 0.6f, 0f); // inner face at x = 1.0
+            wall.Add(new Rigmarsh.Engine.Physics.BoxCollider { Size = new Vector3(0.5f, 1.2f, 2f) });
+        });
+        g.Run(1f);
+        var rearRight = g.Vehicle.layout.Tractor.ToBody(new Vector3(0.95f + 0.3f, 0.5f, 0f));
+        float outerEdge = g.Parts.Tractor.Transform.TransformPoint(rearRight).X;
+        Assert.True(outerEdge <= 1.0f + 0.03f, $"the drive wheels' outer edge is at x = {outerEdge}, inside the wall");
+    }
+
     private static bool AtRest(TestGround g)
     {
         foreach (var b in new[] { g.Parts.TractorBody, g.Parts.TrailerBody! })

@@ -27,6 +27,12 @@ public sealed class TruckLayout
     public const float TractorBrakeTorque = 4000f;
     public const float TrailerBrakeTorque = 2600f;
 
+    // Wheel guards run from 0.35 m (clear of the road even on the bump stops) to the top of the tyres.
+    private const float WheelGuardBottom = 0.35f;
+    private const float WheelGuardTop = 1.05f;
+    private const float WheelGuardHeight = WheelGuardTop - WheelGuardBottom;
+    private const float WheelGuardCentre = (WheelGuardTop + WheelGuardBottom) * 0.5f;
+
     public BodyLayout Tractor = new();
     public BodyLayout Trailer = new();
     public DrivetrainSettings Drivetrain = new();
@@ -52,6 +58,9 @@ public sealed class TruckLayout
         tr.Boxes.Add((new Vector3(0f, 0.95f, 2.0f), new Vector3(1.0f, 0.4f, 5.8f)));     // frame, −0.9 .. 4.9
         tr.Boxes.Add((new Vector3(0f, 2.45f, 3.75f), new Vector3(2.5f, 2.6f, 2.3f)));    // cab over the front axle
         tr.Boxes.Add((new Vector3(0f, 0.75f, 4.85f), new Vector3(2.45f, 0.45f, 0.25f))); // bumper
+        // The wheels are rays; these boxes give them width against walls and obstacles, kept clear of the road.
+        tr.Boxes.Add((new Vector3(0f, WheelGuardCentre, TractorWheelbase), new Vector3(2.42f, WheelGuardHeight, 1.0f)));
+        tr.Boxes.Add((new Vector3(0f, WheelGuardCentre, 0f), new Vector3(2.5f, WheelGuardHeight, 1.0f)));
 
         // Trailer: origin on the ground under the kingpin.
         var tl = t.Trailer;
@@ -65,6 +74,8 @@ public sealed class TruckLayout
             tl.Boxes.Add((new Vector3(0f, 2.75f, mid), new Vector3(TrailerWidth, 2.5f, TrailerLength)));
         else
             tl.Boxes.Add((new Vector3(0f, 2.0f, TrailerFront - 0.1f), new Vector3(TrailerWidth, 1.0f, 0.2f))); // headboard
+
+        tl.Boxes.Add((new Vector3(0f, WheelGuardCentre, -TrailerAxle), new Vector3(2.5f, WheelGuardHeight, 2f * TrailerAxleSpacing + 1.0f)));
 
         // Static loads per wheel decide the springs.
         float g = 9.81f;
