@@ -56,9 +56,9 @@ public static class LevelHud
             lookTrigger.Add(EventTriggerType.PointerUp, _ => cameras.endDrag());
         }
 
-        var clock = BuildClock(root, countdown);
-
+        // The clock goes with the in-level buttons: at the end of a run the window shows the time instead.
         var inLevelButtons = UiFactory.CreateStretched(root, "Buttons").Owner;
+        var clock = BuildClock(inLevelButtons, countdown);
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
 
         var wheelImage = UiFactory.CreateImage(root, "Steering wheel", HudArt.Wheel, BottomLeft, new Vector2(300, 300), new Vector2(440, 440));
