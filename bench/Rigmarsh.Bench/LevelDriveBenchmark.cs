@@ -9,12 +9,15 @@ namespace Rigmarsh.Bench;
 /// <summary>
 /// Levels driven headless by the autopilot from the start to the bay in the real level scene (level controller,
 /// camera rig, countdown, interface), level 5 with its loose cargo: simulated seconds per wall-clock second on
-/// this thread, and bytes allocated per frame while driving. "--bare" drives the same levels with only the
-/// ground, obstacles, bay and truck.
+/// this thread, and bytes allocated per frame while driving. a bare run drives the same levels with only the
+/// ground, obstacles, bay and truck (RIGMARSH_BENCH_BARE=1).
 /// </summary>
 public sealed class LevelDriveBenchmark : IBenchmark
 {
     private const float Dt = 1f / 60f;
+
+    /// <summary>RIGMARSH_BENCH_BARE=1: only the ground, obstacles, bay and truck, without the level controller and interface.</summary>
+    private static readonly bool Bare = Environment.GetEnvironmentVariable("RIGMARSH_BENCH_BARE") == "1";
 
     public string Name => "level-drive";
 
@@ -24,7 +27,9 @@ public sealed class LevelDriveBenchmark : IBenchmark
     {
         int[] levels = [1, 5];
         // Untimed rounds first, so the JIT's tiers and profile-guided code have settled; then each level timed.
-        for (int round = 0; round < 5; round++)
+        // On a single core the background compiler shares the CPU with the drive, so warm by time, not by count.
+        var warm = Stopwatch.StartNew();
+        for (int round = 0; round < 5 || warm.Elapsed.TotalSeconds < 4; round++)
         {
             foreach (int level in levels) Drive(level, null);
         }
@@ -36,12 +41,25 @@ public sealed class LevelDriveBenchmark : IBenchmark
         Log.EchoToConsole = false;
         Main.Store = Engine.Storage.SettingsStore.CreateInMemory();
         Main.Level = level;
+        Main.Finished = false;
+        Main.timerStarted = false;
         Main.levelPointArray[level - 1] = Math.Max(Main.levelPointArray[level - 1], 0);
-        LevelScene.AutopilotDemo = true;
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
-        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        HeadlessHost host;
+        Autopilot pilot;
+        if (Bare)
+        {
+            var drive = new LevelTestDrive(new LevelLibrary().Load(level).Level!);
+            host = drive.Host;
+            pilot = drive.Autopilot;
+        }
+        else
+        {
+            LevelScene.AutopilotDemo = true;
+            host = new HeadlessHost();
+            GameScenes.RegisterAll(host.Runtime);
+            host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+            pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        }
         for (int i = 0; i < 30; i++) host.Step(Dt); // start-up: bodies made, shapes and wheels bound
 
         int frames = 0, steadyFrames = 0;
@@ -49,7 +67,7 @@ public sealed class LevelDriveBenchmark : IBenchmark
         int gcBefore = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        while (!Main.Finished && frames < 200 * 60)
+        while (!Main.Finished && !(Bare && pilot.Arrived) && frames < 200 * 60)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Dt);
@@ -67,8 +85,8 @@ public sealed class LevelDriveBenchmark : IBenchmark
         LevelScene.AutopilotDemo = false;
         if (output is null) return;
         double simulated = frames * Dt;
-        var main = host.Runtime.FindObjectOfType<Main>()!;
-        output.WriteLine($"level {level}{(main.CargoTotal > 0 ? $" ({main.CargoTotal} boxes, {main.CargoLeft} kept)" : "")}: parked {Main.Finished} at {Main.timer:0.0} s, {Main.currentStars} stars; {frames} frames in {sw.Elapsed.TotalSeconds:F3} s wall");
+        var main = host.Runtime.FindObjectOfType<Main>() ?? new Main();
+        output.WriteLine($"level {level}{(Bare ? " (bare)" : "")}{(main.CargoTotal > 0 ? $" ({main.CargoTotal} boxes, {main.CargoLeft} kept)" : "")}: parked {Main.Finished} at {Main.timer:0.0} s, {Main.currentStars} stars; {frames} frames in {sw.Elapsed.TotalSeconds:F3} s wall");
         output.WriteLine($"  real-time factor: {simulated / sw.Elapsed.TotalSeconds:F0}x (simulated s per wall s, one thread)");
         output.WriteLine($"  allocated: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame in steady driving ({steadyFrames} frames), {(double)total / frames:F1} bytes/frame over the whole drive");
         output.WriteLine($"  gen0 collections while driving: {GC.CollectionCount(0) - gcBefore}");
