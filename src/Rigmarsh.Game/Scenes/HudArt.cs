@@ -256,6 +256,13 @@ public static class HudArt
                     c.Line(new Vector2(64, 64) + dir * 30, new Vector2(64, 64) + dir * 52, 11, new Color(1, 1, 1, 0.25f + 0.75f * i / 11f));
                 }
                 break;
+            case "view":
+                // a camera: the chase view comes back
+                c.FillRoundedRect(new Rect(14, 40, 100, 68), 14, white);
+                c.FillRoundedRect(new Rect(40, 26, 40, 20), 6, white);
+                c.FillCircle(new Vector2(64, 74), 24, Color.FromHex("#2c3e55"));
+                c.FillCircle(new Vector2(64, 74), 14, white);
+                break;
             case "crash":
                 c.FillPolygon([new(64, 8), new(120, 112), new(8, 112)], Gold);
                 c.FillRoundedRect(new Rect(57, 42, 14, 42), 6, Ink);

@@ -60,6 +60,13 @@ public static class LevelHud
         var inLevelButtons = UiFactory.CreateStretched(root, "Buttons").Owner;
         var clock = BuildClock(inLevelButtons, countdown);
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
+        if (cameras is not null)
+        {
+            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -110), 150, buttons);
+            var reset = inLevelButtons.Add(new HudViewReset { Cameras = cameras, Button = chase.Owner });
+            chase.OnClick.AddListener(reset.ChaseView);
+            chase.Owner.SetActive(false);
+        }
 
         var wheelImage = UiFactory.CreateImage(root, "Steering wheel", HudArt.Wheel, BottomLeft, new Vector2(300, 300), new Vector2(440, 440));
         var wheel = wheelImage.Owner.Add(new Steering { UI_Element = wheelImage });

@@ -156,6 +156,13 @@ public class LevelHudTests
         Lift();
         Assert.False(_rig.IsDragging);
         Assert.Equal(Cameras.MouseOrbit, _rig.mycamera);
+
+        // Once let go, a button offers the chase view back.
+        Assert.True(_hud.Buttons["Chase view"].Owner.ActiveInHierarchy);
+        Tap("Chase view");
+        Assert.Equal((Cameras.SmoothLookAt, 0f), (_rig.mycamera, _rig.yawAngle));
+        _host.Step(Dt);
+        Assert.False(_hud.Buttons["Chase view"].Owner.ActiveInHierarchy);
     }
 
     [Fact]
