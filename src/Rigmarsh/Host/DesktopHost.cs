@@ -78,15 +78,21 @@ internal sealed class DesktopHost
 
     private int Loop()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(_options.Msaa ?? true)) return LaunchOptions.ExitNoDisplay;
+        string renderer = GlNative.Renderer();
+        bool software = GlNative.IsSoftware(renderer);
+        // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it,
+        // a screenshot (where only the picture counts) keeps it.
+        if (_options.Msaa is null && software && _options.ScreenshotFile is null)
         {
-            Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
-            return LaunchOptions.ExitNoDisplay;
+            Raylib.CloseWindow();
+            if (!OpenWindow(msaa: false)) return LaunchOptions.ExitNoDisplay;
+            Log.Info($"OpenGL: {renderer}; software rendering, so edges are not multisampled (--msaa on to force)");
+        }
+        else
+        {
+            Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; multisampling {((_options.Msaa ?? true) ? "4x" : "off")}");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -133,7 +139,7 @@ internal sealed class DesktopHost
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
                 {
-                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame));
+                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame, world.BatchStats.Renderers));
                     break;
                 }
             }
@@ -160,6 +166,18 @@ internal sealed class DesktopHost
             Log.Info("Rigmarsh closed");
         }
         return exitCode;
+    }
+
+    private bool OpenWindow(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
+        return false;
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>

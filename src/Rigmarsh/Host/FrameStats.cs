@@ -22,7 +22,7 @@ internal sealed class FrameStats
         _frame.Add(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
     }
 
-    public string Report(int width, int height, int drawn)
+    public string Report(int width, int height, int draws, int batched)
     {
         if (_frame.Count == 0) return "no frames measured";
         static double P(List<double> xs, double q)
@@ -30,7 +30,7 @@ internal sealed class FrameStats
             var s = xs.OrderBy(x => x).ToArray();
             return s[Math.Min(s.Length - 1, (int)(q * s.Length))];
         }
-        return $"frames {_frame.Count} at {width}x{height}, {drawn} renderers drawn: " +
+        return $"frames {_frame.Count} at {width}x{height}, {draws} draws ({batched} renderers merged into batches): " +
                $"frame mean {_frame.Average():F2} ms, median {P(_frame, 0.5):F2} ms, p95 {P(_frame, 0.95):F2} ms; " +
                $"logic mean {_logic.Average():F3} ms";
     }

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     public bool SizeGiven { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool NoVsync { get; private set; }
+
+    /// <summary>Multisampled edges: null lets the host decide (on, except for interactive play on software OpenGL).</summary>
+    public bool? Msaa { get; private set; }
     public float? MeasureSeconds { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
@@ -40,6 +43,8 @@ public sealed class LaunchOptions
           --size WIDTHxHEIGHT     window size in pixels (default 1280x720)
           --fullscreen            start full screen (F11 toggles)
           --no-vsync              do not wait for the display's refresh (for measuring frame cost)
+          --msaa on|off|auto      smooth edges by multisampling; auto (the default) turns it off on a
+                                  software OpenGL (where it triples the frame cost) except for screenshots
           --measure SECONDS       run that long, print the frame cost, then quit
           --help                  show this text
 
@@ -114,6 +119,18 @@ public sealed class LaunchOptions
                     break;
                 case "--no-vsync":
                     o.NoVsync = true;
+                    break;
+                case "--msaa":
+                    if (Value() is { } aa)
+                    {
+                        switch (aa.ToLowerInvariant())
+                        {
+                            case "on": o.Msaa = true; break;
+                            case "off": o.Msaa = false; break;
+                            case "auto": o.Msaa = null; break;
+                            default: o.Error = $"option --msaa wants on, off or auto, not '{aa}'"; break;
+                        }
+                    }
                     break;
                 default:
                     o.Error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'";

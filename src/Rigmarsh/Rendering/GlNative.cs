@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Rigmarsh.Desktop.Rendering;
 
 /// <summary>
-/// The two OpenGL 1.1 calls raylib does not expose, for turning the shadow map into a comparison texture
-/// so the GPU filters shadow edges itself (smooth edges at the cost of one look-up per tap).
+/// The few OpenGL 1.1 calls raylib does not expose: the renderer's name, and turning the shadow map into a
+/// comparison texture so the GPU filters shadow edges itself (smooth edges at the cost of one look-up per tap).
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -15,10 +15,21 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
     private static bool _looked;
+    private static delegate* unmanaged<int, byte*> _getString;
+
+    /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model); empty when unknown.</summary>
+    public static string Renderer()
+    {
+        Load();
+        if (_getString == null) return "";
+        var p = _getString(0x1F01);
+        return p == null ? "" : new string((sbyte*)p);
+    }
 
     private static bool Load()
     {
         if (_looked) return _texParameteri != null && _getTexParameteriv != null;
+        // Raylib has made its context current before any of these are called.
         _looked = true;
         string name = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
@@ -26,10 +37,18 @@ internal static unsafe class GlNative
         if (!NativeLibrary.TryLoad(name, out var lib)) return false;
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var set)) _texParameteri = (delegate* unmanaged<int, int, int, void>)set;
         if (NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var get)) _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+        if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<int, byte*>)gs;
         return _texParameteri != null && _getTexParameteriv != null;
     }
 
     /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+
     public static bool MakeBoundTextureCompareDepth()
     {
         if (!Load()) return false;

@@ -31,11 +31,12 @@ internal sealed class MeshCache : IDisposable
     public MeshCache()
     {
         // Unit shapes centred on the origin; cylinder and cone are moved down half their height by UnitFix.
+        // Few segments: the look is low-poly, and under software GL every vertex costs.
         _unit[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _unit[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 28);
+        _unit[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
         _unit[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _unit[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 24);
-        _unit[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
+        _unit[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
+        _unit[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
     }
 
     public RlMesh Unit(MeshShape shape) => _unit[(int)shape];

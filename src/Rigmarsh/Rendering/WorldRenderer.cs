@@ -19,6 +19,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float ShadowDistance = 70f;
 
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _batches = new();
+    private readonly List<(DrawItem Item, int Layer)> _batched = new();
     private readonly TextureLibrary _textures;
     private readonly LitShader _lit;
     private readonly Shader _depthShader;
@@ -70,8 +72,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many renderers were drawn last frame (after culling).</summary>
+    /// <summary>How many draws went out last frame (after culling and batching).</summary>
     public int DrawnLastFrame { get; private set; }
+
+    public (int Renderers, int Draws) BatchStats => _batches.Stats;
 
     /// <summary>The depth pass; runs before BeginDrawing's 3D so the main pass can sample it.</summary>
     public void RenderShadows(Runtime rt, EngineCamera cam, Light? sun)
@@ -245,17 +249,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            int layer = r.Owner.Layer;
-            if (!view.DrawsLayer(layer)) continue;
             if (!TryMake(r, out var item)) continue;
-            item.Distance = Vector3.Distance(item.Centre, camPos);
-            bool visible = view.Sees(layer, item.Centre, item.Radius);
-            if (visible) (item.Color.A < 250 ? _blended : _items).Add(item);
-            if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+            int layer = r.Owner.Layer;
+            if (_batches.Offer(r, item, layer)) continue;
+            Consider(view, item, layer);
         }
+        _batched.Clear();
+        _batches.EndFrame(_batched);
+        foreach (var (item, layer) in _batched) Consider(view, item, layer);
         // See-through shapes go far first, over everything else.
         _items.Sort(_nearFirst);
         _blended.Sort(_farFirst);
+    }
+
+    private void Consider(in CameraView view, DrawItem item, int layer)
+    {
+        if (!view.DrawsLayer(layer)) return;
+        item.Distance = Vector3.Distance(item.Centre, view.Position);
+        if (view.Sees(layer, item.Centre, item.Radius)) (item.Color.A < 250 ? _blended : _items).Add(item);
+        if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
     }
 
     private bool TryMake(MeshRenderer r, out DrawItem item)
@@ -325,6 +337,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _batches.Dispose();
         _meshes.Dispose();
         _lit.Dispose();
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
