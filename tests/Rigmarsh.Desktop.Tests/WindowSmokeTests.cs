@@ -84,7 +84,8 @@ public class WindowSmokeTests
     [SkippableFact]
     public void A_level_option_opens_the_level_scene_and_draws_it()
     {
-        var (w, h, at) = Shoot(["--level", "1"], 640, 360, 0.5f, out string log);
+        // The level opens from black (0.77 s held, then a 0.77 s fade): look once it is clear.
+        var (w, h, at) = Shoot(["--level", "1"], 640, 360, 2.5f, out string log);
         Assert.Contains("Scene 2 (Level) loaded", log);
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < h; y += 2)
