@@ -10,7 +10,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 {
     public string Name => "desktop-frame";
 
-    public string Description => "desktop frame cost of the demo scene (3D, shadows, MSAA), 1280x720 and 1920x1080";
+    public string Description => "desktop frame cost with drawing (shadows; MSAA on and off): the demo and level 1, 1280x720 and 1920x1080";
 
     public void Run(TextWriter output)
     {
@@ -33,17 +33,22 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), "rigmarsh-bench-" + Environment.ProcessId);
         try
         {
+            foreach (var (scene, what) in new[] { ("0", "demo"), ("2", "level 1") })
             foreach (var size in new[] { "1280x720", "1920x1080" })
+            foreach (var msaa in new[] { "on", "off" })
             {
                 var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                var args = new List<string>(prefix) { "dotnet", dll, "--scene", "0", "--size", size, "--no-vsync", "--measure", "6", "--data-dir", data };
+                var args = new List<string>(prefix) { "dotnet", dll, "--scene", scene, "--level", "1", "--size", size, "--msaa", msaa,
+                    "--no-vsync", "--measure", "6", "--data-dir", data };
                 psi.FileName = args[0];
                 foreach (var a in args.Skip(1)) psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;
                 var err = p.StandardError.ReadToEndAsync();
-                string line = p.StandardOutput.ReadToEnd().Trim();
+                // Raylib writes its own warnings to stdout too; the game's report is the line that starts with "frames".
+                string line = p.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("frames", StringComparison.Ordinal)) ?? "(no report)";
                 p.WaitForExit();
-                output.WriteLine(p.ExitCode == 0 ? $"  {line}" : $"  {size}: the game exited with {p.ExitCode}: {err.Result.Trim().Split('\n').LastOrDefault()}");
+                string label = $"{what}, MSAA {msaa}";
+                output.WriteLine(p.ExitCode == 0 ? $"  {label,-18} {line}" : $"  {label} {size}: the game exited with {p.ExitCode}: {err.Result.Trim().Split('\n').LastOrDefault()}");
             }
             output.WriteLine("  (software GL when run under Xvfb: Mesa llvmpipe; a GPU is many times faster)");
         }

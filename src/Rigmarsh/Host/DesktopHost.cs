@@ -59,6 +59,7 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitNoDisplay;
         }
 
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
         var runtime = new Runtime(new RuntimeConfig
         {
@@ -78,7 +79,6 @@ internal sealed class DesktopHost
 
     private int Loop()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(_options.Msaa ?? true)) return LaunchOptions.ExitNoDisplay;
         string renderer = GlNative.Renderer();
         bool software = GlNative.IsSoftware(renderer);
