@@ -245,6 +245,11 @@ public static class LevelHud
         var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 46), 32, HudArt.Gold);
         notice.Owner.SetActive(false);
         window.AddComponent<HudDefaultButton>().Buttons = [next, replay]; // replay after the last level
+        window.Add(new HudButtonRow
+        {
+            Items = [replay.Owner.GetComponent<RectTransform>()!, menu.Owner.GetComponent<RectTransform>()!, next.Owner.GetComponent<RectTransform>()!],
+            Y = -310f,
+        });
         window.SetActive(false);
         return (window, next.Owner, results, notice);
     }

@@ -273,4 +273,20 @@ public class LevelHudTests
         Assert.Equal(3, Main.Level);
         Assert.Equal(3, Main.lastPlayedLevel);
     }
+    [Fact]
+    public void After_the_last_level_the_finish_window_has_no_next_button_and_its_row_stays_centred()
+    {
+        Main.Level = 30;
+        Rt.Scenes.LoadScene(2);
+        _host.Step(Dt);
+        Main.Finished = true;
+        _host.RunSeconds(6.4f, Dt);
+        Assert.True(_hud.finishLogs.ActiveInHierarchy);
+        Assert.False(_hud.nextPoga.ActiveInHierarchy);
+        var replay = _hud.Buttons["Replay"].Owner.GetComponent<RectTransform>()!;
+        var menu = _hud.Buttons["Menu"].Owner.GetComponent<RectTransform>()!;
+        float left = replay.AnchoredPosition.X - replay.SizeDelta.X / 2, right = menu.AnchoredPosition.X + menu.SizeDelta.X / 2;
+        Assert.Equal(-left, right, 1); // the two left are balanced round the middle
+        Assert.Equal(30, Main.Level);
+    }
 }
