@@ -10,7 +10,9 @@ namespace Rigmarsh.Bench;
 /// Levels driven headless by the autopilot from the start to the bay in the real level scene (level controller,
 /// camera rig, countdown, interface), level 5 with its loose cargo: simulated seconds per wall-clock second on
 /// this thread, and bytes allocated per frame while driving. a bare run drives the same levels with only the
-/// ground, obstacles, bay and truck (RIGMARSH_BENCH_BARE=1).
+/// ground, obstacles, bay and truck (RIGMARSH_BENCH_BARE=1). For a one-core figure run it pinned with the tiered
+/// compiler off (<c>DOTNET_TieredCompilation=0 taskset -c 0 …</c>): on a single CPU the tiered compiler's
+/// background promotion does not keep up within the run, and the figure then measures unoptimised code.
 /// </summary>
 public sealed class LevelDriveBenchmark : IBenchmark
 {

@@ -54,7 +54,7 @@ public static class LevelScene
         if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
         else truck.Parts.Tractor.AddComponent<MobileCarController>();
 
-        var cameras = BuildCamera(rt);
+        var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;
         main.parkedSound = GameSounds.Parked;
         var countdown = BuildCountdown(rt, main);
@@ -73,7 +73,7 @@ public static class LevelScene
         SensorWidth: PlayerTruckPrefab.ParkingSensorSize,
         TruckWidth: TruckStart.TruckWidth);
 
-    private static CarCameras BuildCamera(Runtime rt)
+    private static CarCameras BuildCamera(Runtime rt, TruckKind kind)
     {
         var o = rt.CreateObject("Main Camera");
         o.Tag = "MainCamera";
@@ -90,9 +90,10 @@ public static class LevelScene
         rig.distance = 20f;
         rig.height = 7f;
         rig.pitchAngle = -3.5f;
-        // The guide arrow floats ahead of the camera, high in the view.
+        // The guide arrow floats ahead of the camera, high in the view; the single truck's camera looks down
+        // more steeply, so its arrow sits higher to stay clear of the truck.
         var arrow = rt.CreateObject("Arrow", o);
-        arrow.Transform.LocalPosition = new Vector3(0f, 1.55f, 7f);
+        arrow.Transform.LocalPosition = new Vector3(0f, kind == TruckKind.Single ? 2.05f : 1.55f, 7f);
         var bulta = arrow.AddComponent<Bulta>();
         bulta.speed = 3f;
         LevelSceneArrow.BuildModel(rt, arrow);

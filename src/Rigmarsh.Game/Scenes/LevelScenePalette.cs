@@ -7,8 +7,8 @@ internal static class LevelScenePalette
 {
     public static readonly Color Grass = Color.FromHex("#7dbb4e");
     public static readonly Color FarGrass = Color.FromHex("#6ea845");
-    public static readonly Color Asphalt = Color.FromHex("#8a8d93");
-    public static readonly Color Concrete = Color.FromHex("#c9c6bd");
+    public static readonly Color Asphalt = Color.FromHex("#5c6066");
+    public static readonly Color Concrete = Color.FromHex("#b3afa5");
     public static readonly Color Gravel = Color.FromHex("#b5a88f");
     public static readonly Color LineWhite = Color.FromHex("#f4f4ee");
     public static readonly Color LineYellow = Color.FromHex("#f2c230");
