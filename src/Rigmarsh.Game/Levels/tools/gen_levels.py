@@ -43,26 +43,26 @@ def walk(start, yaw, ops):
             yaw=yaw+sgn*ang; p=pts[-1][0]
     return pts
 
-def make(spec):
-    lv=spec['level']; rnd=random.Random(1000+lv)
-    kind=spec.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
-    yaw0=spec['heading']; front0=tuple(spec.get('start',(0.0,0.0)))
-    ops=spec['ops']
+def make(plan):
+    lv=plan['level']; rnd=random.Random(1000+lv)
+    kind=plan.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
+    yaw0=plan['heading']; front0=tuple(plan.get('start',(0.0,0.0)))
+    ops=plan['ops']
     path=walk(front0,yaw0,ops)
     endp,endyaw=path[-1][0],path[-1][1]
-    bayw=spec['bay'][0]; bayl=spec['bay'][1]
+    bayw=plan['bay'][0]; bayl=plan['bay'][1]
     baycentre=add(endp,hdir(endyaw),-L/2)
     truckc=add(front0,hdir(yaw0),-L/2)
-    roadw=spec.get('roadw',8.0)
-    lane=spec.get('lane',2.0)
-    data={'format':1,'level':lv,'name':spec['name'],'overview':spec['overview'],
+    roadw=plan.get('roadw',8.0)
+    lane=plan.get('lane',2.0)
+    data={'format':1,'level':lv,'name':plan['name'],'overview':plan['overview'],
           'truck':{'kind':kind,'position':pt(truckc),'heading':yaw0}}
-    if 2<=lv<=20: data['countdown']=float(spec.get('countdown', round(STAR[lv-1][0]*1.7/5)*5))
+    if 2<=lv<=20: data['countdown']=float(plan.get('countdown', round(STAR[lv-1][0]*1.7/5)*5))
     roads=[]; obstacles=[]; decos=[]; markings=[]; kerbs=[]; areas=[]
     # roads along road-mode ops, offset to keep the truck in the right lane
     def off(p,y): return add(p,right(y),-lane)
     back=add(front0,hdir(yaw0),-(L+25))
-    roads.append({'from':pt(off(back,yaw0)),'to':pt(off(front0,yaw0)),'width':roadw,'markings':'lines','kerbs':spec.get('kerbs',False)})
+    roads.append({'from':pt(off(back,yaw0)),'to':pt(off(front0,yaw0)),'width':roadw,'markings':'lines','kerbs':plan.get('kerbs',False)})
     for i,op in enumerate(ops):
         seg=[q for q in path if q[2]==i]
         if op[-1]!='road' or not seg: continue
@@ -71,7 +71,7 @@ def make(spec):
             a=off(first[0],first[1]); b=off(seg[-1][0],seg[-1][1])
             ext=roadw/2 if i+1<len(ops) and ops[i+1][0]!='S' else 0
             b2=add(b,hdir(seg[-1][1]),ext); a2=add(a,hdir(first[1]),-(roadw/2 if i>0 and ops[i-1][0]!='S' else 0))
-            roads.append({'from':pt(a2),'to':pt(b2),'width':roadw,'markings':'lines','kerbs':spec.get('kerbs',False)})
+            roads.append({'from':pt(a2),'to':pt(b2),'width':roadw,'markings':'lines','kerbs':plan.get('kerbs',False)})
         else:
             pieces=[first]+seg; stepn=max(1,len(pieces)//max(2,int(op[2]/15)))
             idx=list(range(0,len(pieces),stepn));
@@ -86,14 +86,14 @@ def make(spec):
     def tol(p):
         d=(p[0]-baycentre[0],p[1]-baycentre[1]); return (d[0]*c-d[1]*s, d[0]*s+d[1]*c)
     def tow(l): return (baycentre[0]+l[0]*c+l[1]*s, baycentre[1]-l[0]*s+l[1]*c)
-    nb=spec.get('neighbours',2); pitch=bayw+1.2
+    nb=plan.get('neighbours',2); pitch=bayw+1.2
     loc=[tol(p) for p in yardpts]
     xs=[l[0] for l in loc]+[-(nb+0.5)*pitch,(nb+0.5)*pitch]; ys=[l[1] for l in loc]+[bayl/2+6,-bayl/2]
     x0,x1,y0,y1=min(xs)-9,max(xs)+9,min(ys)-10,max(ys)+2
     yard_c=tow(((x0+x1)/2,(y0+y1)/2)); yard_s=(x1-x0,y1-y0)
-    areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(endyaw),'surface':spec.get('yard','concrete')})
+    areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(endyaw),'surface':plan.get('yard','concrete')})
     # neighbour bays with parked trucks in some of them
-    occupied=spec.get('occupied',[-1,1])
+    occupied=plan.get('occupied',[-1,1])
     for k in range(-nb,nb+1):
         cx=k*pitch
         for sx in (-1,1):
@@ -108,9 +108,9 @@ def make(spec):
     # containers and cones as asked
     def clear_of_path(p,margin, start=0):
         return all(dist(p,q[0])>=margin for q in path[start:])
-    for (lx,ly) in spec.get('containers',[]):
+    for (lx,ly) in plan.get('containers',[]):
         p=tow((lx,ly)); obstacles.append({'kind':'container','position':pt(p),'yaw':r2(endyaw+rnd.choice([0,90]))})
-    for cone in spec.get('cones',[]):
+    for cone in plan.get('cones',[]):
         # cones along one side of a path stretch: (from index fraction, to fraction, side, offset, spacing)
         f0,f1,side,offs,sp=cone
         i0,i1=int(f0*(len(path)-1)),int(f1*(len(path)-1))
@@ -119,7 +119,7 @@ def make(spec):
             if last is not None and dist(q[0],last)<sp: continue
             p=add(q[0],right(q[1]),side*offs)
             obstacles.append({'kind':'cone','position':pt(p)}); last=q[0]
-    for b in spec.get('barriers',[]):
+    for b in plan.get('barriers',[]):
         f,side,offs=b; q=path[int(f*(len(path)-1))]
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(q[1])})
     # scenery along the roads, clear of the drive and the yard
@@ -140,21 +140,21 @@ def make(spec):
     for r in roads:
         a,b=tuple(r['from']),tuple(r['to']); n=max(1,int(dist(a,b)/3))
         for k in range(n+1): roadpts.append((add(a,((b[0]-a[0])/n,(b[1]-a[1])/n),k), math.degrees(math.atan2(b[0]-a[0],b[1]-a[1]))))
-    dens=spec.get('trees',1.0)
+    dens=plan.get('trees',1.0)
     for i,(p,y) in enumerate(roadpts):
         for side in (-1,1):
             if rnd.random()<0.33*dens:
                 k=rnd.choice(['tree','tree','pine','bush'])
                 d=roadw/2+rnd.uniform(3.5,11); q=add(p,right(y),side*d); q=add(q,hdir(y),rnd.uniform(-1.5,1.5))
                 try_place(k,q,{'tree':1.2,'pine':1.0,'bush':0.8}[k]*1.0,rnd.uniform(0.8,1.35),rnd.uniform(0,360))
-            if i%12==0 and rnd.random()<0.55*spec.get('houses',1.0):
+            if i%12==0 and rnd.random()<0.55*plan.get('houses',1.0):
                 d=roadw/2+rnd.uniform(16,26); q=add(p,right(y),side*d)
                 try_place('house',q,5.5,rnd.uniform(0.9,1.2),r2(y+(90 if side>0 else -90)))
-            if i%10==5 and side==1 and spec.get('lamps',True):
+            if i%10==5 and side==1 and plan.get('lamps',True):
                 q=add(p,right(y),side*(roadw/2+1.2)); try_place('lamp',q,0.3,1.0,y-90,lamp=True)
     # sheds beyond the yard's back wall, lamps along its sides
-    for k in range(spec.get('sheds',2)):
-        lx=x0+ (k+0.5)*(x1-x0)/max(1,spec.get('sheds',2)); q=tow((lx,y1+14))
+    for k in range(plan.get('sheds',2)):
+        lx=x0+ (k+0.5)*(x1-x0)/max(1,plan.get('sheds',2)); q=tow((lx,y1+14))
         if road_clear(q,10) and clear_of_path(q,14): decos.append({'kind':'shed','position':pt(q),'yaw':r2(endyaw),'scale':1.0})
     for ly in range(int(y0)+6,int(y1),18):
         for lx in (x0+0.8,x1-0.8):
@@ -175,15 +175,15 @@ def make(spec):
     data['areas']=areas; data['roads']=roads; data['markings']=markings
     if kerbs: data['kerbs']=kerbs
     data['obstacles']=obstacles; data['decorations']=decos
-    if spec.get('cargo'):
-        n=spec['cargo']; boxes=[]
+    if plan.get('cargo'):
+        n=plan['cargo']; boxes=[]
         for k in range(n):
             z=5.0-k*(10.0/max(1,n-1)) if n>1 else 0.0
             boxes.append({'offset':[0.0,r2(z)],'size':[1.2,1.2,1.2],'mass':250.0})
         data['cargo']=boxes
-    data['parking']={'position':pt(baycentre),'yaw':r2(endyaw),'width':bayw,'length':bayl,'color':spec.get('color','white')}
+    data['parking']={'position':pt(baycentre),'yaw':r2(endyaw),'width':bayw,'length':bayl,'color':plan.get('color','white')}
     # reference route for the front of the truck
-    cruise=spec.get('cruise',8.0); route=[]; lastp=None
+    cruise=plan.get('cruise',8.0); route=[]; lastp=None
     total=len(path)-1
     for j,q in enumerate(path):
         remaining=total-j
@@ -203,7 +203,7 @@ def lv(level, name, overview, heading, ops, bay, **kw):
     d=dict(level=level,name=name,overview=overview,heading=heading,ops=ops,bay=bay); d.update(kw); return d
 
 A='articulated'; SG='single'
-SPECS=[
+PLANS=[
  lv(1,"First delivery","Drive up the country road and turn right into the depot. Park the truck inside the marked bay between the two parked trucks.",
     0,[('S',55,'road'),('R',16,90,'road'),('S',42,'yard')],(4.2,19.5),cruise=9.0),
  lv(2,"Village depot","Follow the road through the village: left at the first junction, right at the second, then park in the free bay.",
@@ -218,7 +218,7 @@ SPECS=[
     0,[('S',50,'road'),('R',26,90,'road'),('S',60,'road'),('R',26,90,'road'),('S',44,'yard')],(4.2,19.5),cruise=7.5,cargo=4),
 ]
 def draft(level, name, overview, heading, ops, bay, **kw):
-    SPECS.append(lv(level,name,overview,heading,ops,bay,**kw))
+    PLANS.append(lv(level,name,overview,heading,ops,bay,**kw))
 
 # Single truck, levels 6..10
 draft(6,"Small truck","A smaller truck today. Turn left at the end of the road and park it in the bay by the shop.",0,
@@ -233,9 +233,9 @@ draft(10,"Evening run","A quick run to the station yard before dark. The bays ar
       [('S',45,'road'),('R',12,90,'road'),('S',40,'road'),('L',12,90,'road'),('S',30,'yard')],(3.3,10.8),kind=SG,cruise=9.5,occupied=[-2,-1,1,2])
 # Articulated again, tighter bays and more obstacles (11..20), then everything against the 120 s clock (21..30).
 # Layouts are drawn at random from a seed per level and kept only when the drive never comes back near itself.
-def path_ok(spec):
-    kind=spec.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
-    path=walk(tuple(spec.get('start',(0.0,0.0))),spec['heading'],spec['ops'])
+def path_ok(plan):
+    kind=plan.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
+    path=walk(tuple(plan.get('start',(0.0,0.0))),plan['heading'],plan['ops'])
     pts=[q[0] for q in path]
     # cumulative distance: points are about 1 m apart
     for i in range(0,len(pts),3):
@@ -267,9 +267,9 @@ def random_level(level, name, text, heading, turns, bay, seed, art=True, **kw):
     rnd=random.Random(seed)
     for attempt in range(400):
         ops=random_ops(rnd, turns, art, kw.get('cargo',0))
-        spec=lv(level,name,text,heading,ops,bay,**kw)
-        if not art: spec['kind']=SG
-        if path_ok(spec): return spec
+        plan=lv(level,name,text,heading,ops,bay,**kw)
+        if not art: plan['kind']=SG
+        if path_ok(plan): return plan
     raise SystemExit('no layout for level %d'%level)
 
 names=["Harbour gate","Timber yard","Cold store","Glass works","Quarry road","Ring road","Cannery","China shop","Steel mill","Distribution centre"]
@@ -291,7 +291,7 @@ for i in range(10):
             cones=[(0.2,0.3,1,5.6,6)] if i%3==0 else [(0.6,0.7,-1,5.6,5)], barriers=[(0.5,-1,6.5),(0.6,1,6.5)] if i in (4,9) else [],
             containers=[(-16,-12),(16,-14)] if i in (0,8,6) else [], color='yellow' if i%2 else 'white')
     if cargo: kw['cargo']=cargo
-    SPECS.append(random_level(level,names[i],texts[i],heading,2+i//4,(round(4.0-0.04*i,2),round(19.2-0.07*i,2)),seed=11*level+3,**kw))
+    PLANS.append(random_level(level,names[i],texts[i],heading,2+i//4,(round(4.0-0.04*i,2),round(19.2-0.07*i,2)),seed=11*level+3,**kw))
 
 names=["Night shift","Airport cargo","Docklands","Motorway services","Mountain depot","Brewery","Exhibition hall","Power station","Border post","The big one"]
 texts=["The clock runs 120 seconds from now on. A long drive to the night depot.","Cargo for the airport. Keep moving, the clock is short.",
@@ -306,7 +306,7 @@ for i in range(10):
     kw=dict(cruise=8.5 if not cargo else 7.0, occupied=[-2,-1,1,2], cones=[(0.15,0.25,1,5.6,6),(0.55,0.65,-1,5.6,6)],
             barriers=[(0.4,-1,6.5)] if i%2 else [], containers=[(-16,-12),(16,-14)] if i%3==0 else [], color='yellow' if i%2==0 else 'white')
     if cargo: kw['cargo']=cargo
-    SPECS.append(random_level(level,names[i],texts[i],heading,3+i//4,(round(3.7-0.02*i,2),round(18.6-0.03*i,2)),seed=13*level+5,**kw))
+    PLANS.append(random_level(level,names[i],texts[i],heading,3+i//4,(round(3.7-0.02*i,2),round(18.6-0.03*i,2)),seed=13*level+5,**kw))
 
 out=sys.argv[1] if len(sys.argv)>1 else '.'
 def wrap_yaws(o):
@@ -316,7 +316,7 @@ def wrap_yaws(o):
             else: wrap_yaws(v)
     elif isinstance(o,list):
         for v in o: wrap_yaws(v)
-for s in SPECS:
+for s in PLANS:
     d=make(s); wrap_yaws(d)
     with open(os.path.join(out,'level%02d.json'%s['level']),'w') as f:
         json.dump(d,f,indent=1); f.write('\n')
