@@ -162,6 +162,38 @@ internal static class Shaders
     public static string LitFragmentWith(bool hardwarePcf) =>
         hardwarePcf ? LitFragment.Replace("#version 330\n", "#version 330\n#define HW_PCF 1\n", StringComparison.Ordinal) : LitFragment;
 
+    /// <summary>The sky behind the world: a gradient by elevation, haze at the horizon and a soft glow round the sun.</summary>
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 screenSize;
+        uniform vec3 camForward;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec2 tanHalfFov;     // horizontal, vertical
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 below;
+        uniform vec3 sunDir;         // towards the sun
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalfFov.x + camUp * ndc.y * tanHalfFov.y);
+            float e = asin(clamp(dir.y, -1.0, 1.0));
+            vec3 c = e > 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(e / 1.2, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, below, clamp(-e / 0.125, 0.0, 1.0));
+            float s = max(dot(dir, normalize(sunDir)), 0.0);
+            c += sunColor * (pow(s, 12.0) * 0.22 + pow(s, 900.0) * 0.9) * step(0.0, e + 0.02);
+            finalColor = vec4(min(c, vec3(1.0)), 1.0);
+        }
+        """;
+
     public const string DepthVertex =
         """
         #version 330

@@ -9,7 +9,7 @@ using EngineColor = Rigmarsh.Engine.Maths.Color;
 namespace Rigmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's mesh renderers as the main camera sees them: sky gradient, sun light with shadows,
+/// Draws the scene's mesh renderers as the main camera sees them: sky, sun light with shadows,
 /// hemispheric ambient, a touch of specular and distance fog.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -19,6 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const float ShadowDistance = 70f;
 
     private readonly MeshCache _meshes = new();
+    private readonly SkyPainter _sky = new();
     private readonly StaticBatches _batches = new();
     private readonly List<(DrawItem Item, int Layer)> _batched = new();
     private readonly TextureLibrary _textures;
@@ -121,7 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH)
     {
         var rs = rt.RenderSettings;
-        DrawSky(rs, cam, screenW, screenH);
+        _sky.Paint(rs, cam, sun, screenW, screenH);
         if (!_collected) Collect(rt, cam);
 
         var pos = cam.Transform.Position;
@@ -199,42 +200,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    /// <summary>
-    /// A vertical gradient from the horizon to the zenith, placed by the camera's pitch. Below the horizon the
-    /// screen is only cleared to the fog colour: the ground covers it, and filling pixels is what costs most
-    /// under software GL.
-    /// </summary>
-    private static void DrawSky(RenderSettings rs, EngineCamera cam, int w, int h)
-    {
-        const int bands = 12;
-        const float fadeBelow = 0.125f; // radians under the horizon where the sky has become the fog colour
-        var fwd = cam.Transform.Forward;
-        float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
-        float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        var below = rs.Fog ? rs.FogColor : rs.SkyHorizon;
-        Raylib.ClearBackground(Rl(below));
-        float Elevation(float y) => pitch + MathF.Atan((1f - 2f * y / h) * tan);
-        // Row where the elevation reaches -fadeBelow: y = h/2 (1 - tan(-fadeBelow - pitch) / tan).
-        float end = h * 0.5f * (1f - MathF.Tan(Math.Clamp(-fadeBelow - pitch, -1.5f, 1.5f)) / tan);
-        int bottom = (int)MathF.Ceiling(Math.Clamp(end, 0f, h));
-        if (bottom <= 0) return;
-        for (int i = 0; i < bands; i++)
-        {
-            int y0 = bottom * i / bands, y1 = bottom * (i + 1) / bands;
-            if (y1 <= y0) continue;
-            var c0 = SkyAt(rs, below, Elevation(y0));
-            var c1 = SkyAt(rs, below, Elevation(y1));
-            Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0 + (i == bands - 1 ? 0 : 1), Rl(c0), Rl(c1));
-        }
-    }
-
-    private static EngineColor SkyAt(RenderSettings rs, EngineColor below, float elevation)
-    {
-        if (elevation <= 0f) return EngineColor.Lerp(rs.SkyHorizon, below, -elevation / 0.125f);
-        float t = MathF.Pow(Math.Clamp(elevation / 1.2f, 0f, 1f), 0.6f);
-        return EngineColor.Lerp(rs.SkyHorizon, rs.SkyTop, t);
-    }
 
     /// <summary>Builds this frame's draw list: what the camera's mask, cull distances and view volume let through.</summary>
     private void Collect(Runtime rt, EngineCamera cam)
@@ -337,6 +302,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _sky.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
         _lit.Dispose();
