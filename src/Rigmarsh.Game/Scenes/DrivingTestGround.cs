@@ -30,8 +30,8 @@ public static class DrivingTestGround
         Sun(rt);
         var cam = MainCamera(rt, new Vector3(0f, 9f, -60f), new Vector3(0f, 1f, -30f));
 
-        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(1600f, 0f, 1600f), Vector3.Zero, Color.White, "grass", 0.25f);
-        Part(rt, null, "Yard", MeshShape.Box, new Vector3(120f, 0.1f, 180f), new Vector3(0f, 0f, 0f), Color.White, "asphalt", 0.2f, layer: 10);
+        Part(rt, null, "Grass", MeshShape.Plane, new Vector3(1600f, 0f, 1600f), Vector3.Zero, Color.FromHex("#7dbb4e"), "grass", 0.25f);
+        Part(rt, null, "Yard", MeshShape.Box, new Vector3(120f, 0.1f, 180f), new Vector3(0f, 0f, 0f), Color.FromHex("#54575d"), "asphalt", 0.2f, layer: 10);
         var floor = rt.CreateObject("Yard floor");
         floor.Layer = 10;
         floor.Transform.Position = new Vector3(0f, Surface - 0.5f, 0f);
@@ -82,7 +82,7 @@ public static class DrivingTestGround
 
     private static void Barrier(Runtime rt, Vector3 at, float yaw = 0f)
     {
-        var b = Part(rt, null, "Barrier", MeshShape.Box, new Vector3(0.6f, 0.8f, 2.4f), at + new Vector3(0f, Surface + 0.4f, 0f), Color.White, "concrete", 0.5f,
+        var b = Part(rt, null, "Barrier", MeshShape.Box, new Vector3(0.6f, 0.8f, 2.4f), at + new Vector3(0f, Surface + 0.4f, 0f), Color.FromHex("#d3d0c8"), "concrete", 0.5f,
             euler: new Vector3(0f, yaw, 0f));
         b.Owner.Add(new BoxCollider { Size = new Vector3(0.6f, 0.8f, 2.4f) });
     }
