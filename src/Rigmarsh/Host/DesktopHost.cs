@@ -60,6 +60,8 @@ internal sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
+        _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
         var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
         var runtime = new Runtime(new RuntimeConfig
         {
