@@ -7,7 +7,8 @@ namespace Rigmarsh.Game.Tests.Levels;
 
 /// <summary>
 /// Every level can be parked: the autopilot drives each level's reference route on the real truck physics,
-/// touches no obstacle on the way, and leaves the whole truck standing inside the bay's lines.
+/// stays on the paved roads and yards, touches no obstacle on the way, keeps its cargo, and leaves the whole
+/// truck standing inside the bay's lines.
 /// </summary>
 [Collection("SharedState")]
 public sealed class AutopilotTests
@@ -34,15 +35,27 @@ public sealed class AutopilotTests
 
         float t = 0f;
         string? touched = null;
+        int samples = 0, offRoad = 0;
+        Vector2? firstOffRoad = null;
         float limit = level is >= 2 and <= 20 ? data.Countdown!.Value : 120f;
         while (!drive.Autopilot.Arrived && t < limit)
         {
             drive.Host.Step(Dt);
             t += Dt;
-            if (touched is null && (int)(t / Dt) % 5 == 0) touched = Touching(physics, drive, truckColliders, ground);
+            if ((int)(t / Dt) % 5 != 0) continue;
+            touched ??= Touching(physics, drive, truckColliders, ground);
+            foreach (var corner in Footprint(drive))
+            {
+                samples++;
+                if (Paved(data, corner)) continue;
+                offRoad++;
+                firstOffRoad ??= corner;
+            }
         }
         Assert.True(drive.Autopilot.Arrived, $"the autopilot did not reach the bay within {limit} s (front at {drive.Front}, {drive.Autopilot.Remaining:0.0} m to go)");
         Assert.Null(touched);
+        // A wheel may brush the edge on a bend, but the drive keeps to the paving.
+        Assert.True(offRoad <= samples / 100, $"level {level}: {offRoad} of {samples} corner samples off the paving, first at {firstOffRoad}");
         drive.Host.RunSeconds(3f, Dt);
 
         Assert.True(MathF.Abs(drive.Truck.Drivetrain.VehicleSpeed) < 0.05f, "the truck came to rest");
@@ -54,6 +67,19 @@ public sealed class AutopilotTests
         }
         // A good driver's pace: well inside the two-star limit on the early levels.
         if (level <= 5) Assert.True(t <= Main.timeBonusArray[level - 1, 0] - 5f, $"level {level} took {t:0.0} s");
+    }
+
+    private static bool Paved(LevelData d, Vector2 p)
+    {
+        foreach (var r in d.Roads)
+        {
+            if (LevelMath.DistanceToSegment(p, r.From, r.To) <= r.Width * 0.5f) return true;
+        }
+        foreach (var a in d.Areas)
+        {
+            if (LevelMath.DistanceToRect(p, a.Center, a.Size, a.Yaw) <= 0f) return true;
+        }
+        return false;
     }
 
     /// <summary>Corners of the tractor's and the trailer's footprints now.</summary>

@@ -54,7 +54,7 @@ def make(plan):
     baycentre=add(endp,hdir(endyaw),-L/2)
     truckc=add(front0,hdir(yaw0),-L/2)
     roadw=plan.get('roadw',8.0)
-    lane=plan.get('lane',2.0)
+    lane=plan.get('lane',1.6 if kind=='articulated' else 1.1)
     data={'format':1,'level':lv,'name':plan['name'],'overview':plan['overview'],
           'truck':{'kind':kind,'position':pt(truckc),'heading':yaw0}}
     if 2<=lv<=20: data['countdown']=float(plan.get('countdown', round(STAR[lv-1][0]*1.7/5)*5))
@@ -79,7 +79,8 @@ def make(plan):
             for a_i,b_i in zip(idx,idx[1:]):
                 a=off(pieces[a_i][0],pieces[a_i][1]); b=off(pieces[b_i][0],pieces[b_i][1])
                 u=((b[0]-a[0])/dist(a,b),(b[1]-a[1])/dist(a,b))
-                roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw,'markings':'none','kerbs':False})
+                # bends are paved wider, as real junctions are: the trailer cuts in and the cab swings out
+                roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw+4.0,'markings':'none','kerbs':False})
     # yard: concrete area around the bay and the yard-mode part of the path
     yardpts=[q[0] for q in path if q[3]=='yard']+[baycentre]
     c,s=math.cos(d2r(endyaw)),math.sin(d2r(endyaw))
@@ -187,11 +188,11 @@ def make(plan):
     total=len(path)-1
     for j,q in enumerate(path):
         remaining=total-j
-        if q[4]>0: v=min(cruise, max(3.0, math.sqrt(1.4*q[4])))
+        if q[4]>0: v=min(cruise, max(3.0, math.sqrt(1.15*q[4])))
         else: v=cruise
         # ease into the next bend and into the bay
         for k in range(j, min(len(path), j+25)):
-            if path[k][4]>0: v=min(v, max(3.0, math.sqrt(1.4*path[k][4]))+ (k-j)*0.12)
+            if path[k][4]>0: v=min(v, max(3.0, math.sqrt(1.15*path[k][4]))+ (k-j)*0.12)
         if remaining<30: v=min(v, 1.6+remaining*0.12)
         spacing=3.0 if q[4]>0 else 6.0
         if j==0 or j==total or (lastp is not None and dist(q[0],lastp)>=spacing-1e-6):
