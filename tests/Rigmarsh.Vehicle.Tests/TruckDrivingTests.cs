@@ -47,20 +47,23 @@ public class TruckDrivingTests
         Assert.True(g.Truck.Coupling.Gap() < 0.01f, "the kingpin holds");
     }
 
-    [Fact]
-    public void Full_brake_from_10_m_s_stops_dead_and_holds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the brake overrides a throttle still held, as at a parked finish
+    public void Full_brake_from_10_m_s_stops_dead_and_holds(bool throttleHeld)
     {
         var g = new TestGround();
         g.Controller.Throttle = 1f;
         g.RunUntil(() => g.Speed >= 10f, 20f, "reaching 10 m/s");
-        g.Controller.Throttle = 0f;
+        g.Controller.Throttle = throttleHeld ? 1f : 0f;
         g.Controller.Brake = 1f;
         float last = g.Speed, lowest = g.Speed;
         bool gained = false;
         g.RunUntil(() =>
         {
-            // Once the eased throttle has closed, speed only ever falls.
-            gained |= g.Controller.SmoothedInputs.Throttle == 0f && g.Speed > last + 1e-3f;
+            // Once the eased pedals have settled, speed only ever falls.
+            bool settled = throttleHeld ? g.Controller.SmoothedInputs.Brake >= 1f : g.Controller.SmoothedInputs.Throttle == 0f;
+            gained |= settled && g.Speed > last + 1e-3f;
             last = g.Speed;
             lowest = MathF.Min(lowest, g.Speed);
             return MathF.Abs(g.Speed) < 0.01f;

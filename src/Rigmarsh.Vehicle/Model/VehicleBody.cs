@@ -233,7 +233,7 @@ public sealed class VehicleBody
         w.TargetF = 0f;
         w.TargetS = 0f;
         bool holding = (input.Brake > 0f && w.Settings.MaxBrakeTorque > 0f || input.Handbrake > 0f && w.Settings.MaxHandbrakeTorque > 0f)
-            && input.Throttle <= 0f;
+            && input.DriveThrottle <= 0f;
         if (!holding) { w.ResetAnchor(); return; }
         if (!w.Anchored)
         {

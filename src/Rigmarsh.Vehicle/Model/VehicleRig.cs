@@ -137,7 +137,7 @@ public sealed class VehicleRig : IDisposable
         foreach (var u in units) u.Sense(w, rayFilter);
 
         var (spin, count) = Driven.DrivenSpin();
-        Drivetrain.Update(h, spin, Inputs.Throttle, Inputs.Clutch);
+        Drivetrain.Update(h, spin, Inputs.DriveThrottle, Inputs.Clutch);
         int grounded = 0;
         var driven = Driven.Wheels;
         for (int i = 0; i < driven.Count; i++) if (driven[i].Settings.Driven && driven[i].Grounded) grounded++;
@@ -172,7 +172,7 @@ public sealed class VehicleRig : IDisposable
 
     private void CheckRest(float dt)
     {
-        bool still = Inputs.Throttle <= 0f && !Drivetrain.Gearbox.IsShifting;
+        bool still = Inputs.DriveThrottle <= 0f && !Drivetrain.Gearbox.IsShifting;
         if (still)
         {
             foreach (var u in units)
