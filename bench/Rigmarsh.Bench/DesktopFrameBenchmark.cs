@@ -39,7 +39,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
             {
                 var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 var args = new List<string>(prefix) { "dotnet", dll, "--scene", scene, "--level", "1", "--size", size, "--msaa", msaa,
-                    "--no-vsync", "--measure", "6", "--data-dir", data };
+                    "--no-vsync", "--measure", "8", "--data-dir", data };
                 psi.FileName = args[0];
                 foreach (var a in args.Skip(1)) psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;

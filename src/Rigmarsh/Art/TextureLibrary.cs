@@ -15,15 +15,18 @@ internal sealed class TextureLibrary : IDisposable
     /// <summary>Soft noise the lighting shader uses to vary ground textures over tens of metres.</summary>
     public Texture2D Macro { get; private set; }
 
-    /// <summary>How strongly large soft patches vary a texture: ground that covers hundreds of metres needs it.</summary>
-    public static float MacroVariationOf(string? name) => name?.ToLowerInvariant() switch
+    private static readonly Dictionary<string, float> MacroVariation = new(StringComparer.OrdinalIgnoreCase)
     {
-        "grass" => 0.32f,
-        "asphalt" or "road_lines" => 0.14f,
-        "gravel" => 0.2f,
-        "concrete" => 0.1f,
-        _ => 0f,
+        ["grass"] = 0.32f,
+        ["asphalt"] = 0.14f,
+        ["road_lines"] = 0.14f,
+        ["gravel"] = 0.2f,
+        ["concrete"] = 0.1f,
     };
+
+    /// <summary>How strongly large soft patches vary a texture: ground that covers hundreds of metres needs it.</summary>
+    public static float MacroVariationOf(string? name) =>
+        name is not null && MacroVariation.TryGetValue(name, out float v) ? v : 0f;
 
     public static TextureLibrary Load()
     {

@@ -54,7 +54,6 @@ internal sealed class DesktopHost
 
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine($"Rigmarsh: {why}");
             Log.Error(why);
             return LaunchOptions.ExitNoDisplay;
         }
@@ -135,7 +134,7 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
-                stats.EndFrame(record: _runtime.Time.FrameCount > 5);
+                stats.EndFrame(record: _options.MeasureSeconds is not null && _runtime.Time.FrameCount > 40 && _runtime.Time.UnscaledTime > 2f);
 
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window

@@ -2,15 +2,24 @@ using System.Diagnostics;
 
 namespace Rigmarsh.Desktop.Host;
 
-/// <summary>Frame cost for --measure: how long the game's logic and the drawing (up to the buffer swap) took.</summary>
+/// <summary>
+/// Frame cost for --measure: how long the game's logic and the drawing (up to the buffer swap) took, and what
+/// the main thread allocated. The first frames (start-up, batching) are left out.
+/// </summary>
 internal sealed class FrameStats
 {
     private readonly List<double> _logic = new();
     private readonly List<double> _frame = new();
     private long _frameStart;
     private long _logicEnd;
+    private long _allocStart;
+    private long _allocated;
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void LogicDone() => _logicEnd = Stopwatch.GetTimestamp();
 
@@ -18,6 +27,7 @@ internal sealed class FrameStats
     {
         if (!record) return;
         long now = Stopwatch.GetTimestamp();
+        _allocated += GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         _logic.Add(Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds);
         _frame.Add(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
     }
@@ -32,6 +42,6 @@ internal sealed class FrameStats
         }
         return $"frames {_frame.Count} at {width}x{height}, {draws} draws ({batched} renderers merged into batches): " +
                $"frame mean {_frame.Average():F2} ms, median {P(_frame, 0.5):F2} ms, p95 {P(_frame, 0.95):F2} ms; " +
-               $"logic mean {_logic.Average():F3} ms";
+               $"logic mean {_logic.Average():F3} ms; {_allocated / _frame.Count} bytes allocated a frame";
     }
 }

@@ -111,10 +111,13 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     private static bool Same(in DrawItem a, in DrawItem b) =>
-        a.Model == b.Model && a.Mesh.VaoId == b.Mesh.VaoId && a.Texture.Id == b.Texture.Id && a.Color.Equals(b.Color)
+        a.Model == b.Model && a.Mesh.VaoId == b.Mesh.VaoId && a.Texture.Id == b.Texture.Id && SameColor(a.Color, b.Color)
         && a.TextureScale == b.TextureScale && a.ShapeSize == b.ShapeSize && a.UvMode == b.UvMode
         && a.Unlit == b.Unlit && a.ReceiveShadows == b.ReceiveShadows && a.CastShadows == b.CastShadows
         && a.DoubleSided == b.DoubleSided && a.Flat == b.Flat;
+
+    // Raylib's colour has no typed Equals: comparing through object would box twice per renderer per frame.
+    private static bool SameColor(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private static int Look(in DrawItem i) =>
         (i.Unlit ? 1 : 0) | (i.ReceiveShadows ? 2 : 0) | (i.CastShadows ? 4 : 0) | (i.DoubleSided ? 8 : 0) | (i.Flat ? 16 : 0);
