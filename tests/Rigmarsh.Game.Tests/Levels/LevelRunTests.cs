@@ -180,6 +180,64 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         }
     }
 
+    [Theory]
+    [InlineData("cone")]
+    [InlineData("barrier")]
+    [InlineData("wall")]
+    public void An_obstacle_on_the_drive_is_seen_by_the_body_sensors_as_a_crash(string kind)
+    {
+        SharedStateFixture.Reset();
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-crash-");
+        try
+        {
+            // Level 1 with the obstacle standing on the drive before the bend (the lint would refuse it there).
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(new LevelLibrary().PathOf(1)))!.AsObject();
+            var at = json["route"]![6]!["position"]!.DeepClone();
+            json["obstacles"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject { ["kind"] = kind, ["position"] = at, ["yaw"] = 90 });
+            File.WriteAllText(Path.Combine(dir.FullName, "level01.json"), json.ToJsonString());
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(1);
+
+            Assert.True(host.RunUntil(() => Main.crash || Main.Finished, 30f, Dt), $"the truck drove through the {kind}");
+            Assert.True(Main.crash);
+            Assert.False(Main.Finished);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_drive_through_finish_ends_the_run_when_the_trailer_reaches_it_and_is_no_crash()
+    {
+        SharedStateFixture.Reset();
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-finish-");
+        try
+        {
+            // Level 1 with a finish volume across the drive, 20 m before the bay.
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(new LevelLibrary().PathOf(1)))!.AsObject();
+            var route = json["route"]!.AsArray();
+            var at = route[route.Count - 5]!["position"]!.DeepClone();
+            json["finish"] = new System.Text.Json.Nodes.JsonObject { ["position"] = at, ["yaw"] = json["parking"]!["yaw"]!.DeepClone(), ["size"] = new System.Text.Json.Nodes.JsonArray(8, 3) };
+            File.WriteAllText(Path.Combine(dir.FullName, "level01.json"), json.ToJsonString());
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(1);
+            var main = host.Runtime.FindObjectOfType<Main>()!;
+
+            Assert.True(host.RunUntil(() => Main.Level != 1 || Main.crash || main.levelFailed, 60f, Dt), "the finish volume never ended the run");
+            Assert.Equal(2, Main.Level);
+            Assert.False(Main.crash, "driving into the finish volume counted as a crash");
+            Assert.False(Main.Finished);
+            Assert.Equal(0, Main.levelPointArray[0]);
+            Assert.True(main.fader!.ActiveSelf, "the fader starts to black");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private const string LevelScenePlace = LevelSceneParkingPlace.ParkingPlaceTag;
 
     private static void RunTo(HeadlessHost host, float time)
