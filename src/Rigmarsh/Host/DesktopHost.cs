@@ -95,6 +95,7 @@ internal sealed class DesktopHost
         {
             Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; multisampling {((_options.Msaa ?? true) ? "4x" : "off")}");
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         FitToMonitor();
@@ -189,7 +190,7 @@ internal sealed class DesktopHost
         Light? sun = FirstSun();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // Nothing shows while minimised: skip the 3D work (the game itself keeps running).
-        bool drawWorld = rs.DrawWorld && cam is not null && !_minimised;
+        bool drawWorld = rs.DrawWorld && cam is not null && !_minimised && Usable(cam);
 
         if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
         Raylib.BeginDrawing();
@@ -197,6 +198,22 @@ internal sealed class DesktopHost
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
         if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
+    }
+
+    private bool _badCameraReported;
+
+    /// <summary>A camera whose numbers cannot make a view (a scene's set-up error) draws no world; said once.</summary>
+    private bool Usable(Camera cam)
+    {
+        var p = cam.Transform.Position;
+        bool ok = cam.FieldOfView is >= 1f and <= 179f && cam.NearClip > 0f && cam.FarClip > cam.NearClip
+            && float.IsFinite(cam.FarClip) && float.IsFinite(p.X + p.Y + p.Z);
+        if (!ok && !_badCameraReported)
+        {
+            _badCameraReported = true;
+            Log.Error($"Camera '{cam.Owner.Name}' cannot be drawn: field of view {cam.FieldOfView}, clip {cam.NearClip}..{cam.FarClip}, at {p}");
+        }
+        return ok;
     }
 
     private Light? FirstSun()
