@@ -8,7 +8,7 @@ namespace Rigmarsh.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     private readonly int _sunDir, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
-    private readonly int _shadowsOn, _shadowTexel, _lightVp, _shadowMap, _macroMap;
+    private readonly int _shadowsOn, _shadowTexel, _cascadeRange, _lightVp0, _lightVp1, _shadowMap0, _shadowMap1, _macroMap;
     private readonly int _shapeSize, _texScale, _uvMode, _unlit, _receive, _macro;
 
     public LitShader(bool hardwarePcf)
@@ -30,8 +30,11 @@ internal sealed class LitShader : IDisposable
         _fogRange = L("fogRange");
         _shadowsOn = L("shadowsOn");
         _shadowTexel = L("shadowTexel");
-        _lightVp = L("lightVP");
-        _shadowMap = L("shadowMap");
+        _cascadeRange = L("cascadeRange");
+        _lightVp0 = L("lightVP0");
+        _lightVp1 = L("lightVP1");
+        _shadowMap0 = L("shadowMap0");
+        _shadowMap1 = L("shadowMap1");
         _macroMap = L("macroMap");
         _shapeSize = L("shapeSize");
         _texScale = L("texScale");
@@ -45,7 +48,8 @@ internal sealed class LitShader : IDisposable
     public bool Valid { get; }
 
     public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround, Vector3 viewPos,
-        Vector3 fogColor, Vector2 fogRange, bool shadows, float shadowTexel, Matrix4x4 lightVp, int shadowSlot, int macroSlot)
+        Vector3 fogColor, Vector2 fogRange, bool shadows, Vector4 shadowTexel, Vector2 cascadeRange, Matrix4x4 lightVp0, Matrix4x4 lightVp1,
+        int shadowSlot0, int shadowSlot1, int macroSlot)
     {
         if (!Valid) return;
         Raylib.SetShaderValue(Shader, _sunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
@@ -56,9 +60,12 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _shadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _shadowTexel, shadowTexel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(Shader, _lightVp, lightVp);
-        Raylib.SetShaderValue(Shader, _shadowMap, shadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowTexel, shadowTexel, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _cascadeRange, cascadeRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(Shader, _lightVp0, lightVp0);
+        Raylib.SetShaderValueMatrix(Shader, _lightVp1, lightVp1);
+        Raylib.SetShaderValue(Shader, _shadowMap0, shadowSlot0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _shadowMap1, shadowSlot1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _macroMap, macroSlot, ShaderUniformDataType.Int);
     }
 

@@ -14,7 +14,8 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
+        uniform mat4 lightVP0;
+        uniform mat4 lightVP1;
 
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -22,7 +23,8 @@ internal static class Shaders
         out vec3 localNormal;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec4 fragLightPos;
+        out vec4 fragLightPos0;
+        out vec4 fragLightPos1;
 
         void main()
         {
@@ -33,7 +35,8 @@ internal static class Shaders
             localNormal = vertexNormal;
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
-            fragLightPos = lightVP * world;
+            fragLightPos0 = lightVP0 * world;
+            fragLightPos1 = lightVP1 * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,14 +50,17 @@ internal static class Shaders
         in vec3 localNormal;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLightPos;
+        in vec4 fragLightPos0;
+        in vec4 fragLightPos1;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         #ifdef HW_PCF
-        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMap0;
+        uniform sampler2DShadow shadowMap1;
         #else
-        uniform sampler2D shadowMap;
+        uniform sampler2D shadowMap0;
+        uniform sampler2D shadowMap1;
         #endif
 
         uniform vec3 sunDir;        // towards the sun
@@ -65,7 +71,8 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end; end <= start turns fog off
         uniform int shadowsOn;
-        uniform float shadowTexel;
+        uniform vec4 shadowTexel;    // per cascade: texel in map units, depth bias per texel
+        uniform vec2 cascadeRange;   // where the near cascade hands over, where shadows end (metres from the eye)
 
         uniform vec3 shapeSize;     // metres per local unit, for tiling textures
         uniform vec2 texScale;
@@ -77,33 +84,55 @@ internal static class Shaders
 
         out vec4 finalColor;
 
-        float shadowFactor(vec3 n, vec3 l)
+        #ifdef HW_PCF
+        float lookUp(sampler2DShadow map, vec4 lightPos, vec2 texel, float slope)
+        #else
+        float lookUp(sampler2D map, vec4 lightPos, vec2 texel, float slope)
+        #endif
         {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-            float bias = shadowTexel * (1.2 + 3.0 * slope);
+            float bias = texel.y * (1.5 + 4.0 * slope);
+            float t = texel.x;
             #ifdef HW_PCF
             // Four filtered look-ups half a texel apart: a smooth 3×3 tent for the price of four.
             float lit = 0.25 * (
-                texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.5) * shadowTexel, p.z - bias)) +
-                texture(shadowMap, vec3(p.xy + vec2( 0.5, -0.5) * shadowTexel, p.z - bias)) +
-                texture(shadowMap, vec3(p.xy + vec2(-0.5,  0.5) * shadowTexel, p.z - bias)) +
-                texture(shadowMap, vec3(p.xy + vec2( 0.5,  0.5) * shadowTexel, p.z - bias)));
+                texture(map, vec3(p.xy + vec2(-0.5, -0.5) * t, p.z - bias)) +
+                texture(map, vec3(p.xy + vec2( 0.5, -0.5) * t, p.z - bias)) +
+                texture(map, vec3(p.xy + vec2(-0.5,  0.5) * t, p.z - bias)) +
+                texture(map, vec3(p.xy + vec2( 0.5,  0.5) * t, p.z - bias)));
             #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
             for (int y = -1; y <= 1; y++)
             {
-                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                float d = texture(map, p.xy + vec2(x, y) * t).r;
                 lit += (p.z - bias > d) ? 0.0 : 1.0;
             }
             lit /= 9.0;
             #endif
-            // Fade out towards the edge of the shadow map so its border never shows as a line.
+            // Fade out towards the edge of the map so its border never shows as a line.
             vec2 e = min(p.xy, 1.0 - p.xy);
-            float edge = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, edge);
+            return mix(1.0, lit, clamp(min(e.x, e.y) * 12.0, 0.0, 1.0));
+        }
+
+        // Two cascades: a sharp one near the eye, a coarse one out to the end of shadows, blended where they meet.
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
+            float d = length(viewPos - fragPos);
+            if (d >= cascadeRange.y) return 1.0;
+            float split = cascadeRange.x;
+            float s;
+            if (d < split * 0.85) {
+                s = lookUp(shadowMap0, fragLightPos0, shadowTexel.xy, slope);
+            } else if (d < split) {
+                float k = (d - split * 0.85) / (split * 0.15);
+                s = mix(lookUp(shadowMap0, fragLightPos0, shadowTexel.xy, slope), lookUp(shadowMap1, fragLightPos1, shadowTexel.zw, slope), k);
+            } else {
+                s = lookUp(shadowMap1, fragLightPos1, shadowTexel.zw, slope);
+            }
+            return mix(s, 1.0, clamp((d - cascadeRange.y * 0.85) / (cascadeRange.y * 0.15), 0.0, 1.0));
         }
 
         void main()

@@ -34,18 +34,25 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's view and projection as raylib reports them during the depth pass.</summary>
     public Matrix4x4 LightViewProjection { get; set; }
 
+    /// <summary>World size of one texel and the depth bias that goes with it, from the last fit.</summary>
+    public Vector2 TexelAndBias { get; private set; }
+
     /// <summary>
-    /// A sun camera that covers a sphere around the first <paramref name="distance"/> metres of the view.
-    /// The sphere keeps its size as the camera turns, and its centre moves in whole shadow-map texels, so
-    /// shadow edges do not crawl while driving.
+    /// A sun camera that covers a sphere around the stretch of the view from <paramref name="near"/> to
+    /// <paramref name="far"/> metres. The sphere keeps its size as the camera turns, and its centre moves in
+    /// whole shadow-map texels, so shadow edges do not crawl while driving.
     /// </summary>
-    public Camera3D FitCamera(Vector3 viewPos, Vector3 viewForward, float fovDeg, float aspect, float distance, Vector3 towardsSun, out float depthRange)
+    public Camera3D FitCamera(Vector3 viewPos, Vector3 viewForward, float fovDeg, float aspect, float near, float far, Vector3 towardsSun, out float depthRange)
     {
         float tan = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
-        float halfH = distance * tan, halfW = halfH * aspect;
-        float radius = MathF.Sqrt(distance * distance * 0.25f + halfH * halfH + halfW * halfW);
-        radius = MathF.Min(radius, distance);
-        var centre = viewPos + viewForward * (distance * 0.5f);
+        float mid = (near + far) * 0.5f;
+        float Corner(float dist, float along)
+        {
+            float h = dist * tan, w = h * aspect;
+            return MathF.Sqrt(along * along + h * h + w * w);
+        }
+        float radius = MathF.Max(Corner(far, far - mid), Corner(near, mid - near));
+        var centre = viewPos + viewForward * mid;
 
         var back = Vector3.Normalize(towardsSun);
         var up = MathF.Abs(back.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
@@ -59,6 +66,7 @@ internal sealed class ShadowMap : IDisposable
 
         const float casterMargin = 60f;
         depthRange = 2f * radius + casterMargin * 2f;
+        TexelAndBias = new Vector2(1f / Size, texel / depthRange);
         return new Camera3D
         {
             Position = centre + back * (radius + casterMargin),

@@ -201,7 +201,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 foreach (int vi in (ReadOnlySpan<int>)[i0, i1, i2])
                 {
                     var q = new Vector3(src.Vertices[vi * 3], src.Vertices[vi * 3 + 1], src.Vertices[vi * 3 + 2]);
-                    var p = Vector3.Transform(q, row);
+                    // Snapped to a millimetre grid: pieces laid edge to edge (road segments) then share their
+                    // edge exactly, so no hairline of the ground below shows between them.
+                    var p = Snap(Vector3.Transform(q, row));
                     var n = Vector3.Normalize(Vector3.TransformNormal(LocalNormal(src, vi), normalMatrix));
                     Vector2 uv;
                     if (it.UvMode == 1 && src.TexCoords != null)
@@ -253,6 +255,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         item.Radius = (max - min).Length() * 0.5f;
         return item;
     }
+
+    private static Vector3 Snap(Vector3 p) =>
+        new(MathF.Round(p.X * 1024f) / 1024f, MathF.Round(p.Y * 1024f) / 1024f, MathF.Round(p.Z * 1024f) / 1024f);
 
     private static int Index(in RlMesh m, int i) => m.Indices != null ? m.Indices[i] : i;
 

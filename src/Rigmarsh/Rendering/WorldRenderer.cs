@@ -14,9 +14,12 @@ namespace Rigmarsh.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private const int ShadowSlot = 5;
+    private const int ShadowSlot0 = 5;
+    private const int ShadowSlot1 = 7;
     private const int MacroSlot = 6;
-    private const float ShadowDistance = 70f;
+    // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
+    private const float CascadeSplit = 24f;
+    private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
     private readonly SkyPainter _sky = new();
@@ -27,7 +30,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _depthShader;
     private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly ShadowMap? _shadow;
+    private readonly ShadowMap[]? _cascades;
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _blended = new();
@@ -48,19 +51,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool hardwarePcf = false;
         if (shadows && Raylib.IsShaderValid(_depthShader))
         {
-            _shadow = new ShadowMap(2048);
-            if (!_shadow.Valid)
+            _cascades = [new ShadowMap(2048), new ShadowMap(2048)];
+            if (!_cascades.All(c => c.Valid))
             {
                 Log.Warning("Shadow map framebuffer is incomplete; drawing without shadows");
-                _shadow.Dispose();
-                _shadow = null;
+                foreach (var c in _cascades) c.Dispose();
+                _cascades = null;
             }
             else
             {
-                Rlgl.ActiveTextureSlot(ShadowSlot);
-                Rlgl.EnableTexture(_shadow.DepthTextureId);
-                hardwarePcf = GlNative.MakeBoundTextureCompareDepth();
-                Rlgl.DisableTexture();
+                hardwarePcf = true;
+                foreach (var (c, slot) in new[] { (_cascades[0], ShadowSlot0), (_cascades[1], ShadowSlot1) })
+                {
+                    Rlgl.ActiveTextureSlot(slot);
+                    Rlgl.EnableTexture(c.DepthTextureId);
+                    hardwarePcf &= GlNative.MakeBoundTextureCompareDepth();
+                    Rlgl.DisableTexture();
+                }
                 Rlgl.ActiveTextureSlot(0);
             }
         }
@@ -68,7 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!_lit.Valid && hardwarePcf) _lit = new LitShader(false);
         _litMaterial = Raylib.LoadMaterialDefault();
         if (_lit.Valid) _litMaterial.Shader = _lit.Shader;
-        Log.Info($"Renderer: shadows {(_shadow is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
+        Log.Info($"Renderer: shadows {(_cascades is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
     }
 
     public bool ShadowsEnabled { get; set; } = true;
@@ -78,26 +85,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
 
-    /// <summary>The depth pass; runs before BeginDrawing's 3D so the main pass can sample it.</summary>
+    /// <summary>The depth passes, one per cascade; run before BeginDrawing's 3D so the main pass can sample them.</summary>
     public void RenderShadows(Runtime rt, EngineCamera cam, Light? sun)
     {
-        if (_shadow is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
+        if (_cascades is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
         Collect(rt, cam);
         var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
         var camPos = RenderSpace.Point(cam.Transform.Position);
         var camFwd = RenderSpace.Point(cam.Transform.Forward);
-        var lightCam = _shadow.FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, MathF.Min(ShadowDistance, cam.FarClip), towardsSun, out float depthRange);
+        float end = MathF.Min(ShadowDistance, cam.FarClip);
+        float split = MathF.Min(CascadeSplit, end * 0.5f);
 
-        // Sampling the map while drawing into it sends software GL down a very slow path: unbind it first.
-        Rlgl.ActiveTextureSlot(ShadowSlot);
-        Rlgl.DisableTexture();
+        // Sampling a map while drawing into it sends software GL down a very slow path: unbind them first.
+        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot0, ShadowSlot1])
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
 
-        Raylib.BeginTextureMode(_shadow.Target);
+        DepthPass(_cascades[0], _cascades[0].FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, cam.NearClip, split, towardsSun, out float range0), range0, towardsSun);
+        DepthPass(_cascades[1], _cascades[1].FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, split * 0.85f, end, towardsSun, out float range1), range1, towardsSun);
+        _cascadeRange = new Vector2(split, end);
+        _shadowReady = true;
+    }
+
+    private void DepthPass(ShadowMap map, Camera3D lightCam, float depthRange, Vector3 towardsSun)
+    {
+        Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(0.5, depthRange);
         Raylib.BeginMode3D(lightCam);
-        _shadow.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        map.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
         var lightBack = Vector3.Normalize(towardsSun);
         float reach = lightCam.FovY * 0.5f;
@@ -113,9 +132,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        _shadowReady = true;
     }
 
+    private Vector2 _cascadeRange;
     private bool _shadowReady;
     private bool _collected;
 
@@ -135,14 +154,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        bool shadows = _shadowReady && _shadow is not null;
+        bool shadows = _shadowReady && _cascades is not null;
         SetFrameUniforms(rs, sun, camera.Position, shadows);
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.EnableTexture(_textures.Macro.Id);
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadow!.DepthTextureId);
+            Rlgl.ActiveTextureSlot(ShadowSlot0);
+            Rlgl.EnableTexture(_cascades![0].DepthTextureId);
+            Rlgl.ActiveTextureSlot(ShadowSlot1);
+            Rlgl.EnableTexture(_cascades[1].DepthTextureId);
         }
         Rlgl.ActiveTextureSlot(0);
 
@@ -161,7 +182,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableTexture();
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.ActiveTextureSlot(ShadowSlot0);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(ShadowSlot1);
             Rlgl.DisableTexture();
         }
         Rlgl.ActiveTextureSlot(0);
@@ -192,9 +215,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.3f)) : RenderSpace.Point(-sun.Transform.Forward);
         var sunColor = sun is null ? new Vector3(0.9f) : Vec(sun.Color) * sun.Intensity;
-        var lightVp = shadows ? _shadow!.LightViewProjection : Matrix4x4.Identity;
+        var vp0 = shadows ? _cascades![0].LightViewProjection : Matrix4x4.Identity;
+        var vp1 = shadows ? _cascades![1].LightViewProjection : Matrix4x4.Identity;
+        var texel = shadows
+            ? new Vector4(_cascades![0].TexelAndBias.X, _cascades[0].TexelAndBias.Y, _cascades[1].TexelAndBias.X, _cascades[1].TexelAndBias.Y)
+            : Vector4.Zero;
         _lit.SetFrame(sunDir, sunColor, Vec(rs.Ambient), Vec(rs.AmbientGround), viewPos, Vec(rs.FogColor),
-            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, shadows ? 1f / _shadow!.Size : 0f, lightVp, ShadowSlot, MacroSlot);
+            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, texel, _cascadeRange, vp0, vp1, ShadowSlot0, ShadowSlot1, MacroSlot);
     }
 
     private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
@@ -301,7 +328,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _shadow?.Dispose();
+        if (_cascades is not null) foreach (var c in _cascades) c.Dispose();
         _sky.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
