@@ -41,6 +41,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         : a.Flat ? b.Centre.Y.CompareTo(a.Centre.Y)
         : a.Distance.CompareTo(b.Distance);
     private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private Vector2 _cascadeRange;
+    private bool _shadowReady; // the depth passes ran this frame
+    private bool _collected;   // this frame's draw list is built
 
     public WorldRenderer(TextureLibrary textures, bool shadows)
     {
@@ -134,9 +137,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    private Vector2 _cascadeRange;
-    private bool _shadowReady;
-    private bool _collected;
 
     public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH)
     {
