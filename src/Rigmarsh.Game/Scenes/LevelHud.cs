@@ -76,6 +76,13 @@ public static class LevelHud
         HoldRound(arrows, "Right arrow", "right", BottomLeft, new Vector2(445, 185), 230, v => main.setSteer(v));
         arrows.SetActive(false); // the level controller shows them in arrow mode
 
+        // Forward or reverse, over the pedals; it goes with the in-level buttons at the end of a run.
+        var gearButton = UiFactory.CreateButton(inLevelButtons, "Gear button", HudArt.RoundButton, BottomRight, new Vector2(-185, 480), new Vector2(140, 140));
+        var gearLabel = Label(gearButton.Owner, "Label", "D", Centre, new Vector2(0, 2), new Vector2(120, 110), 70, Color.White, FontStyle.Bold);
+        var gear = gearButton.Owner.Add(new HudGear { label = gearLabel, gearSound = GameSounds.Gear });
+        gearButton.OnClick.AddListener(gear.Flip);
+        buttons["Gear button"] = gearButton;
+
         var pedals = UiFactory.CreateStretched(root, "Pedals").Owner;
         var brake = UiFactory.CreateImage(pedals, "Brake pedal", HudArt.Brake, BottomRight, new Vector2(-450, 170), new Vector2(250, 260));
         brake.Owner.Add(new HoldButton { Pressed = main.setBrake });

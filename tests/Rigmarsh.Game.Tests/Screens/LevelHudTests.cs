@@ -175,6 +175,29 @@ public class LevelHudTests
     }
 
     [Fact]
+    public void The_gear_button_and_the_R_key_flip_the_driving_direction_and_show_it()
+    {
+        var label = _hud.Buttons["Gear button"].Owner.Transform.Find("Label")!.Owner.GetComponent<Text>()!;
+        Assert.True(Main.frontGear);
+        Assert.Equal("D", label.Value);
+        Tap("Gear button");
+        Assert.False(Main.frontGear);
+        Assert.Equal("R", label.Value);
+
+        _host.Input.Press(Key.R);
+        _host.Step(Dt);
+        _host.Input.Release(Key.R);
+        _host.Step(Dt);
+        Assert.True(Main.frontGear);
+        Assert.Equal("D", label.Value);
+
+        Rt.Time.TimeScale = 0f; // behind the pause screen the key does nothing
+        _host.Input.Press(Key.R);
+        _host.Step(Dt);
+        Assert.True(Main.frontGear);
+    }
+
+    [Fact]
     public void The_pause_button_and_Esc_pause_the_level_and_resume_brings_it_back()
     {
         Tap("Pause button");
