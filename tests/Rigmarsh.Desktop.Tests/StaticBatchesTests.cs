@@ -1,0 +1,69 @@
+using System.Numerics;
+using Rigmarsh.Desktop.Rendering;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Rendering;
+
+namespace Rigmarsh.Desktop.Tests;
+
+/// <summary>
+/// Which renderers the static batches take over. (Building the merged meshes needs a GL context; the
+/// decisions do not.) A renderer that moves must be drawn on its own again at once, or it would freeze.
+/// </summary>
+public class StaticBatchesTests
+{
+    private static MeshRenderer Renderer() => new HeadlessHost().Runtime.CreateObject("box").AddComponent<MeshRenderer>();
+
+    private static DrawItem At(float x, byte alpha = 255) => new()
+    {
+        Model = Matrix4x4.CreateTranslation(x, 0, 0),
+        Color = new Raylib_cs.Color((byte)200, (byte)200, (byte)200, alpha),
+        TextureScale = Vector2.One,
+        ShapeSize = Vector3.One,
+        Centre = new Vector3(x, 0, 0),
+        Radius = 1f,
+    };
+
+    private static int FramesUntilBatched(StaticBatches b, MeshRenderer r, DrawItem item, int limit = 200)
+    {
+        for (int i = 1; i <= limit; i++)
+        {
+            if (b.Offer(r, item, 0)) return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void An_unchanged_renderer_is_batched_after_a_while_and_leaves_the_moment_it_moves()
+    {
+        using var batches = new StaticBatches();
+        var r = Renderer();
+        int frames = FramesUntilBatched(batches, r, At(1));
+        Assert.InRange(frames, 2, 60);
+        Assert.True(batches.Offer(r, At(1), 0));
+
+        Assert.False(batches.Offer(r, At(1.01f), 0)); // moved: drawn on its own this very frame
+        // …and out until it has been still as long again (the first count included the frame it was first seen).
+        Assert.Equal(frames - 1, FramesUntilBatched(batches, r, At(1.01f)));
+    }
+
+    [Fact]
+    public void A_change_of_colour_or_layer_also_takes_it_out()
+    {
+        using var batches = new StaticBatches();
+        var r = Renderer();
+        FramesUntilBatched(batches, r, At(1));
+        var recoloured = At(1);
+        recoloured.Color = new Raylib_cs.Color((byte)10, (byte)200, (byte)200, (byte)255);
+        Assert.False(batches.Offer(r, recoloured, 0));
+
+        FramesUntilBatched(batches, r, recoloured);
+        Assert.False(batches.Offer(r, recoloured, 9));
+    }
+
+    [Fact]
+    public void See_through_renderers_are_never_batched()
+    {
+        using var batches = new StaticBatches();
+        Assert.Equal(-1, FramesUntilBatched(batches, Renderer(), At(1, alpha: 128)));
+    }
+}
