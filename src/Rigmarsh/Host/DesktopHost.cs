@@ -44,7 +44,7 @@ internal sealed class DesktopHost
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
         var scenes = new Runtime();
         GameScenes.RegisterAll(scenes);
-        int start = options.Scene ?? (options.Level is not null && scenes.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.LevelScene : 0);
+        int start = options.Scene ?? (scenes.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.StartScene : 0);
         if (!scenes.Scenes.IsRegistered(start))
         {
             var known = string.Join(", ", scenes.Scenes.RegisteredIndices.OrderBy(i => i));
@@ -75,6 +75,11 @@ internal sealed class DesktopHost
         // The preloader (scene 0) loads the progress; a start past it (--level, --scene) must load it here, or the
         // first finish would save the defaults over the player's progress.
         if (start != 0) Main.readMemory();
+        if (options.Scene is null && options.Level is null && start == GameScenes.LevelScene)
+        {
+            Main.Level = GameScenes.NextLevelToPlay();
+            Log.Info($"Opening level {Main.Level}, the next one to play");
+        }
         return new DesktopHost(options, paths, runtime, start).Loop();
     }
 
