@@ -168,9 +168,9 @@ internal static class Shaders
                 float sh = (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
+                float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * ndl * sh) + sunColor * spec;
+                color = albedo.rgb * (ambient + sunColor * ndl * sh) + sunColor * specular;
             }
 
             if (fogRange.y > fogRange.x) {
