@@ -1,0 +1,67 @@
+using Rigmarsh.Engine.Audio;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Sound;
+
+namespace Rigmarsh.Game.Tests.Sound;
+
+/// <summary>The real level scene, opened the way the game opens it: its music runs and its buttons are heard.</summary>
+[Collection("SharedState")]
+public sealed class LevelSceneSoundTests
+{
+    private const float Dt = 0.02f;
+    private readonly HeadlessHost _host;
+
+    public LevelSceneSoundTests()
+    {
+        SharedStateFixture.Reset();
+        Main.Level = 1;
+        _host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
+        GameScenes.RegisterAll(_host.Runtime);
+        _host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        _host.Step(Dt);
+    }
+
+    private Runtime Rt => _host.Runtime;
+
+    private AudioSource[] OneShots() =>
+        Rt.FindObjectsOfType<AudioSource>().Where(s => s.Owner.Name == AudioSystem.OneShotObjectName).ToArray();
+
+    [Fact]
+    public void A_level_plays_the_level_music_and_its_buttons_and_gear_are_heard()
+    {
+        var manager = SoundScript.instance;
+        Assert.NotNull(manager);
+        Assert.Same(manager, Assert.Single(Rt.FindObjectsOfType<SoundScript>()));
+        Assert.True(manager.fonaMuzons!.IsPlaying);
+        Assert.False(manager.sakumaMuzons!.IsPlaying);
+
+        var gear = LevelScene.Hud!.Buttons["Gear button"].Owner.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        _host.Input.TouchDown(0, gear.X, gear.Y);
+        _host.Step(Dt);
+        _host.Input.TouchUp(0);
+        _host.Step(Dt);
+        Assert.False(Main.frontGear);
+        Assert.Equal(0.1f, Assert.Single(OneShots()).Volume);
+    }
+
+    [Fact]
+    public void The_next_level_run_keeps_the_one_music_player_and_brings_the_level_music_back()
+    {
+        var manager = SoundScript.instance!;
+        manager.switchBackgroundSound(0); // what a finish or a crash does
+        Assert.True(manager.sakumaMuzons!.IsPlaying);
+
+        Rt.Scenes.LoadScene(GameScenes.LevelScene);
+        _host.Step(Dt);
+        _host.Step(Dt);
+
+        Assert.Same(manager, SoundScript.instance);
+        Assert.Single(Rt.FindObjectsOfType<SoundScript>());
+        Assert.True(manager.fonaMuzons!.IsPlaying);
+        Assert.False(manager.sakumaMuzons.IsPlaying);
+        Assert.Single(Rt.FindObjectsOfType<AudioSource>(), s => s.IsPlaying && s.Clip == GameSounds.LevelMusic);
+    }
+}
