@@ -12,12 +12,12 @@ namespace Rigmarsh.Game.Scenes;
 /// </summary>
 public sealed class LevelSceneSound : Component
 {
-    public const string ObjectName = "LevelMusic";
+    public const string ObjectName = "Level music cue";
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt, bool levelMusic = true)
     {
         SoundManagerPrefab.Create(rt);
-        rt.CreateObject(ObjectName).AddComponent<LevelSceneSound>();
+        if (levelMusic) rt.CreateObject(ObjectName).AddComponent<LevelSceneSound>();
     }
 
     // In Start, after every Awake of the scene: the manager has stopped the level music and applied the switches.
