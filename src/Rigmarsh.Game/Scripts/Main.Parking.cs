@@ -10,7 +10,7 @@ public partial class Main
     public static void Parked()
     {
         if (!point1 || !point2 || !point3 || !(Speed < 2f) || Finished) return;
-        if (Level is < 1 or > 30) return; // the tables have no row for it; invariant says it cannot happen
+        if (Level is < 1 or > 30) return; // the tables have no row for it; no writer should take Level outside 1..30
 
         int L = Level;
         float t = timer;
