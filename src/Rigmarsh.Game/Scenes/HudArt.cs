@@ -210,6 +210,9 @@ public static class HudArt
             case "right": Icons.Chevron(c, box, 90, 20, white); break;
             case "next": Icons.Chevron(c, new Rect(-6, 8, size - 16, size - 16), 90, 18, white); Icons.Chevron(c, new Rect(22, 8, size - 16, size - 16), 90, 18, white); break;
             case "quit": Icons.Cross(c, box, 18, white); break;
+            case "check": Icons.Check(c, new Rect(20, 24, size - 40, size - 48), 18, white); break;
+            case "music": Icons.Music(c, box, white); break;
+            case "speaker": Icons.Speaker(c, box, false, white); break;
             case "list":
                 for (int i = 0; i < 3; i++)
                 {

@@ -40,6 +40,7 @@ public static class LevelHud
     {
         click ??= GameSounds.Click;
         var buttons = new Dictionary<string, Button>();
+        var toggles = new Dictionary<string, Toggle>();
 
         // ---- driving interface ----------------------------------------------------------------
         var hud = UiFactory.CreateCanvas(rt, "HUD", HudOrder);
@@ -107,7 +108,7 @@ public static class LevelHud
         var (pauseScreen, notice) = BuildPauseScreen(windows, pause, buttons);
         pause.pauseScreen = pauseScreen;
         pause.notice = notice;
-        pause.controlsScreen = BuildControlsScreen(windows, pause, buttons);
+        pause.controlsScreen = BuildControlsScreen(windows, pause, buttons, toggles);
 
         var pleaseWait = BuildPleaseWait(windows);
 
@@ -137,6 +138,7 @@ public static class LevelHud
             PauseButton = pauseButton.Owner, LookArea = look, Clock = clock, pleaseWait = pleaseWait, finishLogs = finish,
             crashLogs = crash, nextPoga = next, pauseScreen = pauseScreen, controlsScreen = pause.controlsScreen,
             fader = fade.Owner, faderScript = fade, Pause = pause, EndButtons = endButtons, Results = results, Buttons = buttons,
+            Toggles = toggles,
         };
     }
 
@@ -178,10 +180,24 @@ public static class LevelHud
         return (screen, notice);
     }
 
-    private static SceneObject BuildControlsScreen(SceneObject windows, PauseScript pause, Dictionary<string, Button> buttons)
+    private static void SoundSwitch(SceneObject panel, string name, string label, string icon, bool music, Vector2 at,
+        Action<bool> changed, Dictionary<string, Toggle> toggles)
+    {
+        var toggle = UiFactory.CreateToggle(panel, name, HudArt.SlateButton, HudArt.Icon("check"), Centre, at, new Vector2(110, 110));
+        toggle.Owner.Add(new toogleScript { fonaMuzonaToogle = music });
+        toggle.OnValueChanged.AddListener(changed);
+        var img = UiFactory.CreateImage(panel, name + " icon", HudArt.Icon(icon), Centre, at + new Vector2(110, 0), new Vector2(70, 70));
+        img.RaycastTarget = false;
+        Label(panel, name + " label", label, new Vector2(0.5f, 0.5f), at + new Vector2(345, 0), new Vector2(370, 70), 42, Color.White, FontStyle.Bold)
+            .Alignment = TextAnchor.MiddleLeft;
+        toggles[name] = toggle;
+    }
+
+    private static SceneObject BuildControlsScreen(SceneObject windows, PauseScript pause, Dictionary<string, Button> buttons,
+        Dictionary<string, Toggle> toggles)
     {
         var screen = Modal(windows, "Controls screen");
-        var panel = Panel(screen, "Controls panel", new Vector2(1260, 700));
+        var panel = Panel(screen, "Controls panel", new Vector2(1260, 880));
         Label(panel, "Title", "CONTROLS", TopCentre, new Vector2(0, -92), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Hint", "How do you want to steer?", TopCentre, new Vector2(0, -172), new Vector2(1000, 50), 38, Soft);
 
@@ -197,7 +213,7 @@ public static class LevelHud
         for (int i = 0; i < modes.Length; i++)
         {
             var m = modes[i];
-            var card = UiFactory.CreateButton(panel, m.Name, HudArt.SlateButton, Centre, new Vector2((i - 1) * 370, -70), new Vector2(330, 330));
+            var card = UiFactory.CreateButton(panel, m.Name, HudArt.SlateButton, Centre, new Vector2((i - 1) * 370, 30), new Vector2(330, 330));
             card.Owner.GetComponent<Image>()!.BorderScale = 1.2f;
             var icon = UiFactory.CreateImage(card.Owner, "Icon", HudArt.Icon(m.Icon), Centre, new Vector2(0, 40), new Vector2(170, 170));
             icon.RaycastTarget = false;
@@ -207,6 +223,11 @@ public static class LevelHud
             cards.Cards[m.Mode] = card.Owner.GetComponent<Image>();
             buttons[m.Name] = card;
         }
+
+        // The music and truck-sound switches: each shows the stored choice when first seen and saves a change.
+        var volume = screen.AddComponent<VolumeScript>();
+        SoundSwitch(panel, "Music toggle", "MUSIC", "music", true, new Vector2(-440, -290), volume.backgroundMusic, toggles);
+        SoundSwitch(panel, "Truck sounds toggle", "TRUCK SOUNDS", "speaker", false, new Vector2(40, -290), volume.autoMusic, toggles);
         screen.SetActive(false);
         return screen;
     }

@@ -56,4 +56,7 @@ public sealed class LevelHudParts
 
     /// <summary>Every button by the name the scene gives it, so flows and tests can press them as a player would.</summary>
     public required IReadOnlyDictionary<string, Button> Buttons { get; init; }
+
+    /// <summary>The sound switches of the controls page by name.</summary>
+    public IReadOnlyDictionary<string, Toggle> Toggles { get; init; } = new Dictionary<string, Toggle>();
 }

@@ -44,6 +44,10 @@ public static class LevelScene
         }
         var level = load.Level!;
 
+        // The music player outlives scenes: the first copy stays, the ones later levels bring remove themselves.
+        SoundManagerPrefab.Create(rt);
+        rt.CreateObject("Level music cue").AddComponent<LevelMusicCue>();
+
         var main = rt.CreateObject("Main").AddComponent<Main>();
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
         var root = levels[chosen - 1];
@@ -53,8 +57,8 @@ public static class LevelScene
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
+        // The prefab drives it with MobileCarController; the autopilot takes over for demonstrations.
         if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
-        else truck.Parts.Tractor.AddComponent<MobileCarController>();
 
         var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;

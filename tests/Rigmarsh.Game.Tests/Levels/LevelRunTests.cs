@@ -47,6 +47,9 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         var main = rt.FindObjectOfType<Main>()!;
         var cameras = rt.FindObjectOfType<CarCameras>()!;
         int limit2 = Main.timeBonusArray[level - 1, 0], limit3 = Main.timeBonusArray[level - 1, 1];
+        host.Step(Dt);
+        var sound = SoundScript.FindInstance(rt)!;
+        Assert.True(sound.fonaMuzons!.IsPlaying && !sound.sakumaMuzons!.IsPlaying, "the level music plays while driving");
 
         Assert.True(host.RunUntil(() => Main.Finished || Main.crash || main.levelFailed, limit2 + 20f, Dt),
             $"level {level}: no finish after {limit2 + 20} s");
@@ -77,6 +80,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assert.Equal(level + 1, Main.Level);
         Assert.False(main.pedali!.ActiveSelf);
         Assert.False(main.Pogas!.ActiveSelf);
+        Assert.True(sound.sakumaMuzons.IsPlaying && !sound.fonaMuzons.IsPlaying, "the start music is back for the results");
 
         RunTo(host, t0 + 1.95f);
         Assert.False(main.pleaseWait!.ActiveSelf);

@@ -198,6 +198,31 @@ public class LevelHudTests
     }
 
     [Fact]
+    public void The_controls_page_shows_the_stored_sound_switches_and_saves_a_change()
+    {
+        Main.fonaSkana = false;
+        Main.autoSkana = true;
+        int storedBefore = Main.Store.GetInt("fonaMuz", -1);
+        Tap("Pause button");
+        Tap("Controls");
+        _host.Step(Dt); // the switches take their state before their first frame on screen
+        var music = _hud.Toggles["Music toggle"];
+        var truck = _hud.Toggles["Truck sounds toggle"];
+        Assert.False(music.IsOn);
+        Assert.True(truck.IsOn);
+        Assert.Equal(storedBefore, Main.Store.GetInt("fonaMuz", -1)); // showing the page saved nothing
+
+        Touch(music.Owner);
+        Lift();
+        Assert.True(Main.fonaSkana);
+        Assert.Equal(1, Main.Store.GetInt("fonaMuz"));
+        Touch(truck.Owner);
+        Lift();
+        Assert.False(Main.autoSkana);
+        Assert.Equal(0, Main.Store.GetInt("autoMuz", 1));
+    }
+
+    [Fact]
     public void The_pause_button_and_Esc_pause_the_level_and_resume_brings_it_back()
     {
         Tap("Pause button");
