@@ -28,8 +28,6 @@ public static class LevelScene
     {
         int chosen = Main.Level;
         var load = Library.Load(chosen);
-        // A level that cannot start keeps whatever music was on.
-        LevelSceneSound.Build(rt, levelMusic: load.Ok);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
         LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
 
