@@ -36,7 +36,7 @@ public sealed class Gearbox
     public int TopGear => ratios.Length - 1;
     public int GearCount => ratios.Length;
 
-    /// <summary>The gear whose ratio drives now (neutral while a shift is under way).</summary>
+    /// <summary>The engaged gear; it stays the old one until a shift ends (meanwhile <see cref="Ratio"/> is 0).</summary>
     public int Gear { get; private set; }
 
     /// <summary>The gear being shifted into, or the current gear when no shift is in progress.</summary>
