@@ -15,9 +15,13 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Dispose() { }
 
-    private sealed class SilentVoice : IAudioVoice
+    /// <summary>A voice that plays nothing; backends hand it out for what they cannot play.</summary>
+    public sealed class SilentVoice : IAudioVoice
     {
         public static readonly SilentVoice Instance = new();
+
+        private SilentVoice() { }
+
         public void Play(bool paused) { }
         public void Stop() { }
         public void SetPaused(bool paused) { }

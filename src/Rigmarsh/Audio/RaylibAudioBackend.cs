@@ -52,7 +52,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsAvailable => _open;
 
-    public IAudioVoice CreateVoice(AudioClip clip) => _open ? new RaylibVoice(this, clip) : SilentVoice.Instance;
+    public IAudioVoice CreateVoice(AudioClip clip) => _open ? new RaylibVoice(this, clip) : SilentAudioBackend.SilentVoice.Instance;
 
     public void SetMasterVolume(float volume)
     {
@@ -117,18 +117,5 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         _sounds[clip] = sound;
         return sound;
-    }
-
-    private sealed class SilentVoice : IAudioVoice
-    {
-        public static readonly SilentVoice Instance = new();
-        public void Play(bool paused) { }
-        public void Stop() { }
-        public void SetPaused(bool paused) { }
-        public void SetVolume(float volume) { }
-        public void SetPitch(float pitch) { }
-        public void SetLoop(bool loop) { }
-        public void SetModulation(float modulation) { }
-        public void Dispose() { }
     }
 }
