@@ -282,13 +282,5 @@ public partial class Main
 
     public void setThrottle(int throttling) => throttle = throttling;
 
-    private void StartFadeToBlack()
-    {
-        if (faderScript != null)
-        {
-            faderScript.paliekMelns = true;
-            faderScript.myAlpha = 0f;
-        }
-        fader?.SetActive(true);
-    }
+    private void StartFadeToBlack() => ScreenFadeInOut.FadeToBlack(fader, faderScript, 0f);
 }

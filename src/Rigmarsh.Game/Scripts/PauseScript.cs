@@ -80,7 +80,7 @@ public class PauseScript : Component
                 Unfreeze();
                 SoundScript.Play(kliks);
                 Main.restarting = true;
-                StartFade(0f);
+                ScreenFadeInOut.FadeToBlack(fader, faderScript, 0f);
                 break;
             case 5:
                 LeaveTo(MainMenuScene, "The main menu");
@@ -122,16 +122,6 @@ public class PauseScript : Component
     {
         Time.TimeScale = 1f;
         Runtime.Audio.Paused = false;
-    }
-
-    private void StartFade(float from)
-    {
-        if (faderScript is not null)
-        {
-            faderScript.paliekMelns = true;
-            faderScript.myAlpha = from;
-        }
-        fader?.SetActive(true);
     }
 
     private void LeaveTo(int scene, string what)

@@ -25,6 +25,20 @@ public class ScreenFadeInOut : Component
 
     protected override void Start() => image = GetComponent<Image>();
 
+    /// <summary>
+    /// Turns the fader round towards black from <paramref name="from"/> and shows its object: the one way every
+    /// exit of the level starts its fade.
+    /// </summary>
+    public static void FadeToBlack(SceneObject? fader, ScreenFadeInOut? script, float from)
+    {
+        if (script is not null)
+        {
+            script.paliekMelns = true;
+            script.myAlpha = from;
+        }
+        fader?.SetActive(true);
+    }
+
     protected override void Update()
     {
         float step = Time.DeltaTime * Rate;

@@ -32,7 +32,8 @@ public class TryAgainScript : Component
         switch (id)
         {
             case 1:
-                Main.Level = JustFinishedLevel();
+                // Replay the level whose window this is (a finish has already advanced Level).
+                Main.Level = stars.FinishedLevel();
                 SoundScript.Play(kliks);
                 StartFade();
                 Main.timeOver = false;
@@ -82,23 +83,5 @@ public class TryAgainScript : Component
         else fader?.SetActive(false);
     }
 
-    /// <summary>
-    /// The level whose window this is. A finish has already advanced <see cref="Main.Level"/>, which is 30
-    /// both after level 29 and after level 30, so the level controller's record of the run is asked first.
-    /// </summary>
-    public static int JustFinishedLevel()
-    {
-        if (Main.lastPlayedLevel is >= 1 and <= 30) return Main.lastPlayedLevel;
-        return Math.Clamp(Main.Level == 30 ? 30 : Main.Level - 1, 1, 30);
-    }
-
-    private void StartFade()
-    {
-        if (faderScript is not null)
-        {
-            faderScript.paliekMelns = true;
-            faderScript.myAlpha = FadeStart;
-        }
-        fader?.SetActive(true);
-    }
+    private void StartFade() => ScreenFadeInOut.FadeToBlack(fader, faderScript, FadeStart);
 }
