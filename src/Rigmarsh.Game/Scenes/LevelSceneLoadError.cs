@@ -13,6 +13,12 @@ public sealed class LevelSceneLoadError : Component
 {
     public const int MenuScene = 1;
 
+    // Made once: OnGui runs every frame.
+    private static readonly Color Background = new(0.11f, 0.13f, 0.18f);
+    private static readonly GuiStyle TitleStyle = new() { FontSize = 44, TextColor = Color.White };
+    private static readonly GuiStyle DetailsStyle = new() { FontSize = 22, TextColor = new Color(1f, 0.8f, 0.6f), WordWrap = true };
+    private static readonly GuiStyle HintStyle = new() { FontSize = 24, TextColor = new Color(0.8f, 0.85f, 0.9f) };
+
     public string title = "";
     public string details = "";
 
@@ -40,9 +46,9 @@ public sealed class LevelSceneLoadError : Component
     {
         var gui = Runtime.Gui;
         float w = gui.ScreenWidth, h = gui.ScreenHeight;
-        gui.DrawRect(new Rect(0, 0, w, h), new Color(0.11f, 0.13f, 0.18f));
-        gui.Label(new Rect(w * 0.1f, h * 0.25f, w * 0.8f, 60), title, new GuiStyle { FontSize = 44, TextColor = Color.White });
-        gui.Label(new Rect(w * 0.1f, h * 0.25f + 80, w * 0.8f, h * 0.5f), details, new GuiStyle { FontSize = 22, TextColor = new Color(1f, 0.8f, 0.6f), WordWrap = true });
-        gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, 40), "Press Esc to return to the menu", new GuiStyle { FontSize = 24, TextColor = new Color(0.8f, 0.85f, 0.9f) });
+        gui.DrawRect(new Rect(0, 0, w, h), Background);
+        gui.Label(new Rect(w * 0.1f, h * 0.25f, w * 0.8f, 60), title, TitleStyle);
+        gui.Label(new Rect(w * 0.1f, h * 0.25f + 80, w * 0.8f, h * 0.5f), details, DetailsStyle);
+        gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, 40), "Press Esc to return to the menu", HintStyle);
     }
 }
