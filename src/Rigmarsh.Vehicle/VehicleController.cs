@@ -1,4 +1,5 @@
 using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Maths;
 
 namespace Rigmarsh.Vehicle;
 
@@ -83,7 +84,7 @@ public abstract class VehicleController : Component
         smoothed.Clutch = clutchInput;
         float steerTarget = Math.Clamp(steerInput, -1f, 1f);
         bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
-        smoothed.Steer = MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
+        smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
         v.Inputs = smoothed;
     }
 
@@ -108,10 +109,7 @@ public abstract class VehicleController : Component
     protected override void OnEnable() => Vehicle?.RefreshControllers();
 
     private static float Approach(float current, float target, float rise, float fall, float h)
-        => MoveTowards(current, target, (target > current ? rise : fall) * h);
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-        => Math.Abs(target - current) <= maxDelta ? target : current + Math.Sign(target - current) * maxDelta;
+        => Mathx.MoveTowards(current, target, (target > current ? rise : fall) * h);
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 

@@ -1,3 +1,5 @@
+using Rigmarsh.Engine.Maths;
+
 namespace Rigmarsh.Vehicle;
 
 /// <summary>
@@ -62,7 +64,7 @@ public sealed class DrivetrainModel
                 return;
             }
             float target = s.IdleRpm + (s.LaunchRpm - s.IdleRpm) * throttle;
-            EngineRpm = MoveTowards(EngineRpm, target, s.FreeRevRate * h);
+            EngineRpm = Mathx.MoveTowards(EngineRpm, target, s.FreeRevRate * h);
             float torque = EngineRunning ? s.Torque.Evaluate(EngineRpm) * throttle * pedal : 0f;
             EngineTorque = torque;
             Load = throttle;
@@ -86,7 +88,7 @@ public sealed class DrivetrainModel
     {
         var s = Settings;
         float target = EngineRunning ? s.IdleRpm + (s.MaxRpm - s.IdleRpm) * throttle : 0f;
-        EngineRpm = MoveTowards(EngineRpm, target, s.FreeRevRate * h);
+        EngineRpm = Mathx.MoveTowards(EngineRpm, target, s.FreeRevRate * h);
         EngineTorque = 0f;
         Load = throttle * 0.3f;
     }
@@ -117,7 +119,4 @@ public sealed class DrivetrainModel
         }
         return box.Gear;
     }
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-        => Math.Abs(target - current) <= maxDelta ? target : current + Math.Sign(target - current) * maxDelta;
 }
