@@ -24,7 +24,7 @@ public static class AudioCheck
                 Console.Error.WriteLine("audio check: no audio device");
                 return ExitNoDevice;
             }
-            // As at start-up: the clips render on a worker (started by the open device) while the first frames run.
+            // As at start-up: the clips render on a worker while the first frames run.
             var started = System.Diagnostics.Stopwatch.StartNew();
             var warmUp = GameSounds.WarmUpInBackground();
             var music = runtime.CreateObject("music").Add(new AudioSource

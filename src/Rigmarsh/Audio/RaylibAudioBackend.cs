@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
-using Rigmarsh.Game.Sound;
 
 namespace Rigmarsh.Desktop.Audio;
 
@@ -20,8 +19,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private RaylibAudioBackend(bool open) => _open = open;
 
     /// <summary>
-    /// Opens the default audio device and starts rendering the game's sounds in the background; with no device,
-    /// logs it once and returns a backend that stays silent.
+    /// Opens the default audio device; with no device, logs it once and returns a backend that stays silent.
+    /// The caller starts rendering the game's sounds (the desktop host does so before the device opens).
     /// </summary>
     public static RaylibAudioBackend Open()
     {
@@ -42,9 +41,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return new RaylibAudioBackend(false);
         }
         Log.Info("audio: device open");
-        // Only a device needs the samples: render the game's sounds now on a worker, so the music is ready by
-        // the time the first scene asks for it and no frame waits for it.
-        _ = GameSounds.WarmUpInBackground();
         return new RaylibAudioBackend(true);
     }
 
