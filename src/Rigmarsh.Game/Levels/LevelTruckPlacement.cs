@@ -1,11 +1,10 @@
-using System.Numerics;
 using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Levels;
 
 /// <summary>
-/// Where the truck prefab (whose origin is the ground under the drive axle) goes for a level's start pose (the
-/// middle of the straight truck's footprint), and how far its ends lie from that axle.
+/// How far the truck's ends lie from its drive axle (the truck prefab's origin), measured on the vehicle's own
+/// layout. The level scene places the truck with <see cref="Scenes.Prefabs.PlayerTruckPrefab"/>.
 /// </summary>
 public static class LevelTruckPlacement
 {
@@ -27,14 +26,5 @@ public static class LevelTruckPlacement
             foreach (var (c, s) in layout.Trailer.Boxes) rear = MathF.Min(rear, layout.TrailerOrigin.Z + c.Z - s.Z * 0.5f);
         }
         return -rear;
-    }
-
-    /// <summary>The ground point under the drive axle and the yaw for a level's start.</summary>
-    public static (Vector3 Ground, float Yaw) DriveAxlePose(TruckStart start, TruckLayout layout, bool withTrailer)
-    {
-        float front = FrontOffset(layout), rear = RearOffset(layout, withTrailer);
-        // The footprint's middle lies (front − rear) / 2 ahead of the drive axle.
-        var axle = start.Position - LevelMath.Heading(start.Heading) * ((front - rear) * 0.5f);
-        return (new Vector3(axle.X, 0f, axle.Y), start.Heading);
     }
 }
