@@ -19,7 +19,7 @@ public sealed class LevelTestDrive
         var rt = Host.Runtime;
         var root = rt.CreateObject($"level{level.Level}");
         if (scenery) LevelSceneScenery.Build(rt, level, root);
-        Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root, LevelScene.SensorLayout);
+        Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         Player = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, null, level.Cargo);
         Truck = Player.Parts;
         Autopilot = AttachAutopilot(Truck, level);

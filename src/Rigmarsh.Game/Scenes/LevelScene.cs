@@ -50,7 +50,7 @@ public static class LevelScene
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
         var root = levels[chosen - 1];
         LevelSceneScenery.Build(rt, level, root);
-        LevelSceneParkingPlace.Build(rt, level.Parking, root, SensorLayout);
+        LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
@@ -68,14 +68,6 @@ public static class LevelScene
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
     public static LevelHudParts? Hud { get; private set; }
-
-    /// <summary>The truck's parking sensors as the bay's trigger must allow for them.</summary>
-    public static readonly ParkingSensorLayout SensorLayout = new(
-        FrontInset: PlayerTruckPrefab.ParkingSensorSize * 0.5f,
-        RearInset: PlayerTruckPrefab.ParkingSensorSize * 0.5f,
-        SensorLength: PlayerTruckPrefab.ParkingSensorSize,
-        SensorWidth: PlayerTruckPrefab.ParkingSensorSize,
-        TruckWidth: TruckStart.TruckWidth);
 
     private static CarCameras BuildCamera(Runtime rt, TruckKind kind)
     {
