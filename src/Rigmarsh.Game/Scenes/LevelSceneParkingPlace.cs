@@ -80,15 +80,6 @@ public static class LevelSceneParkingPlace
 
     private const float LevelScenePaint = LevelSceneScenery.PaintHeight + 0.004f;
 
-    private static MeshRenderer Line(SceneObject o, Vector3 at, Vector2 size, Engine.Maths.Color color)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = MeshShape.Plane;
-        r.Size = new Vector3(size.X, 0f, size.Y);
-        r.Offset = at;
-        r.Color = color;
-        r.Texture = "markings";
-        r.CastShadows = false;
-        return r;
-    }
+    private static MeshRenderer Line(SceneObject o, Vector3 at, Vector2 size, Engine.Maths.Color color) =>
+        LevelSceneScenery.Paint(o, at, size, color);
 }

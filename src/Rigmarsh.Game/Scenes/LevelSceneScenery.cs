@@ -273,11 +273,13 @@ public static class LevelSceneScenery
         return r;
     }
 
-    private static void Paint(SceneObject o, Vector3 at, Vector2 size, Color color)
+    /// <summary>A painted line or patch lying flat at <paramref name="at"/> (the bay's markings use it too).</summary>
+    internal static MeshRenderer Paint(SceneObject o, Vector3 at, Vector2 size, Color color)
     {
         var r = Add(o, MeshShape.Plane, new Vector3(size.X, 0f, size.Y), at, color);
         r.Texture = "markings";
         r.CastShadows = false;
+        return r;
     }
 
     private static MeshRenderer Box(SceneObject o, Vector3 size, Vector3 at, Color color, string? texture, float tiling = 1f)
