@@ -92,12 +92,8 @@ public sealed class GuiPass
                 break;
             }
             case GuiScaleMode.ScaleToFit when position.Width > 0 && position.Height > 0:
-            {
-                float w = position.Width, h = position.Height;
-                if (w / h > aspect) w = h * aspect; else h = w / aspect;
-                position = new Rect(position.X + (position.Width - w) * 0.5f, position.Y + (position.Height - h) * 0.5f, w, h);
+                position = position.FitAspect(aspect);
                 break;
-            }
         }
         var tint = alphaBlend ? Color : Color with { A = 1f };
         Record(GuiCommandKind.Texture, position, uv, tint, image, null, DefaultLabel);

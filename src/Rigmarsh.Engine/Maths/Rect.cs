@@ -12,4 +12,12 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
 
     public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
+
+    /// <summary>The largest rectangle of width/height <paramref name="aspect"/> centred in this one (which must not be empty).</summary>
+    public Rect FitAspect(float aspect)
+    {
+        float w = Width, h = Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new Rect(X + (Width - w) * 0.5f, Y + (Height - h) * 0.5f, w, h);
+    }
 }

@@ -42,7 +42,7 @@ public sealed class Image : Graphic
         if (AlphaHitThreshold <= 0f || Sprite is not { } s) return true;
         if (!UiUtility.ScreenPointToLocalPoint(RectTransform, screen, out var local)) return false;
         var r = RectTransform.Rect;
-        if (PreserveAspect && Type == ImageType.Simple && s.Height > 0) r = FitAspect(r, s.Width / s.Height);
+        if (PreserveAspect && Type == ImageType.Simple && s.Height > 0) r = r.FitAspect(s.Width / s.Height);
         float fx = (local.X - r.X) / r.Width, fy = (local.Y - r.Y) / r.Height;
         if (!(fx >= 0f && fx < 1f && fy >= 0f && fy < 1f)) return false;
         var uv = s.Uv(s.Width * fx, s.Height * fy);
@@ -73,17 +73,10 @@ public sealed class Image : Graphic
                 Filled(mesh, r);
                 break;
             default:
-                if (PreserveAspect && Sprite is { Width: > 0, Height: > 0 } sp) r = FitAspect(r, sp.Width / sp.Height);
+                if (PreserveAspect && Sprite is { Width: > 0, Height: > 0 } sp) r = r.FitAspect(sp.Width / sp.Height);
                 Stretched(mesh, r, 0, 0, 1, 1);
                 break;
         }
-    }
-
-    private static Rect FitAspect(Rect r, float aspect)
-    {
-        float w = r.Width, h = r.Height;
-        if (w / h > aspect) w = h * aspect; else h = w / aspect;
-        return new Rect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
     /// <summary>The part (fx0..fx1, fy0..fy1 as fractions) of the rectangle and of the sprite.</summary>
