@@ -13,7 +13,7 @@ if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
 {
     Console.WriteLine("usage: Rigmarsh.Bench all | NAME...");
     foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-14} {b.Description}");
-    return args.Length == 0 ? 0 : 0;
+    return 0;
 }
 
 var chosen = args[0] == "all" ? benchmarks : benchmarks.Where(b => args.Contains(b.Name)).ToList();
