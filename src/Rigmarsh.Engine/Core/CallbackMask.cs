@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Rigmarsh.Engine.Core;
 
-/// <summary>Which per-frame callbacks a component type overrides; only those types join the frame lists.</summary>
+/// <summary>
+/// Which callbacks a component type overrides: only those types join the frame lists, and only those with a
+/// pointer callback (<see cref="Pressed"/>) can receive an object press.
+/// </summary>
 [Flags]
 internal enum CallbackMask
 {
@@ -13,6 +16,8 @@ internal enum CallbackMask
     LateUpdate = 4,
     OnGui = 8,
     ApplicationPause = 16,
+    /// <summary>Any of OnPressed, OnDragged, OnReleased.</summary>
+    Pressed = 32,
 }
 
 internal static class CallbackMaskCache
@@ -29,6 +34,8 @@ internal static class CallbackMaskCache
         if (Overrides(type, nameof(Component.LateUpdate))) mask |= CallbackMask.LateUpdate;
         if (Overrides(type, nameof(Component.OnGui))) mask |= CallbackMask.OnGui;
         if (Overrides(type, nameof(Component.OnApplicationPause))) mask |= CallbackMask.ApplicationPause;
+        if (Overrides(type, nameof(Component.OnPressed)) || Overrides(type, nameof(Component.OnDragged))
+            || Overrides(type, nameof(Component.OnReleased))) mask |= CallbackMask.Pressed;
         return mask;
     }
 

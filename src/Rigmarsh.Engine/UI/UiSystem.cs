@@ -295,7 +295,7 @@ public sealed class UiSystem
             var comps = t.Owner.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i].IsActiveAndEnabled && PressCallbackCache.Handles(comps[i])) return t.Owner;
+                if (comps[i].IsActiveAndEnabled && (comps[i].Callbacks & CallbackMask.Pressed) != 0) return t.Owner;
             }
         }
         return null;
