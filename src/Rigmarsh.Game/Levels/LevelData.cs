@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Rigmarsh.Game.Levels;
 
 /// <summary>
@@ -52,6 +50,4 @@ public sealed class LevelData
     /// <summary>The file this level came from (set by the loader, not read from the file).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
     public string SourceFile { get; internal set; } = "";
-
-    public static Vector3 Ground3(Vector2 p, float y = 0f) => new(p.X, y, p.Y);
 }
