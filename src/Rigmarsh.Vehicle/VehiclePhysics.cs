@@ -59,7 +59,7 @@ public sealed class VehiclePhysics : Component
         }
     }
 
-    protected override void Start() => controllers = Owner.GetComponents<VehicleController>();
+    protected override void Start() => RefreshControllers();
 
     protected override void OnDisable() => Unbind();
 

@@ -268,16 +268,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var shapeToWorld = r.ShapeToWorld;
         var scale = r.Transform.LossyScale;
         Matrix4x4 world;
-        float localRadius;
-        Vector3 localCentre = Vector3.Zero;
         if (r.Shape == MeshShape.Custom)
         {
             if (r.Mesh is null || r.Mesh.Indices.Length == 0) return false;
-            item.Mesh = _meshes.Custom(r.Mesh, out localCentre, out localRadius);
+            item.Mesh = _meshes.Custom(r.Mesh, out var localCentre, out float localRadius);
             world = shapeToWorld;
             item.ShapeSize = Abs(scale);
             item.UvMode = r.Mesh.Uvs is null ? 0 : 1;
             item.DoubleSided = true;
+            item.Centre = Vector3.Transform(localCentre, world);
+            item.Radius = localRadius * MaxAxisScale(world);
         }
         else
         {
@@ -293,7 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             item.Mesh = _meshes.Unit(r.Shape);
             world = MeshCache.UnitFix(r.Shape) * Matrix4x4.CreateScale(size) * shapeToWorld;
             item.ShapeSize = Abs(size * scale);
-            localRadius = r.Shape switch { MeshShape.Box => 0.866f, MeshShape.Sphere => 0.5f, _ => 0.71f };
+            float localRadius = r.Shape switch { MeshShape.Box => 0.866f, MeshShape.Sphere => 0.5f, _ => 0.71f };
             item.DoubleSided = r.Shape == MeshShape.Plane;
             // Ground, roads and paint are flat: their shadow falls on nothing, but drawing them into the
             // shadow map would fill most of it.
@@ -302,11 +302,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             localRadius *= MaxAxisScale(shapeScale);
             item.Centre = Vector3.Transform(Vector3.Zero, shapeToWorld);
             item.Radius = localRadius;
-        }
-        if (r.Shape == MeshShape.Custom)
-        {
-            item.Centre = Vector3.Transform(localCentre, world);
-            item.Radius = localRadius * MaxAxisScale(world);
         }
         if (!float.IsFinite(item.Centre.X + item.Centre.Y + item.Centre.Z)) return false;
         item.Model = RenderSpace.Model(world);
