@@ -112,16 +112,6 @@ public class CarCameras : Component
         return MathF.Max(angle, min);
     }
 
-    /// <summary>The shorter way round from <paramref name="a"/> towards <paramref name="b"/> by <paramref name="t"/>.</summary>
-    public static float AngleStep(float a, float b, float t)
-    {
-        t = Mathx.Clamp01(t);
-        float d = (b - a) % 360f;
-        if (d < 0f) d += 360f;
-        if (d > 180f) d -= 360f;
-        return a + d * t;
-    }
-
     protected override void Start()
     {
         myTransform = Owner;
@@ -176,7 +166,8 @@ public class CarCameras : Component
         wantedHeight = t.Position.Y + height;
         currentHeight = Transform.Position.Y;
 
-        currentYawRotationAngle = AngleStep(currentYawRotationAngle, wantedYawRotationAngle, rotationDamping * dt);
+        // The shorter way round, a damped step at a time.
+        currentYawRotationAngle = Mathx.LerpAngle(currentYawRotationAngle, wantedYawRotationAngle, rotationDamping * dt);
         currentHeight = Mathx.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
         var back = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, currentYawRotationAngle, 0f)) * distance;
