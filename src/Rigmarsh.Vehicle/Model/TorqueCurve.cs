@@ -21,8 +21,6 @@ public sealed class TorqueCurve
         }
     }
 
-    public float PeakTorque => torque.Max();
-
     /// <summary>Torque in N·m at <paramref name="engineRpm"/>; held flat beyond the end points.</summary>
     public float Evaluate(float engineRpm)
     {
