@@ -5,11 +5,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (!Interactable || !IsActiveAndEnabled) return;
-        OnClick.Invoke();
-    }
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
     /// <summary>Clicks it from code, as the player would (nothing happens if it is not interactable).</summary>
     public void Press()
