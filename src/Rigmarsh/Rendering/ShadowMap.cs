@@ -3,18 +3,23 @@ using Raylib_cs;
 
 namespace Rigmarsh.Desktop.Rendering;
 
-/// <summary>A depth-only render target for the sun, and the orthographic sun camera fitted around the view.</summary>
+/// <summary>
+/// A depth-only render target for the sun holding two cascades side by side (the near one on the left), so
+/// the lit shader needs one texture and one look-up; and the orthographic sun camera fitted around the view.
+/// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     public ShadowMap(int size)
     {
         Size = size;
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        // Raylib sizes the viewport from the colour texture: one cascade's square; the second is reached by
+        // moving the viewport.
         rt.Texture = new Texture2D { Width = size, Height = size };
         rt.Depth = new Texture2D
         {
-            Id = Rlgl.LoadTextureDepth(size, size, false),
-            Width = size,
+            Id = Rlgl.LoadTextureDepth(size * 2, size, false),
+            Width = size * 2,
             Height = size,
             Format = (PixelFormat)19, // depth, as raylib labels its depth textures
             Mipmaps = 1,
@@ -31,18 +36,26 @@ internal sealed class ShadowMap : IDisposable
     public RenderTexture2D Target { get; }
     public uint DepthTextureId => Target.Depth.Id;
 
-    /// <summary>The light's view and projection as raylib reports them during the depth pass.</summary>
-    public Matrix4x4 LightViewProjection { get; set; }
+    /// <summary>Per cascade: the light's view and projection as raylib reports them during the depth pass.</summary>
+    public Matrix4x4[] LightViewProjection { get; } = new Matrix4x4[2];
 
-    /// <summary>World size of one texel and the depth bias that goes with it, from the last fit.</summary>
-    public Vector2 TexelAndBias { get; private set; }
+    /// <summary>Per cascade: the depth bias for one texel, from the last fit.</summary>
+    public float[] Bias { get; } = new float[2];
+
+    /// <summary>Starts drawing cascade <paramref name="index"/>; the first clears the whole map.</summary>
+    public void Begin(int index)
+    {
+        Raylib.BeginTextureMode(Target);
+        if (index == 0) Raylib.ClearBackground(Raylib_cs.Color.White);
+        else Rlgl.Viewport(Size * index, 0, Size, Size);
+    }
 
     /// <summary>
     /// A sun camera that covers a sphere around the stretch of the view from <paramref name="near"/> to
     /// <paramref name="far"/> metres. The sphere keeps its size as the camera turns, and its centre moves in
     /// whole shadow-map texels, so shadow edges do not crawl while driving.
     /// </summary>
-    public Camera3D FitCamera(Vector3 viewPos, Vector3 viewForward, float fovDeg, float aspect, float near, float far, Vector3 towardsSun, out float depthRange)
+    public Camera3D FitCamera(int index, Vector3 viewPos, Vector3 viewForward, float fovDeg, float aspect, float near, float far, Vector3 towardsSun, out float depthRange)
     {
         float tan = MathF.Tan(fovDeg * 0.5f * MathF.PI / 180f);
         float mid = (near + far) * 0.5f;
@@ -66,7 +79,7 @@ internal sealed class ShadowMap : IDisposable
 
         const float casterMargin = 60f;
         depthRange = 2f * radius + casterMargin * 2f;
-        TexelAndBias = new Vector2(1f / Size, texel / depthRange);
+        Bias[index] = texel / depthRange;
         return new Camera3D
         {
             Position = centre + back * (radius + casterMargin),
