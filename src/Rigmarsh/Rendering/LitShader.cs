@@ -24,6 +24,7 @@ internal struct LitFrame
     public Vector3 SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor;
     public Vector2 FogRange, CascadeRange;
     public Vector4 ShadowBias;
+    public Vector2 ShadowTexelWorld;
     public Matrix4x4 LightVp0, LightVp1;
     public int ShadowSlot, MacroSlot;
 }
@@ -57,7 +58,7 @@ internal sealed unsafe class LitShaders : IDisposable
         public required Shader Shader;
         public Material Material;
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange;
-        public int ShadowBias, CascadeRange, LightVp0, LightVp1, ShadowMap, MacroMap;
+        public int ShadowBias, ShadowTexelWorld, CascadeRange, LightVp0, LightVp1, ShadowMap, MacroMap;
         public int ShapeSize, TexScale, Macro;
         public int FrameSet = -1;
     }
@@ -113,6 +114,7 @@ internal sealed unsafe class LitShaders : IDisposable
             FogColor = L("fogColor"),
             FogRange = L("fogRange"),
             ShadowBias = L("shadowBias"),
+            ShadowTexelWorld = L("shadowTexelWorld"),
             CascadeRange = L("cascadeRange"),
             LightVp0 = L("lightVP0"),
             LightVp1 = L("lightVP1"),
@@ -141,6 +143,7 @@ internal sealed unsafe class LitShaders : IDisposable
         V3(s.FogColor, f.FogColor);
         V2(s.FogRange, f.FogRange);
         V2(s.CascadeRange, f.CascadeRange);
+        V2(s.ShadowTexelWorld, f.ShadowTexelWorld);
         if (s.ShadowBias >= 0) Raylib.SetShaderValue(s.Shader, s.ShadowBias, f.ShadowBias, ShaderUniformDataType.Vec4);
         if (s.LightVp0 >= 0) Raylib.SetShaderValueMatrix(s.Shader, s.LightVp0, f.LightVp0);
         if (s.LightVp1 >= 0) Raylib.SetShaderValueMatrix(s.Shader, s.LightVp1, f.LightVp1);

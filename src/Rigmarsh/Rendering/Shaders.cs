@@ -25,6 +25,7 @@ internal static class Shaders
         #ifdef SHADOWS
         uniform mat4 lightVP0;
         uniform mat4 lightVP1;
+        uniform vec2 shadowTexelWorld; // metres per texel, per cascade
         out vec3 fragLight0;
         out vec3 fragLight1;
         #endif
@@ -49,9 +50,10 @@ internal static class Shaders
             #endif
             fragColor = vertexColor;
             #ifdef SHADOWS
-            // Both cascades share one texture, side by side: the near one on the left half.
-            vec3 l0 = (lightVP0 * world).xyz * 0.5 + 0.5;
-            vec3 l1 = (lightVP1 * world).xyz * 0.5 + 0.5;
+            // Both cascades share one texture, side by side: the near one on the left half. The point looked
+            // up is moved off the surface by about a texel, so a surface does not shadow itself in speckles.
+            vec3 l0 = (lightVP0 * vec4(world.xyz + fragNormal * shadowTexelWorld.x * 1.5, 1.0)).xyz * 0.5 + 0.5;
+            vec3 l1 = (lightVP1 * vec4(world.xyz + fragNormal * shadowTexelWorld.y * 1.5, 1.0)).xyz * 0.5 + 0.5;
             fragLight0 = vec3(l0.x * 0.5, l0.yz);
             fragLight1 = vec3(l1.x * 0.5 + 0.5, l1.yz);
             #endif
@@ -89,7 +91,7 @@ internal static class Shaders
         #else
         uniform sampler2D shadowMap;
         #endif
-        uniform vec4 shadowBias;     // depth bias per cascade (x, y); texel of the atlas (z)
+        uniform vec4 shadowBias;     // depth bias for one texel, per cascade (x, y)
         uniform vec2 cascadeRange;   // where the near cascade hands over, where shadows end (metres from the eye)
 
         // One look-up: the cascade is picked by distance, the hand-over dithered across a few metres so it
@@ -100,7 +102,7 @@ internal static class Shaders
             float far = step(cascadeRange.x - 3.0 + 6.0 * noise, d);
             vec3 p = mix(fragLight0, fragLight1, far);
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
-            float bias = mix(shadowBias.x, shadowBias.y, far) * (1.5 + 4.0 * slope);
+            float bias = mix(shadowBias.x, shadowBias.y, far) * (1.0 + 2.0 * slope);
             #ifdef HW_PCF
             float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
             #else

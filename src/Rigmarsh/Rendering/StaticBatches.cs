@@ -56,6 +56,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool Dirty = true;
     }
 
+    /// <summary>Changes whenever a batch is built, rebuilt or dropped (the cached shadows of the scenery then go stale).</summary>
+    public int Version { get; private set; }
+
     /// <summary>How many renderers are drawn through batches, and in how many draws.</summary>
     public (int Renderers, int Draws) Stats { get; private set; }
 
@@ -76,6 +79,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         t.LastSeen = _frame;
         if (!Same(t.Item, item) || t.Layer != layer)
         {
+            // It moves after all: from now on it must keep still a while before it joins again.
+            t.Scenery = false;
             Leave(t);
             t.Item = item;
             t.Layer = layer;
@@ -130,6 +135,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         foreach (var key in _empty)
         {
+            Version++;
             Free(_cells[key]);
             _cells.Remove(key);
         }
@@ -188,6 +194,7 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private void Rebuild(Cell cell)
     {
+        Version++;
         Free(cell);
         cell.Dirty = false;
         float roundRadius = 0f;

@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 5;
     private const int MacroSlot = 6;
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
-    private const float CascadeSplit = 24f;
+    private const float CascadeSplit = 30f;
     private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
@@ -35,7 +35,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _upscaleSource;
     private RenderTexture2D _target;
     private readonly List<DrawItem> _items = new();
-    private readonly List<DrawItem> _casters = new();
+    private readonly List<DrawItem> _staticCasters = new();
+    private readonly List<DrawItem> _movingCasters = new();
+    private readonly List<DrawItem> _movingInCascade = new();
+    private readonly List<(Vector3, float)> _movingBounds = new();
+    private readonly Action<int> _drawStatic;
+    private readonly Action<int> _drawMoving;
     private readonly List<DrawItem> _blended = new();
     // Solid shapes near first, then the flat ground pieces from the top layer down (paint, yard, grass), so
     // software GL's depth test throws away most hidden pixels before they are shaded.
@@ -54,6 +59,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _textures = textures;
         _batches = new StaticBatches((shape, level) => _meshes.Unit(shape, level));
+        _drawStatic = i => DrawCasters(i, _staticCasters, cull: true);
+        _drawMoving = i => DrawCasters(i, _movingInCascade, cull: false);
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
@@ -101,13 +108,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int TrianglesLastFrame { get; private set; }
 
-    /// <summary>Draws into the sun's depth map last frame.</summary>
+    /// <summary>Draws into the sun's depth map last frame (the cached scenery's only when it was drawn again).</summary>
     public int ShadowDrawsLastFrame { get; private set; }
 
     /// <summary>The size the world was last drawn at.</summary>
     public (int Width, int Height) InternalSize { get; private set; }
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
+
+    /// <summary>How often the cached shadows of the scenery were drawn again, and how often the batches changed.</summary>
+    public (int ShadowRedraws, int BatchVersion) CacheStats => (_shadow?.StaticRedraws ?? 0, _batches.Version);
 
     public int ShaderVariants => _lit.Compiled;
 
@@ -117,7 +127,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return (Math.Max(1, (int)MathF.Round(w * s)), Math.Max(1, (int)MathF.Round(h * s)));
     }
 
-    /// <summary>The depth passes, one per cascade; run before BeginDrawing's 3D so the main pass can sample them.</summary>
+    /// <summary>
+    /// The sun's depth map, before BeginDrawing's 3D so the main pass can sample it: per cascade the cached
+    /// scenery when it has gone stale, then the moving casters over it.
+    /// </summary>
     public void RenderShadows(Runtime rt, EngineCamera cam, Light? sun)
     {
         ShadowDrawsLastFrame = 0;
@@ -125,8 +138,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var (_, ih) = Scaled(rt.App.ScreenWidth, rt.App.ScreenHeight, RenderScale);
         Collect(rt, cam, ih);
         var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
-        var camPos = RenderSpace.Point(cam.Transform.Position);
-        var camFwd = RenderSpace.Point(cam.Transform.Forward);
+        var eye = RenderSpace.Point(cam.Transform.Position);
         float end = MathF.Min(ShadowDistance, cam.FarClip);
         float split = MathF.Min(CascadeSplit, end * 0.5f);
 
@@ -135,36 +147,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
 
-        // The near cascade reaches a little past the split, where the hand-over is dithered.
-        DepthPass(0, _shadow.FitCamera(0, camPos, camFwd, cam.FieldOfView, cam.Aspect, cam.NearClip, split + 3f, towardsSun, out float range0), range0, towardsSun);
-        DepthPass(1, _shadow.FitCamera(1, camPos, camFwd, cam.FieldOfView, cam.Aspect, split - 3f, end, towardsSun, out float range1), range1, towardsSun);
+        int version = _batches.Version;
+        for (int i = 0; i < 2; i++)
+        {
+            // The near cascade reaches a little past the split, where the hand-over is dithered.
+            float reach = i == 0 ? split + 3f : end;
+            float step = i == 0 ? 4f : 16f;
+            if (_shadow.Fit(i, eye, reach, step, towardsSun, version)) _shadow.RedrawStatic(i, _drawStatic);
+            _movingBounds.Clear();
+            _movingInCascade.Clear();
+            foreach (var it in _movingCasters)
+            {
+                var c = RenderSpace.Point(it.Centre);
+                if (!_shadow.Reaches(i, c, it.Radius)) continue;
+                _movingBounds.Add((c, it.Radius));
+                _movingInCascade.Add(it);
+            }
+            _shadow.DrawMoving(i, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingBounds), _drawMoving);
+        }
         _cascadeRange = new Vector2(split, end);
         _shadowReady = true;
     }
 
-    private void DepthPass(int index, Camera3D lightCam, float depthRange, Vector3 towardsSun)
+    private void DrawCasters(int cascade, List<DrawItem> casters, bool cull)
     {
-        var map = _shadow!;
-        map.Begin(index);
-        Rlgl.SetClipPlanes(0.5, depthRange);
-        Raylib.BeginMode3D(lightCam);
-        map.LightViewProjection[index] = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-
-        var lightBack = Vector3.Normalize(towardsSun);
-        float reach = lightCam.FovY * 0.5f;
-        foreach (var it in _casters)
+        foreach (var it in casters)
         {
-            var c = RenderSpace.Point(it.Centre);
-            var rel = c - lightCam.Target;
-            var side = rel - lightBack * Vector3.Dot(rel, lightBack);
-            if (side.Length() > reach * 1.415f + it.Radius) continue;
+            if (cull && !_shadow!.Reaches(cascade, RenderSpace.Point(it.Centre), it.Radius)) continue;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
             Raylib.DrawMesh(it.ShadowMesh, _depthMaterial, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
             ShadowDrawsLastFrame++;
         }
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws the world into the window's <paramref name="screenW"/> × <paramref name="screenH"/> pixels (inside BeginDrawing).</summary>
@@ -225,7 +239,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
         _blended.Clear();
-        _casters.Clear();
+        _staticCasters.Clear();
+        _movingCasters.Clear();
         _collected = false;
         _shadowReady = false;
         _meshes.EndFrame();
@@ -302,6 +317,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FogRange = new Vector2(rs.FogStart, rs.FogEnd),
         CascadeRange = _cascadeRange,
         ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0f, 0f) : Vector4.Zero,
+        ShadowTexelWorld = shadows ? new Vector2(_shadow!.TexelWorld[0], _shadow.TexelWorld[1]) : Vector2.Zero,
         LightVp0 = shadows ? _shadow!.LightViewProjection[0] : Matrix4x4.Identity,
         LightVp1 = shadows ? _shadow!.LightViewProjection[1] : Matrix4x4.Identity,
         ShadowSlot = ShadowSlot,
@@ -318,7 +334,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _collected = true;
         _items.Clear();
         _blended.Clear();
-        _casters.Clear();
+        _staticCasters.Clear();
+        _movingCasters.Clear();
         _pixelsPerRadian = viewHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         var view = new CameraView(cam);
         var renderers = rt.Active<MeshRenderer>();
@@ -349,7 +366,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             item.ShadowMesh = _meshes.Unit(item.Shape, Math.Max(level, 1));
         }
         if (view.Sees(layer, item.Centre, item.Radius)) (item.Color.A < 250 ? _blended : _items).Add(item);
-        if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+        if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f)
+            (ownLevel ? _movingCasters : _staticCasters).Add(item);
     }
 
     private bool TryMake(MeshRenderer r, out DrawItem item)
