@@ -11,7 +11,7 @@ namespace Rigmarsh.Game.Scenes;
 /// </summary>
 public sealed class LevelSceneLoadError : Component
 {
-    public const int MenuScene = 1;
+    public const int MenuScene = GameScenes.MainMenu;
 
     // Made once: OnGui runs every frame.
     private static readonly Color Background = new(0.11f, 0.13f, 0.18f);
