@@ -111,6 +111,7 @@ internal sealed class DesktopHost
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
         var ui = new UiRenderer();
+        var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
         var stats = new FrameStats();
         try
@@ -132,7 +133,7 @@ internal sealed class DesktopHost
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
-                Draw(world, ui);
+                Draw(world, effects, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -166,6 +167,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            effects.Dispose();
             ui.Dispose();
             world.Dispose();
             textures.Dispose();
@@ -188,7 +190,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
-    private void Draw(WorldRenderer world, UiRenderer ui)
+    private void Draw(WorldRenderer world, EffectsRenderer effects, UiRenderer ui)
     {
         var rs = _runtime.RenderSettings;
         var cam = _runtime.MainCamera;
@@ -201,7 +203,11 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+        if (drawWorld)
+        {
+            world.RenderWorld(_runtime, cam!, sun, w, h);
+            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
+        }
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
