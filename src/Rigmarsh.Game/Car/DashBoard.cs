@@ -75,8 +75,11 @@ public class DashBoard : Component
         drivetrain = Transform.Parent?.Owner.GetComponent<Drivetrain>();
         if (digitalSpeedoOnBoard is not null) speedText = digitalSpeedoOnBoard.GetComponent<TextMesh>();
         if (digitalGearOnBoard is not null) gearText = digitalGearOnBoard.GetComponent<TextMesh>();
-        factor = digitalSpeedoUnit == Unit.Kmh ? 3.6f : 2.237f;
+        factor = FactorOf(digitalSpeedoUnit);
     }
+
+    /// <summary>Metres per second to the readout's unit: 3.6 for km/h, 2.237 for mph.</summary>
+    public static float FactorOf(Unit unit) => unit == Unit.Kmh ? 3.6f : 2.237f;
 
     /// <summary>The gear as the dashboard shows it: "R" below neutral, "H" in neutral, 1, 2, … above.</summary>
     public static string GearText(int gear, int neutral)

@@ -63,13 +63,17 @@ public class MyWheelUi : Component
         var touches = Input.Touches;
         if (wheelBeingHeld)
         {
+            bool found = false;
             for (int i = 0; i < touches.Length; i++)
             {
                 if (touches[i].FingerId != touchId) continue;
+                found = true;
                 touchPosition = touches[i].Position;
                 if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) wheelBeingHeld = false;
             }
-            wheelAngle = WheelTurn.Follow(wheelAngle, ref wheelTempAngle, touchPosition, centre, maximumAngle);
+            // Only a finger that is there turns it: a wheel marked held without one would otherwise jump towards
+            // the screen's corner, where the last position starts.
+            if (found) wheelAngle = WheelTurn.Follow(wheelAngle, ref wheelTempAngle, touchPosition, centre, maximumAngle);
         }
         else
         {
