@@ -36,6 +36,8 @@ public static class GameScenes
     {
         // The game's sounds by name, for code that cannot see them (the vehicle's engine sound).
         Sound.GameSounds.RegisterAll(rt.Audio);
+        // Whatever scene is up, a save that fails is shown until one gets through.
+        SaveFailureNotice.Install(rt);
         rt.Scenes.Register(0, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
         rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);

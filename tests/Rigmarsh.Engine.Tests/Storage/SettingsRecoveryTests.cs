@@ -88,7 +88,7 @@ public class SettingsRecoveryTests
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("folder")]
-    public void A_settings_path_that_is_no_regular_file_is_damage_not_a_hang(string what)
+    public async Task A_settings_path_that_is_no_regular_file_is_damage_not_a_hang(string what)
     {
         if (!OperatingSystem.IsLinux()) return; // FIFOs and /dev links are the Unix cases; the reader is shared
         using var dir = new TempFolder();
@@ -101,9 +101,7 @@ public class SettingsRecoveryTests
         else File.CreateSymbolicLink(path, what);
 
         // A blocked open or a read without end would never come back: give it a few seconds.
-        var open = Task.Run(() => SettingsStore.Open(path));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), $"opening settings that are a {what} hung");
-        var store = open.Result;
+        var store = await Task.Run(() => SettingsStore.Open(path)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(41, store.GetInt("v"));
         Assert.Contains(Log.RecentLines(), l => l.Contains(path) && l.Contains("not a regular file") || l.Contains("folder"));
