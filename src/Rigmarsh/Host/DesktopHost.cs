@@ -67,7 +67,7 @@ internal sealed class DesktopHost
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
-            Platform = new SystemAppPlatform(),
+            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
             AudioBackend = RaylibAudioBackend.Open(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
