@@ -5,6 +5,8 @@ namespace Rigmarsh.Game.Scenes;
 /// <summary>Every scene of the game by build number; the hosts call this once at start.</summary>
 public static class GameScenes
 {
+    public const int MainMenu = 1;
+
     public const int LevelScene = 2;
 
     /// <summary>

@@ -219,6 +219,45 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_error_screen_offers_the_way_out_that_exists_and_Esc_takes_it(bool withMenu)
+    {
+        SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-way-out-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), "{ not a level");
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            Main.Level = 4;
+            var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
+            var rt = host.Runtime;
+            rt.Scenes.Register(GameScenes.LevelScene, "Level", LevelScene.Build);
+            bool menuShown = false;
+            if (withMenu) rt.Scenes.Register(GameScenes.MainMenu, "Menu", _ => menuShown = true);
+            rt.LoadSceneNow(GameScenes.LevelScene);
+            host.RunSeconds(0.5f, Dt);
+
+            Assert.NotNull(rt.FindObjectOfType<LevelSceneLoadError>());
+            string hint = withMenu ? "Press Esc to return to the menu" : "Press Esc to quit";
+            Assert.Contains(rt.Gui.DrawList.ToArray(), c => c.Text == hint);
+
+            host.Input.Press(Engine.Input.Key.Escape);
+            host.Step(Dt);
+            host.Input.Release(Engine.Input.Key.Escape);
+            host.Step(Dt);
+            Assert.Equal(withMenu, menuShown);
+            Assert.Equal(withMenu ? GameScenes.MainMenu : GameScenes.LevelScene, rt.Scenes.ActiveSceneIndex);
+            Assert.Equal(!withMenu, rt.App.QuitRequested);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
     [InlineData("cone")]
     [InlineData("barrier")]
     [InlineData("wall")]
