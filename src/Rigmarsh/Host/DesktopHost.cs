@@ -61,11 +61,13 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
-        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
+        // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
+        // on screen, retried) instead of a store in memory reporting success while nothing is kept.
+        var settings = SettingsStore.Open(paths);
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
-            Platform = new SystemAppPlatform(),
+            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
             AudioBackend = RaylibAudioBackend.Open(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
