@@ -35,6 +35,8 @@ public static class GameScenes
     {
         // The game's sounds by name, for code that cannot see them (the vehicle's engine sound).
         Sound.GameSounds.RegisterAll(rt.Audio);
+        // Whatever scene is up, a save that fails is shown until one gets through.
+        SaveFailureNotice.Install(rt);
         rt.Scenes.Register(Consent, "Consent and preloader", ConsentScene.Build);
         rt.Scenes.Register(MainMenu, "Main menu", MenuScene.Build);
         rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rigmarsh.Engine.Animations;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.UI;
@@ -40,8 +41,10 @@ public static class LevelSelectionScene
             kliks = click,
         });
 
-        // The strip holds both pages side by side; the paging animation slides it.
-        var strip = UiFactory.CreateElement(canvas, "Level pages", Centre, new Vector2(0, -30), new Vector2(1600, 720)).Owner;
+        // The panel holds both pages side by side on a plain object the paging animation slides (the tiles sit on
+        // it by their own positions, so a change of window size never snaps the pages back).
+        var panel = UiFactory.CreateElement(canvas, "Level panel", Centre, new Vector2(0, -30), new Vector2(1600, 720)).Owner;
+        var strip = rt.CreateObject("Level pages", panel);
         var icons = new SceneObject?[30];
         for (int i = 0; i < 30; i++)
         {
@@ -68,7 +71,7 @@ public static class LevelSelectionScene
         LevelPoga Poga(string name, string icon, Vector2 anchor, Vector2 at, Action<LevelPoga> flags)
         {
             var b = RoundButton(canvas, name, icon, HudArt.GoldButton, anchor, at, 150, buttons);
-            var p = b.Owner.Add(new LevelPoga { kliks = click, Fader = fadeToLoading.Owner, levelsFons = strip });
+            var p = b.Owner.Add(new LevelPoga { kliks = click, Fader = fadeToLoading.Owner });
             flags(p);
             return p;
         }
@@ -84,16 +87,17 @@ public static class LevelSelectionScene
         // LevelPoga acts on the press itself, so the buttons under it have nothing to do on a click.
         left.Owner.SetActive(false);
 
-        var anim = strip.AddComponent<Animation>();
-        var stripRect = strip.GetComponent<RectTransform>()!;
-        anim.AddClip(LevelPoga.PagingAnimation, 1f, t =>
-        {
-            float s = t * t * (3f - 2f * t); // eased: the pages settle gently
-            stripRect.AnchoredPosition = new Vector2(-PageWidth * s, -30);
-            pageLabel.Value = t > 0.5f ? "PAGE 2 / 2" : "PAGE 1 / 2";
-            if (t >= 1f) left.Owner.SetActive(true);
-            if (t <= 0f) right.Owner.SetActive(true);
-        });
+        // "SelectLevel": one second from page 1 to page 2; played backwards it returns. The page button of the page
+        // reached comes back at the end (the one pressed hid itself).
+        panel.Add(new LevelPages { right = right.Owner, left = left.Owner, label = pageLabel });
+        var clip = new AnimationClip(LevelPoga.PagingAnimation, 1f)
+            .Position("Level pages", new Keyframe<Vector3>(0f, Vector3.Zero), new Keyframe<Vector3>(1f, new Vector3(-PageWidth, 0f, 0f)))
+            .Event(0.5f, nameof(LevelPages.halfway))
+            .Event(1f, nameof(LevelPages.pageTwo))
+            .Event(0f, nameof(LevelPages.pageOne));
+        var anim = panel.Add(new Animation { PlayAutomatically = false });
+        anim.AddClip(clip);
+        foreach (var p in new[] { right, left, close }) p.levelsFons = panel;
 
         var opening = FadeLayer(rt, "Level selection opening", 1f);
         opening.Owner.AddComponent<FadeOut>();
@@ -103,7 +107,7 @@ public static class LevelSelectionScene
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = icons[FocusLevel() - 1];
         focus.Back = () => close.Press();
-        focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlaying(LevelPoga.PagingAnimation);
+        focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlayingClip(LevelPoga.PagingAnimation);
         Buttons = buttons;
     }
 

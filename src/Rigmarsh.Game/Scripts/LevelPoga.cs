@@ -1,3 +1,4 @@
+using Rigmarsh.Engine.Animations;
 using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Scenes;
@@ -65,12 +66,11 @@ public class LevelPoga : Component, IKeyPressable
 
     private void Page(float time, float speed)
     {
-        if (levelsFons?.GetComponent<Animation>() is not { } anim || !anim.Has(PagingAnimation))
+        if (levelsFons?.GetComponent<Animation>() is not { } anim || anim[PagingAnimation] is not { } clip)
         {
             Log.Warning($"{this}: the level panel has no animation \"{PagingAnimation}\"");
             return;
         }
-        var clip = anim[PagingAnimation];
         clip.Time = time;
         clip.Speed = speed;
         anim.Play(PagingAnimation);

@@ -57,11 +57,13 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
-        var settings = GameStart.OpenStore(haveFolder ? paths : null);
+        // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
+        // on screen, retried) instead of a store in memory reporting success while nothing is kept.
+        var settings = GameStart.OpenStore(paths);
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
-            Platform = new SystemAppPlatform(),
+            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
             AudioBackend = RaylibAudioBackend.Open(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -71,21 +73,21 @@ internal sealed class DesktopHost
 
     private int Loop()
     {
-        if (!OpenWindow(_options.Msaa ?? true)) return LaunchOptions.ExitNoDisplay;
+        // raylib only ever adds window flags (a flag set for one window carries over to the next), so the first
+        // window is opened without multisampling unless it is asked for, and re-opened with it where it pays.
+        if (!OpenWindow(_options.Msaa == true)) return LaunchOptions.ExitNoDisplay;
         string renderer = GlNative.Renderer();
         bool software = GlNative.IsSoftware(renderer);
         // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it,
         // a screenshot (where only the picture counts) keeps it.
-        if (_options.Msaa is null && software && _options.ScreenshotFile is null)
+        if (_options.Msaa is null && (!software || _options.ScreenshotFile is not null))
         {
             Raylib.CloseWindow();
-            if (!OpenWindow(msaa: false)) return LaunchOptions.ExitNoDisplay;
-            Log.Info($"OpenGL: {renderer}; software rendering, so edges are not multisampled (--msaa on to force)");
+            if (!OpenWindow(msaa: true)) return LaunchOptions.ExitNoDisplay;
         }
-        else
-        {
-            Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; multisampling {((_options.Msaa ?? true) ? "4x" : "off")}");
-        }
+        int samples = GlNative.Samples();
+        Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
+                 (software && _options.Msaa is null && samples == 0 ? " (software rendering, so edges are not multisampled; --msaa on to force)" : ""));
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -97,6 +99,7 @@ internal sealed class DesktopHost
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
         var ui = new UiRenderer();
+        var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
         var stats = new FrameStats();
         try
@@ -119,7 +122,7 @@ internal sealed class DesktopHost
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
-                Draw(world, ui);
+                Draw(world, effects, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -153,6 +156,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            effects.Dispose();
             ui.Dispose();
             world.Dispose();
             textures.Dispose();
@@ -175,7 +179,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
-    private void Draw(WorldRenderer world, UiRenderer ui)
+    private void Draw(WorldRenderer world, EffectsRenderer effects, UiRenderer ui)
     {
         var rs = _runtime.RenderSettings;
         var cam = _runtime.MainCamera;
@@ -188,7 +192,11 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+        if (drawWorld)
+        {
+            world.RenderWorld(_runtime, cam!, sun, w, h);
+            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
+        }
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
