@@ -181,8 +181,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the world into the window's <paramref name="screenW"/> × <paramref name="screenH"/> pixels (inside BeginDrawing).</summary>
-    public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH)
+    /// <summary>
+    /// Draws the world into the window's <paramref name="screenW"/> × <paramref name="screenH"/> pixels (inside
+    /// BeginDrawing), with <paramref name="effects"/> (particles, 3D text) over its depth at the same resolution.
+    /// </summary>
+    public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH, EffectsRenderer? effects = null)
     {
         var rs = rt.RenderSettings;
         var (iw, ih) = Scaled(screenW, screenH, RenderScale);
@@ -235,6 +238,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
         }
         Rlgl.ActiveTextureSlot(0);
+        effects?.Render(rt, cam);
         if (scaled) EndTarget(iw, ih, screenW, screenH);
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
