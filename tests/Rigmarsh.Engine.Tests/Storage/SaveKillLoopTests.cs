@@ -53,8 +53,9 @@ public class SaveKillLoopTests
                 Assert.True(SettingsJson.TryParse(File.ReadAllBytes(path + ".bak"), out string? problem) != null, $"round {round}: backup {problem}");
             var store = SettingsStore.Open(path);
             if (mode == "save-loop") Assert.Empty(store.MovedAside);
-            // However many restores ran, the damaged copies do not pile up.
-            Assert.InRange(Directory.GetFiles(dir.Path, "settings.json.damaged-*").Length, 0, SettingsFile.KeepDamaged);
+            // However many restores ran, the damaged copies do not pile up (one more where a kill fell between
+            // moving a copy aside and clearing the oldest; the next move clears it).
+            Assert.InRange(Directory.GetFiles(dir.Path, "settings.json.damaged-*").Length, 0, SettingsFile.KeepDamaged + 1);
             int counter = store.GetInt("counter");
             Assert.InRange(counter, confirmed, int.MaxValue);
             Assert.Equal(SaveLoopChild.Checksum(counter), store.GetString("check"));
