@@ -110,6 +110,16 @@ internal static unsafe class GlNative
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// Mipmapped, bilinear within the nearest mip level: smooth when shrunk, at half the cost of trilinear
+    /// filtering (which blends two levels for every look-up, and software GL pays for each).
+    /// </summary>
+    public static void MipmappedBilinear(uint textureId)
+    {
+        Raylib_cs.Rlgl.TextureParameters(textureId, 0x2801, 0x2701); // min filter: linear, mipmap nearest
+        Raylib_cs.Rlgl.TextureParameters(textureId, 0x2800, Linear);  // mag filter
+    }
+
     /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
     public static bool MakeBoundTextureCompareDepth()
     {
