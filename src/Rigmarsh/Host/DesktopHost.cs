@@ -23,8 +23,11 @@ internal sealed class DesktopHost
     private bool _focused = true;
     private bool _minimised;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime)
+    private readonly Task<TextureLibrary.Painted> _painting;
+
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting)
     {
+        _painting = painting;
         _options = options;
         _paths = paths;
         _runtime = runtime;
@@ -54,6 +57,8 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitNoDisplay;
         }
 
+        // Texture painting is CPU work for the worker threads while the window opens and the level loads.
+        var painting = TextureLibrary.PaintInBackground(haveFolder ? Path.Combine(paths.DataDirectory, "cache") : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
@@ -68,7 +73,7 @@ internal sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        return new DesktopHost(options, paths, runtime).Loop();
+        return new DesktopHost(options, paths, runtime, painting).Loop();
     }
 
     private int Loop()
@@ -96,7 +101,7 @@ internal sealed class DesktopHost
 
         int exitCode = LaunchOptions.ExitOk;
         bool shotTaken = false;
-        var textures = TextureLibrary.Load();
+        var textures = new TextureLibrary();
         var world = new WorldRenderer(textures, shadows: true);
         // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
         // (where only the picture counts) and a GPU draw it at full resolution.
@@ -113,6 +118,7 @@ internal sealed class DesktopHost
             stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            textures.Fill(_painting.GetAwaiter().GetResult());
             int loadsBeforeReload = -1;
             string? steady = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
