@@ -121,6 +121,7 @@ internal sealed class DesktopHost
             textures.Fill(_painting.GetAwaiter().GetResult());
             int loadsBeforeReload = -1;
             string? steady = null;
+            FrameCapture? capture = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -162,10 +163,22 @@ internal sealed class DesktopHost
                 {
                     // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
                     // are those of the last steady frame.
+                    if (capture is not null)
+                    {
+                        capture.Write(_options.CaptureFile!);
+                        FrameCapture.Current = world.Capture = capture = null;
+                    }
+                    else if (_options.CaptureFile is not null && steady is null)
+                    {
+                        // One more frame, written down for the benchmark's bare reference.
+                        steady = DescribeWorld(world);
+                        FrameCapture.Current = world.Capture = capture = new FrameCapture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), autoScale);
+                        continue;
+                    }
                     if (loadsBeforeReload < 0)
                     {
                         loadsBeforeReload = stats.Loads.Count;
-                        steady = DescribeWorld(world);
+                        steady ??= DescribeWorld(world);
                         _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
                         stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
                         continue;

@@ -30,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>The world's share of the window's resolution (0.5–1); null lets the host choose from the frame time.</summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>With --measure: where to write the last measured frame's draws, for the benchmark's bare reference.</summary>
+    public string? CaptureFile { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class LaunchOptions
           --render-scale S|auto   draw the world at S (0.5 to 1) of the window's resolution and scale it
                                   up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
+          --capture FILE          with --measure: write one frame's draws to FILE (for the benchmark)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -137,6 +141,13 @@ public sealed class LaunchOptions
                         }
                     }
                     break;
+                case "--capture":
+                    if (Value() is { } cf)
+                    {
+                        if (string.IsNullOrWhiteSpace(cf)) o.Error = "option --capture needs a file name";
+                        else o.CaptureFile = cf;
+                    }
+                    break;
                 case "--render-scale":
                     if (Value() is { } rs)
                     {
@@ -150,6 +161,8 @@ public sealed class LaunchOptions
                     break;
             }
         }
+        if (o.Error is null && o.CaptureFile is not null && o.MeasureSeconds is null)
+            o.Error = "option --capture only goes with --measure SECONDS";
         if (o.Error is null && afterGiven && o.ScreenshotFile is null)
             o.Error = "option --after only goes with --screenshot FILE";
         return o;

@@ -191,20 +191,24 @@ internal sealed class TextLayouts
                     float gx = x + info.OffsetX * scale - pad * scale, gy = y + off.Y + info.OffsetY * scale - pad * scale;
                     float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
                     float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                    Corner(m, gx, gy, u0, v0);
-                    Corner(m, gx, gy + gh, u0, v1);
-                    Corner(m, gx + gw, gy + gh, u1, v1);
-                    Corner(m, gx + gw, gy, u1, v0);
+                    var p0 = Corner(m, gx, gy, u0, v0);
+                    var p1 = Corner(m, gx, gy + gh, u0, v1);
+                    var p2 = Corner(m, gx + gw, gy + gh, u1, v1);
+                    var p3 = Corner(m, gx + gw, gy, u1, v0);
+                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.GrayAlpha(font.Texture.Id);
+                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.UiQuad(font.Texture.Id, font.Texture.Width, font.Texture.Height, c.R, c.G, c.B, c.A,
+                        [new(p0, u0, v0), new(p1, u0, v1), new(p2, u1, v1), new(p3, u1, v0)]);
                 }
                 x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + spacing;
             }
         }
     }
 
-    private static void Corner(in Matrix3x2 m, float x, float y, float u, float v)
+    private static Vector2 Corner(in Matrix3x2 m, float x, float y, float u, float v)
     {
         var p = Vector2.Transform(new Vector2(x, y), m);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
+        return p;
     }
 }
