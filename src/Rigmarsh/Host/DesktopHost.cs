@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Rigmarsh.Desktop.Art;
 using Rigmarsh.Desktop.Audio;
@@ -9,6 +10,7 @@ using Rigmarsh.Engine.App;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Config;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 
@@ -37,7 +39,7 @@ internal sealed class DesktopHost
         var paths = DataPaths.Resolve(options.DataDir);
         bool haveFolder = paths.TryCreate();
         if (haveFolder) Log.AttachFile(paths.LogFile);
-        Log.Info($"Rigmarsh starting; {paths}");
+        Log.Info($"{GameVersion.Title} starting; {paths}");
 
         if (options.Level is int level) Main.Level = level;
 
@@ -142,6 +144,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 stats.EndFrame(record: _options.MeasureSeconds is not null && _runtime.Time.FrameCount > 40 && _runtime.Time.UnscaledTime > 2f);
 
+                if (_runtime.Time.FrameCount == 1) LogFirstFrame();
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
@@ -175,13 +178,21 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>How long a start takes, as a player sees it: from the process starting to the first picture.</summary>
+    private static void LogFirstFrame()
+    {
+        var now = DateTime.UtcNow;
+        double ms = (now - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        Log.Info($"First frame shown at {now:O}, {ms:F0} ms after the process started");
+    }
+
     private bool OpenWindow(bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
+        Raylib.InitWindow(_options.Width, _options.Height, GameVersion.Title);
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
         return false;

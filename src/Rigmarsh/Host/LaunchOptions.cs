@@ -28,6 +28,11 @@ public sealed class LaunchOptions
     public bool? Msaa { get; private set; }
     public float? MeasureSeconds { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Linux: add the game to (or take it off) the desktop's application menu, then quit.</summary>
+    public bool InstallDesktopEntry { get; private set; }
+    public bool RemoveDesktopEntry { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage =
@@ -46,6 +51,9 @@ public sealed class LaunchOptions
           --msaa on|off|auto      smooth edges by multisampling; auto (the default) turns it off on a
                                   software OpenGL (where it triples the frame cost) except for screenshots
           --measure SECONDS       run that long, print the frame cost, then quit
+          --version               print the game's version and quit
+          --install-desktop-entry Linux: add Rigmarsh to the desktop's application menu, then quit
+          --remove-desktop-entry  Linux: take it off the menu again, then quit
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -79,6 +87,15 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--remove-desktop-entry":
+                    o.RemoveDesktopEntry = true;
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
@@ -139,6 +156,8 @@ public sealed class LaunchOptions
         }
         if (o.Error is null && afterGiven && o.ScreenshotFile is null)
             o.Error = "option --after only goes with --screenshot FILE";
+        if (o.Error is null && o.InstallDesktopEntry && o.RemoveDesktopEntry)
+            o.Error = "options --install-desktop-entry and --remove-desktop-entry cannot go together";
         return o;
     }
 
