@@ -41,6 +41,7 @@ public class LaunchOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("WIDTHxHEIGHT", "--size", "800-600")]
+    [InlineData("cannot go together", "--install-desktop-entry", "--remove-desktop-entry")]
     public void Bad_options_are_named_in_the_error(string expected, params string[] args)
     {
         var o = LaunchOptions.Parse(args);

@@ -35,7 +35,7 @@ internal static class DesktopEntry
         var sb = new StringBuilder();
         sb.Append("[Desktop Entry]\n");
         sb.Append("Type=Application\n");
-        sb.Append("Version=1.5\n");
+        sb.Append("Version=1.4\n");
         sb.Append("Name=Rigmarsh\n");
         sb.Append("GenericName=Truck parking game\n");
         sb.Append("Comment=Drive an articulated truck and park it in the marked place before the time runs out\n");
