@@ -93,4 +93,31 @@ public class WindowSmokeTests
             colours.Add(at(x, y));
         Assert.True(colours.Count > 300, $"only {colours.Count} colours in the level's picture");
     }
+
+    /// <summary>
+    /// The window's own sample count (GL_SAMPLES, read by the game and logged): --msaa off and the default on a
+    /// software renderer have none, --msaa on has 4, whatever window was opened before.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(null, 0)]
+    [InlineData("off", 0)]
+    [InlineData("on", 4)]
+    public void Multisampling_is_what_the_option_says_in_the_window_itself(string? msaa, int expected)
+    {
+        var (prefix, whyNot) = GameProcess.DisplayLauncher();
+        Skip.If(prefix is null, whyNot);
+        using var dir = new TempDir();
+        var args = new List<string> { "--scene", "99", "--size", "320x200", "--data-dir", dir.PathName, "--measure", "0.2" };
+        if (msaa is not null) args.AddRange(["--msaa", msaa]);
+        var r = GameProcess.Run(args, prefix);
+        Skip.If(r.ExitCode == 3, $"no usable display: {r.StdErr.Trim()}");
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        string log = File.ReadAllText(dir.File("rigmarsh.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"OpenGL: (.*); window samples (-?\d+)");
+        Assert.True(m.Success, $"the log does not give the window's samples:\n{log}");
+        // Without an option only a software renderer goes without: a GPU keeps its 4 samples.
+        Skip.If(msaa is null && !m.Groups[1].Value.Contains("(software)"), $"not a software renderer: {m.Groups[1].Value}");
+        int samples = int.Parse(m.Groups[2].Value);
+        Assert.Equal(expected, samples <= 1 ? 0 : samples);
+    }
 }

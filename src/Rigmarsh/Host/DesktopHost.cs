@@ -87,21 +87,21 @@ internal sealed class DesktopHost
 
     private int Loop()
     {
-        if (!OpenWindow(_options.Msaa ?? true)) return LaunchOptions.ExitNoDisplay;
+        // raylib only ever adds window flags (a flag set for one window carries over to the next), so the first
+        // window is opened without multisampling unless it is asked for, and re-opened with it where it pays.
+        if (!OpenWindow(_options.Msaa == true)) return LaunchOptions.ExitNoDisplay;
         string renderer = GlNative.Renderer();
         bool software = GlNative.IsSoftware(renderer);
         // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it,
         // a screenshot (where only the picture counts) keeps it.
-        if (_options.Msaa is null && software && _options.ScreenshotFile is null)
+        if (_options.Msaa is null && (!software || _options.ScreenshotFile is not null))
         {
             Raylib.CloseWindow();
-            if (!OpenWindow(msaa: false)) return LaunchOptions.ExitNoDisplay;
-            Log.Info($"OpenGL: {renderer}; software rendering, so edges are not multisampled (--msaa on to force)");
+            if (!OpenWindow(msaa: true)) return LaunchOptions.ExitNoDisplay;
         }
-        else
-        {
-            Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; multisampling {((_options.Msaa ?? true) ? "4x" : "off")}");
-        }
+        int samples = GlNative.Samples();
+        Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
+                 (software && _options.Msaa is null && samples == 0 ? " (software rendering, so edges are not multisampled; --msaa on to force)" : ""));
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);

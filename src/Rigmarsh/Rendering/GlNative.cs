@@ -16,6 +16,7 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
     private static bool _looked;
     private static delegate* unmanaged<int, byte*> _getString;
+    private static delegate* unmanaged<int, int*, void> _getIntegerv;
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model); empty when unknown.</summary>
     public static string Renderer()
@@ -24,6 +25,16 @@ internal static unsafe class GlNative
         if (_getString == null) return "";
         var p = _getString(0x1F01);
         return p == null ? "" : new string((sbyte*)p);
+    }
+
+    /// <summary>Samples per pixel of the framebuffer bound now (GL_SAMPLES): 0 or 1 without multisampling; -1 when unknown.</summary>
+    public static int Samples()
+    {
+        Load();
+        if (_getIntegerv == null) return -1;
+        int n = -1;
+        _getIntegerv(0x80A9, &n);
+        return n;
     }
 
     private static bool Load()
@@ -38,10 +49,11 @@ internal static unsafe class GlNative
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var set)) _texParameteri = (delegate* unmanaged<int, int, int, void>)set;
         if (NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var get)) _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<int, byte*>)gs;
+        if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var gi)) _getIntegerv = (delegate* unmanaged<int, int*, void>)gi;
         return _texParameteri != null && _getTexParameteriv != null;
     }
 
-    /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
+    /// <summary>True for the renderers that draw on the CPU (Mesa's llvmpipe and softpipe, SwiftShader, ...).</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
@@ -49,6 +61,7 @@ internal static unsafe class GlNative
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
     public static bool MakeBoundTextureCompareDepth()
     {
         if (!Load()) return false;
