@@ -78,7 +78,8 @@ public class ReleaseTests(ReleaseFixture release) : IClassFixture<ReleaseFixture
         Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
 
         string png = Path.Combine(shots, "level1.png");
-        var run = GameProcess.RunProgram(program, ["--level", "1", "--size", "960x540", "--screenshot", png, "--after", "2"], prefix, env, clearEnvironment: true);
+        // --msaa off: one window, as an interactive start on software OpenGL opens it.
+        var run = GameProcess.RunProgram(program, ["--level", "1", "--size", "960x540", "--msaa", "off", "--screenshot", png, "--after", "2"], prefix, env, clearEnvironment: true);
         Skip.If(run.ExitCode == 3, $"no usable display: {run.StdErr.Trim()}");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
 
