@@ -161,6 +161,7 @@ public sealed class LevelHudGuideTests : IDisposable
     public void Z_freezes_the_game_and_a_sign_says_so_but_not_over_the_pause_screen()
     {
         var host = Start(1);
+        host.RunSeconds(2f, Dt); // past the opening fade, which holds the pause back
         void Tap(Key k)
         {
             host.Input.Press(k);
@@ -208,6 +209,7 @@ public sealed class LevelHudGuideTests : IDisposable
     public void A_crash_just_after_resuming_keeps_the_pedals_hidden_under_the_crash_window()
     {
         var host = Start(1);
+        host.RunSeconds(2f, Dt);
         var hud = LevelScene.Hud!;
         hud.Pause.clickButton(1);
         host.Step(Dt);
