@@ -40,5 +40,6 @@ public static class GameScenes
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
         rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);
         rt.Scenes.Register(DrivingTestGround.BuildIndex, "Driving test ground", DrivingTestGround.Build);
+        rt.Scenes.Register(Replays.ReplaySession.SceneIndex, "Replay", Replays.ReplayScene.Build);
     }
 }

@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     /// <summary>Multisampled edges: null lets the host decide (on, except for interactive play on software OpenGL).</summary>
     public bool? Msaa { get; private set; }
     public float? MeasureSeconds { get; private set; }
+
+    /// <summary>A replay file to play without a window (its result is printed).</summary>
+    public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -46,6 +49,8 @@ public sealed class LaunchOptions
           --msaa on|off|auto      smooth edges by multisampling; auto (the default) turns it off on a
                                   software OpenGL (where it triples the frame cost) except for screenshots
           --measure SECONDS       run that long, print the frame cost, then quit
+          --play-replay FILE      play a stored replay without a window, print its stars, score and
+                                  time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -79,6 +84,13 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--play-replay":
+                    if (Value() is { } rp)
+                    {
+                        if (string.IsNullOrWhiteSpace(rp)) o.Error = "option --play-replay needs a replay file";
+                        else o.PlayReplay = rp;
+                    }
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
