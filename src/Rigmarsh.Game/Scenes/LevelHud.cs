@@ -197,7 +197,7 @@ public static class LevelHud
         Dictionary<string, Toggle> toggles)
     {
         var screen = Modal(windows, "Controls screen");
-        var panel = Panel(screen, "Controls panel", new Vector2(1260, 880));
+        var panel = Panel(screen, "Controls panel", new Vector2(1260, 1000));
         Label(panel, "Title", "CONTROLS", TopCentre, new Vector2(0, -92), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Hint", "How do you want to steer?", TopCentre, new Vector2(0, -172), new Vector2(1000, 50), 38, Soft);
 
@@ -228,8 +228,22 @@ public static class LevelHud
         var volume = screen.AddComponent<VolumeScript>();
         SoundSwitch(panel, "Music toggle", "MUSIC", "music", true, new Vector2(-440, -290), volume.backgroundMusic, toggles);
         SoundSwitch(panel, "Truck sounds toggle", "TRUCK SOUNDS", "speaker", false, new Vector2(40, -290), volume.autoMusic, toggles);
+        GhostSwitch(panel, new Vector2(-440, -410), toggles);
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The switch of the best run's ghost, laid out as the sound switches are.</summary>
+    private static void GhostSwitch(SceneObject panel, Vector2 at, Dictionary<string, Toggle> toggles)
+    {
+        var toggle = UiFactory.CreateToggle(panel, "Ghost toggle", HudArt.SlateButton, HudArt.Icon("check"), Centre, at, new Vector2(110, 110));
+        var binding = toggle.Owner.AddComponent<Replays.GhostSwitch>();
+        toggle.OnValueChanged.AddListener(binding.Changed);
+        var img = UiFactory.CreateImage(panel, "Ghost toggle icon", HudArt.Icon("view"), Centre, at + new Vector2(110, 0), new Vector2(70, 70));
+        img.RaycastTarget = false;
+        Label(panel, "Ghost toggle label", "GHOST OF MY BEST RUN", new Vector2(0.5f, 0.5f), at + new Vector2(445, 0), new Vector2(570, 70), 42, Color.White, FontStyle.Bold)
+            .Alignment = TextAnchor.MiddleLeft;
+        toggles["Ghost toggle"] = toggle;
     }
 
     private static SceneObject BuildPleaseWait(SceneObject windows)
@@ -247,7 +261,7 @@ public static class LevelHud
         SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
     {
         var window = Modal(windows, "Finish window");
-        var panel = Panel(window, "Finish panel", new Vector2(1120, 920));
+        var panel = Panel(window, "Finish panel", new Vector2(1120, 1040));
         Label(panel, "Title", "LEVEL COMPLETE", TopCentre, new Vector2(0, -92), new Vector2(1000, 100), 80, Color.White, FontStyle.Bold);
         var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -170), new Vector2(900, 56), 44, HudArt.Gold, FontStyle.Bold);
         wellDone.Owner.AddComponent<WellDoneScript>();
@@ -272,6 +286,8 @@ public static class LevelHud
 
         var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 46), 32, HudArt.Gold);
         notice.Owner.SetActive(false);
+        var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -405), new Vector2(480, 86), buttons, 36);
+        watch.OnClick.AddListener(watch.Owner.Add(new Replays.WatchBestRun { notice = notice }).Press);
         window.AddComponent<HudDefaultButton>().Buttons = [next, replay]; // replay after the last level
         window.Add(new HudButtonRow
         {
