@@ -5,6 +5,8 @@ namespace Rigmarsh.Game.Scenes;
 /// <summary>Every scene of the game by build number; the hosts call this once at start.</summary>
 public static class GameScenes
 {
+    public const int MainMenu = 1;
+
     public const int LevelScene = 2;
 
     /// <summary>
@@ -36,6 +38,8 @@ public static class GameScenes
     {
         // The game's sounds by name, for code that cannot see them (the vehicle's engine sound).
         Sound.GameSounds.RegisterAll(rt.Audio);
+        // Whatever scene is up, a save that fails is shown until one gets through.
+        SaveFailureNotice.Install(rt);
         rt.Scenes.Register(0, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
         rt.Scenes.Register(LevelScene, "Level", global::Rigmarsh.Game.Scenes.LevelScene.Build);

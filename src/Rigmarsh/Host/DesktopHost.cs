@@ -61,11 +61,13 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
-        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
+        // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
+        // on screen, retried) instead of a store in memory reporting success while nothing is kept.
+        var settings = SettingsStore.Open(paths);
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
-            Platform = new SystemAppPlatform(),
+            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
             AudioBackend = RaylibAudioBackend.Open(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -111,6 +113,7 @@ internal sealed class DesktopHost
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
         var ui = new UiRenderer();
+        var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
         var stats = new FrameStats();
         try
@@ -132,7 +135,7 @@ internal sealed class DesktopHost
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
-                Draw(world, ui);
+                Draw(world, effects, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -166,6 +169,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            effects.Dispose();
             ui.Dispose();
             world.Dispose();
             textures.Dispose();
@@ -188,7 +192,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
-    private void Draw(WorldRenderer world, UiRenderer ui)
+    private void Draw(WorldRenderer world, EffectsRenderer effects, UiRenderer ui)
     {
         var rs = _runtime.RenderSettings;
         var cam = _runtime.MainCamera;
@@ -201,7 +205,11 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+        if (drawWorld)
+        {
+            world.RenderWorld(_runtime, cam!, sun, w, h);
+            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
+        }
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
