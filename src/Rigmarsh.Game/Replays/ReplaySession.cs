@@ -14,7 +14,7 @@ namespace Rigmarsh.Game.Replays;
 public static class ReplaySession
 {
     /// <summary>The replay scene's build number.</summary>
-    public const int SceneIndex = 6;
+    public const int SceneIndex = GameScenes.Replay;
 
     public static Replay? Current { get; private set; }
 
@@ -33,7 +33,7 @@ public static class ReplaySession
     private sealed record Saved(int Level, int LastPlayed, int[] Points, int[] Scores, SettingsStore Store, int ReturnScene);
 
     /// <summary>Opens the replay of <paramref name="level"/>'s best run; null when it opens, else why it cannot.</summary>
-    public static string? WatchBest(Runtime rt, int level)
+    public static string? WatchBest(Runtime rt, int level, int returnScene = GameScenes.LevelScene)
     {
         var replay = ReplayStore.For(Main.Store).LoadPlayable(level, LevelScene.Library, out string? reason);
         if (replay is null)
@@ -41,7 +41,7 @@ public static class ReplaySession
             Log.Warning($"Best run of level {level} not shown: {reason}");
             return reason;
         }
-        Watch(rt, replay, returnScene: GameScenes.LevelScene);
+        Watch(rt, replay, returnScene);
         return null;
     }
 

@@ -34,6 +34,9 @@ public sealed class ReplayStore
 
     public string? PathOf(int level) => Directory is null ? null : Path.Combine(Directory, FileNameOf(level));
 
+    /// <summary>Whether a best run of <paramref name="level"/> is stored (readable or not).</summary>
+    public bool Has(int level) => Directory is null ? _memory.ContainsKey(level) : File.Exists(PathOf(level));
+
     /// <summary>The stored best run of <paramref name="level"/>: null when there is none, else the file as read (perhaps refused).</summary>
     public ReplayReadResult? Load(int level)
     {

@@ -127,7 +127,7 @@ public sealed class ReplaySceneTests
         Click(host, hud.Buttons["Watch best run"]);
 
         Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
-        var notice = hud.finishLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
+        var notice = hud.finishLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Watch notice");
         Assert.True(notice.Owner.ActiveSelf);
         Assert.Contains("no best run of level 2 yet", notice.Value);
     }
@@ -164,6 +164,30 @@ public sealed class ReplaySceneTests
         Click(host, toggle.Owner);
         Assert.False(ghost.Owner.ActiveSelf);
         Assert.Equal(0, store.GetInt(ReplaySettings.GhostKey, 1));
+    }
+
+    [Fact]
+    public void Level_selection_offers_the_best_run_of_a_level_that_has_one_and_leaving_the_replay_comes_back_there()
+    {
+        var (replay, _) = ReplayFixture.CargoRun;
+        var store = SharedStateFixture.Reset();
+        ReplayStore.For(store).Save(replay);
+        for (int i = 0; i < replay.Level; i++) Main.levelPointArray[i] = 3;
+        var host = Host();
+        host.Runtime.LoadSceneNow(GameScenes.LevelSelection);
+        host.RunSeconds(2f, Dt);
+
+        var buttons = LevelSelectionScene.Buttons;
+        Assert.True(buttons[$"Watch level {replay.Level}"].Owner.ActiveInHierarchy);
+        Assert.False(buttons[$"Watch level {(replay.Level == 1 ? 2 : 1)}"].Owner.ActiveInHierarchy);
+        Click(host, buttons[$"Watch level {replay.Level}"]);
+        host.Step(Dt);
+        Assert.Equal(GameScenes.Replay, host.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(replay.Level, ReplayScene.Last!.World.Level.Level);
+
+        Key(host, Engine.Input.Key.Escape);
+        host.Step(Dt);
+        Assert.Equal(GameScenes.LevelSelection, host.Runtime.Scenes.ActiveSceneIndex);
     }
 
     [Theory]
