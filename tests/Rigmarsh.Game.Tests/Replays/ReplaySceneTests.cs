@@ -120,14 +120,14 @@ public sealed class ReplaySceneTests
         Main.Level = 2;
         var host = Host();
         host.Runtime.LoadSceneNow(GameScenes.LevelScene);
-        host.Step(Dt);
+        host.RunSeconds(2f, Dt); // the scene has faded in
         var hud = LevelScene.Hud!;
         hud.finishLogs.SetActive(true);
 
         Click(host, hud.Buttons["Watch best run"]);
 
         Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
-        var notice = hud.finishLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Watch notice");
+        var notice = hud.finishLogs.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Watch notice");
         Assert.True(notice.Owner.ActiveSelf);
         Assert.Contains("no best run of level 2 yet", notice.Value);
     }
