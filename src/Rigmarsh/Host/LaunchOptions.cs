@@ -30,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>The world's share of the window's resolution (0.5–1); null lets the host choose from the frame time.</summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>A replay file to play without a window (its result is printed).</summary>
+    public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -51,6 +54,8 @@ public sealed class LaunchOptions
           --render-scale S|auto   draw the world at S (0.5 to 1) of the window's resolution and scale it
                                   up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
+          --play-replay FILE      play a stored replay without a window, print its stars, score and
+                                  time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -84,6 +89,13 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--play-replay":
+                    if (Value() is { } rp)
+                    {
+                        if (string.IsNullOrWhiteSpace(rp)) o.Error = "option --play-replay needs a replay file";
+                        else o.PlayReplay = rp;
+                    }
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
