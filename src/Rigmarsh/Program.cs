@@ -25,4 +25,5 @@ if (options.ShowVersion)
 }
 if (options.InstallDesktopEntry || options.RemoveDesktopEntry)
     return DesktopEntryCommand.Run(install: options.InstallDesktopEntry);
+if (options.PlayReplay is { } replay) return ReplayCommand.Run(replay, Console.Out, Console.Error);
 return DesktopHost.Run(options);

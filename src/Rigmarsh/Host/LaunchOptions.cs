@@ -30,6 +30,9 @@ public sealed class LaunchOptions
 
     /// <summary>The world's share of the window's resolution (0.5–1); null lets the host choose from the frame time.</summary>
     public float? RenderScale { get; private set; }
+
+    /// <summary>A replay file to play without a window (its result is printed).</summary>
+    public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -59,6 +62,8 @@ public sealed class LaunchOptions
           --version               print the game's version and quit
           --install-desktop-entry Linux: add Rigmarsh to the desktop's application menu, then quit
           --remove-desktop-entry  Linux: take it off the menu again, then quit
+          --play-replay FILE      play a stored replay without a window, print its stars, score and
+                                  time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -101,6 +106,13 @@ public sealed class LaunchOptions
                     break;
                 case "--remove-desktop-entry":
                     o.RemoveDesktopEntry = true;
+                    break;
+                case "--play-replay":
+                    if (Value() is { } rp)
+                    {
+                        if (string.IsNullOrWhiteSpace(rp)) o.Error = "option --play-replay needs a replay file";
+                        else o.PlayReplay = rp;
+                    }
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
