@@ -9,6 +9,7 @@ using Rigmarsh.Engine.App;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Config;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game;
 
@@ -35,7 +36,7 @@ internal sealed class DesktopHost
         var paths = DataPaths.Resolve(options.DataDir);
         bool haveFolder = paths.TryCreate();
         if (haveFolder) Log.AttachFile(paths.LogFile);
-        Log.Info($"Rigmarsh starting; {paths}");
+        Log.Info($"{GameVersion.Title} starting; {paths}");
 
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
         int start = GameStart.FirstScene(options.Scene, options.Level);
@@ -98,6 +99,11 @@ internal sealed class DesktopHost
         bool shotTaken = false;
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
+        // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
+        // (where only the picture counts) and a GPU draw it at full resolution.
+        bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
+        var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
+        world.RenderScale = scaler.Scale;
         var ui = new UiRenderer();
         var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
@@ -105,8 +111,11 @@ internal sealed class DesktopHost
         try
         {
             UpdateWindowState();
+            stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            int loadsBeforeReload = -1;
+            string? steady = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -119,10 +128,15 @@ internal sealed class DesktopHost
                 float dt = _runtime.Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Step(dt);
                 stats.LogicDone();
+                if (_runtime.Scenes.PendingSceneIndex is not null) stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
                 Draw(world, effects, ui);
+                // The software renderer draws while the frame is finished: wait for it, so the cost counted
+                // is the drawing and not the wait for the display.
+                if (autoScale) GlNative.Finish();
+                long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -130,13 +144,30 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
-                stats.EndFrame(record: _options.MeasureSeconds is not null && _runtime.Time.FrameCount > 40 && _runtime.Time.UnscaledTime > 2f);
+                if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
+                {
+                    world.RenderScale = scaler.Scale;
+                    Log.Info($"Render scale {scaler.Scale:0.00} (the frames cost about {stats.CostSoFar(drawn, _options.NoVsync):F0} ms)");
+                }
+                stats.EndFrame(record: _options.MeasureSeconds is not null);
 
+                if (_runtime.Time.FrameCount == 1) LogFirstFrame(stats.StartToFirstFrame);
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
                 {
-                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame, world.BatchStats.Renderers));
+                    // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
+                    // are those of the last steady frame.
+                    if (loadsBeforeReload < 0)
+                    {
+                        loadsBeforeReload = stats.Loads.Count;
+                        steady = DescribeWorld(world);
+                        _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
+                        stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
+                        continue;
+                    }
+                    if (stats.Loads.Count == loadsBeforeReload && gameTime < m + 5f) continue;
+                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), steady ?? DescribeWorld(world)));
                     break;
                 }
             }
@@ -166,13 +197,25 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>
+    /// How long a start took, as a player sees it: process start to the first picture. The wall-clock time is for
+    /// a measurement from outside, where the game is not the first process (dotnet run, the startup benchmark).
+    /// </summary>
+    private static void LogFirstFrame(double sinceProcessStart) =>
+        Log.Info($"First frame shown at {DateTime.UtcNow:O}, {sinceProcessStart:F0} ms after the process started");
+
+    private static string DescribeWorld(WorldRenderer world) =>
+        $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
+        $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
+
     private bool OpenWindow(bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
+        Raylib.InitWindow(_options.Width, _options.Height, GameVersion.Title);
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
         return false;
@@ -192,11 +235,8 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld)
-        {
-            world.RenderWorld(_runtime, cam!, sun, w, h);
-            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
-        }
+        // Particles and 3D text are drawn with the world, over its depth.
+        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
