@@ -42,6 +42,13 @@ public sealed class LevelTestDrive
         pilot.driveAxleLocal = -layout.Tractor.CentreOfMass;
         pilot.wheelbase = layout.Steering.Wheelbase;
         pilot.maxSteerAngle = layout.Steering.MaxAngle;
+        if (truck.Trailer is { } trailer)
+        {
+            pilot.trailer = trailer.Transform;
+            pilot.trailerAxleLocal = -layout.Trailer.CentreOfMass + new Vector3(0f, 0f, -TruckLayout.TrailerAxle);
+            pilot.trailerWheelbase = TruckLayout.TrailerAxle;
+            pilot.kingpinAhead = layout.Kingpin.Z;
+        }
         pilot.SetRoute(level.Route);
         return pilot;
     }

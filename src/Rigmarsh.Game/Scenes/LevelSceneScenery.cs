@@ -305,14 +305,16 @@ public static class LevelSceneScenery
         Surface.Asphalt => P.Asphalt,
         Surface.Concrete => P.Concrete,
         Surface.Gravel => P.Gravel,
+        Surface.Water => P.Water,
         _ => P.Grass,
     };
 
-    private static string SurfaceTexture(Surface s) => s switch
+    private static string? SurfaceTexture(Surface s) => s switch
     {
         Surface.Asphalt => "asphalt",
         Surface.Concrete => "concrete",
         Surface.Gravel => "gravel",
+        Surface.Water => null,
         _ => "grass",
     };
 
