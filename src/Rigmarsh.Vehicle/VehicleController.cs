@@ -24,9 +24,10 @@ public abstract class VehicleController : Component
     public bool startEngineInput;
     public int targetGear;
 
-    // Smoothing, in units per second.
-    public float steerRate = 2.5f;
-    public float steerReturnRate = 3.5f;
+    // Smoothing, in units per second. A held steering key reaches full lock in about half a second and a released
+    // one lets the wheel come back a little faster, so short taps give the small corrections parking needs.
+    public float steerRate = 1.8f;
+    public float steerReturnRate = 2.6f;
     public float throttleRiseRate = 1.5f;
     public float throttleFallRate = 5f;
     public float brakeRiseRate = 2.5f;

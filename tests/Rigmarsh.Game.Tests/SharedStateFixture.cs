@@ -31,6 +31,7 @@ public sealed class SharedStateFixture
         Main.Finished = false;
         Main.Speed = 0f;
         Main.crash = false;
+        Main.crashCause = CrashCause.Obstacle;
         Main.showLevelPage = 1;
         Main.timer = 0f;
         Main.timerStarted = false;

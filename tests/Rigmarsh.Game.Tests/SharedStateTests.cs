@@ -71,6 +71,8 @@ public class SharedStateTests
         (null, null) => true,
         (Array x, Array y) => x.Rank == y.Rank && x.Length == y.Length && x.Cast<object>().SequenceEqual(y.Cast<object>()),
         (not null, not null) when a.GetType().IsPrimitive || a is string => a.Equals(b),
+        // An enum from the fresh load context is a type of its own: compare the values.
+        (Enum x, Enum y) => Convert.ToInt64(x) == Convert.ToInt64(y),
         // Anything else (a scene reference someone adds later) must be reset by hand and compared here.
         _ => false,
     };

@@ -33,12 +33,16 @@ public class TruckDrivingTests
         float maxYaw = 0f;
         float lateral = 0f;
         var dynamics = g.Parts.Tractor.GetComponent<VehicleDynamics>()!;
+        float turned = 0f, last = g.Heading;
         g.Run(6f, () =>
         {
+            float now = g.Heading;
+            turned += Rigmarsh.Engine.Maths.Mathx.DeltaAngle(last, now);
+            last = now;
             maxYaw = MathF.Max(maxYaw, MathF.Abs(g.Truck.Coupling!.YawAngle()));
             lateral = MathF.Max(lateral, dynamics.CentrifugalAcceleration);
         });
-        Assert.True(g.Heading > 45f, $"turned right by {g.Heading}°");
+        Assert.True(turned > 45f, $"turned right by {turned}°");
         Assert.True(lateral > 0.5f, $"a right turn going forward shows as positive sideways acceleration ({lateral})");
         Assert.True(g.Runtime.Physics.Filter.IsIgnored(g.Parts.TractorBody.JitterBody!, g.Parts.TrailerBody!.JitterBody!),
             "tractor and trailer never collide with each other");
@@ -153,6 +157,50 @@ public class TruckDrivingTests
         g.Run(3f);
         float down = yaw == 0f ? -1f : 1f;
         Assert.True(g.Speed * down > 0.3f, $"released, it rolls down the slope ({g.Speed} m/s)");
+    }
+
+    [Fact]
+    public void Letting_go_at_10_m_s_slows_in_gear_and_stops_within_a_real_trucks_coasting_distance()
+    {
+        var g = new TestGround();
+        g.Controller.Throttle = 1f;
+        g.RunUntil(() => g.Speed >= 10f, 20f, "reaching 10 m/s");
+        g.Controller.Throttle = 0f;
+        var start = g.TractorPosition;
+        g.Run(5f);
+        // Engine braking with rolling resistance: about 0.6 m/s², not a brake and not a free roll.
+        Assert.InRange(g.Speed, 5.5f, 8.5f);
+        g.RunUntil(() => g.Speed < 0.05f, 40f, "coming to rest");
+        float coasted = (g.TractorPosition - start).Length();
+        Assert.InRange(coasted, 40f, 100f);
+        g.Run(3f);
+        Assert.True(MathF.Abs(g.Speed) < 0.01f, $"and it stays put ({g.Speed} m/s)");
+    }
+
+    [Fact]
+    public void Reversing_crawls_and_a_driver_tapping_the_keys_four_times_a_second_keeps_the_trailer_straight()
+    {
+        var g = new TestGround();
+        g.Run(0.5f);
+        g.Controller.Forward = false;
+        g.Controller.Throttle = 1f;
+        var start = g.TrailerPosition;
+        float fastest = 0f, worst = 0f;
+        float nextLook = 0f, t = 0f;
+        g.Run(30f, () =>
+        {
+            t += TestGround.Dt;
+            fastest = MathF.Max(fastest, -g.Speed);
+            float yaw = g.Truck.Coupling!.YawAngle();
+            worst = MathF.Max(worst, MathF.Abs(yaw));
+            if (t < nextLook) return;
+            nextLook = t + 0.25f;
+            // Reversing, the tractor steers the way the trailer's tail should go: into the fold, to open it.
+            g.Controller.Steer = MathF.Abs(yaw) < 1.5f ? 0f : MathF.Sign(yaw);
+        });
+        Assert.InRange(fastest, 1.5f, 2.4f);
+        Assert.True(g.TrailerPosition.Z < start.Z - 35f, $"it backed {start.Z - g.TrailerPosition.Z:0.0} m");
+        Assert.True(worst < 12f, $"the trailer folded to {worst:0.0}°");
     }
 
     [Fact]

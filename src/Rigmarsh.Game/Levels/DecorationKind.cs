@@ -1,6 +1,6 @@
 namespace Rigmarsh.Game.Levels;
 
-/// <summary>Scenery without colliders; each kind lives on its culling layer.</summary>
+/// <summary>Scenery; each kind lives on its culling layer, and all of it is solid to the truck (see LevelSceneScenery).</summary>
 public enum DecorationKind
 {
     /// <summary>A round broadleaf tree (layer 9).</summary>

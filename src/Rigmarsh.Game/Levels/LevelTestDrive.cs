@@ -18,7 +18,11 @@ public sealed class LevelTestDrive
         Host = host ?? new HeadlessHost();
         var rt = Host.Runtime;
         var root = rt.CreateObject($"level{level.Level}");
-        if (scenery) LevelSceneScenery.Build(rt, level, root);
+        if (scenery)
+        {
+            LevelSceneScenery.Build(rt, level, root);
+            LevelSceneEdges.BuildFence(rt, level, root);
+        }
         Parking = LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         Player = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, null, level.Cargo);
         Truck = Player.Parts;

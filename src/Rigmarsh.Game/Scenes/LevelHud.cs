@@ -289,7 +289,8 @@ public static class LevelHud
         var icon = UiFactory.CreateImage(panel, "Crash icon", HudArt.Icon("crash"), TopCentre, new Vector2(0, -120), new Vector2(150, 150));
         icon.RaycastTarget = false;
         Label(panel, "Title", "CRASHED!", TopCentre, new Vector2(0, -262), new Vector2(900, 100), 84, HudArt.Red, FontStyle.Bold);
-        Label(panel, "Text", "The truck hit something. Mind the kerbs and the walls!", Centre, new Vector2(0, -40), new Vector2(820, 110), 40, Soft);
+        var message = Label(panel, "Text", HudCrashMessage.Describe(CrashCause.Obstacle), Centre, new Vector2(0, -40), new Vector2(860, 110), 40, Soft);
+        window.Add(new HudCrashMessage { text = message });
 
         var menu = PillButton(panel, "Crash menu", "MENU", "home", HudArt.BlueButton, Centre, new Vector2(-210, -220), new Vector2(340, 130), buttons);
         menu.OnClick.AddListener(() => end.clickButton(7));

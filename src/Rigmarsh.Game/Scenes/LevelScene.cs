@@ -50,6 +50,7 @@ public static class LevelScene
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
         var root = levels[chosen - 1];
         LevelSceneScenery.Build(rt, level, root);
+        LevelSceneEdges.BuildFence(rt, level, root);
         LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
 
@@ -57,6 +58,7 @@ public static class LevelScene
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
         // The prefab drives it with MobileCarController; the autopilot takes over for demonstrations.
         if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
+        LevelSceneEdges.Watch(level, truck);
 
         var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;

@@ -4,15 +4,16 @@ using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Physics;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scripts;
 using P = Rigmarsh.Game.Scenes.LevelScenePalette;
 
 namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// Turns a level's ground, roads, markings, kerbs, obstacles and decorations into scene objects under the level's
-/// root. Obstacles get static box colliders from the ground up, so the truck's body sensors (which start above
-/// the wheels) see them; kerbs, paint and scenery have none. Flat layers sit a few millimetres apart so they never
-/// fight for the same pixels.
+/// root. Obstacles, houses, sheds, trees, bushes and lamp posts get static colliders from the ground up, so the
+/// truck's body sensors (which start above the wheels) see them, each marked with what it is for the crash window;
+/// kerbs, paint and grass have none. Flat layers sit a few millimetres apart so they never fight for the same pixels.
 /// </summary>
 public static class LevelSceneScenery
 {
@@ -48,13 +49,25 @@ public static class LevelSceneScenery
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(g.Size.X, 1f, g.Size.Y);
         box.Center = new Vector3(0f, -0.5f, 0f);
+        // The body sensors start well above the road: one that touches the ground belongs to a truck going over.
+        ground.Add(new Solid { cause = CrashCause.Overturned });
 
-        // A wide skirt of grass out to the fog, so the world never ends at an edge.
+        // A wide skirt of grass out to the fog, so the world never ends at an edge. It is solid too: whatever gets
+        // past the fence lands on grass, never in a void.
         var skirt = rt.CreateObject("Land", root);
-        skirt.Transform.LocalPosition = new Vector3(g.Center.X, -0.03f, g.Center.Y);
-        var s = Plane(skirt, new Vector2(g.Size.X + 900f, g.Size.Y + 900f), P.FarGrass, "grass", new Vector2(0.08f, 0.08f));
+        skirt.Transform.LocalPosition = new Vector3(g.Center.X, -SkirtDrop, g.Center.Y);
+        var skirtSize = new Vector2(g.Size.X + 2f * SkirtWidth, g.Size.Y + 2f * SkirtWidth);
+        var s = Plane(skirt, skirtSize, P.FarGrass, "grass", new Vector2(0.08f, 0.08f));
         s.CastShadows = false;
+        skirt.Add(new BoxCollider { Size = new Vector3(skirtSize.X, 1f, skirtSize.Y), Center = new Vector3(0f, -0.5f, 0f) });
+        skirt.Add(new Solid { cause = CrashCause.Overturned });
     }
+
+    /// <summary>How far the grass skirt reaches past the level's ground on every side, metres (past the fog).</summary>
+    public const float SkirtWidth = 450f;
+
+    /// <summary>The skirt lies this far below the ground so the two never fight for the same pixels.</summary>
+    public const float SkirtDrop = 0.03f;
 
     private static void BuildArea(Runtime rt, AreaData a, SceneObject parent, int index)
     {
@@ -145,6 +158,7 @@ public static class LevelSceneScenery
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        o.Add(new Solid { cause = ob.Kind == ObstacleKind.ParkedTruck ? CrashCause.Vehicle : CrashCause.Obstacle });
     }
 
     private static void BuildParkedTruck(SceneObject o, Vector3 size, int seed)
@@ -178,6 +192,10 @@ public static class LevelSceneScenery
         var o = Flat(rt, dec.Kind.ToString(), parent, dec.Position, dec.Yaw, 0f);
         o.Layer = dec.Layer;
         o.Transform.LocalScale = new Vector3(dec.Scale);
+        var (size, cause) = SolidPart(dec.Kind);
+        // In the object's own (scaled) space: a big tree is a big obstacle.
+        o.Add(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
+        o.Add(new Solid { cause = cause });
         switch (dec.Kind)
         {
             case DecorationKind.Tree:
@@ -208,6 +226,20 @@ public static class LevelSceneScenery
                 break;
         }
     }
+
+    /// <summary>
+    /// The part of a decoration the truck can hit, before scaling: the walls of a house or shed, a tree's trunk
+    /// with the low boughs round it, a bush, a lamp's pole. Crowns above the cab are left out.
+    /// </summary>
+    public static (Vector3 Size, CrashCause Cause) SolidPart(DecorationKind kind) => kind switch
+    {
+        DecorationKind.House => (new Vector3(7.5f, 4.6f, 9f), CrashCause.Building),
+        DecorationKind.Shed => (new Vector3(22f, 7f, 14f), CrashCause.Building),
+        DecorationKind.Tree => (new Vector3(0.8f, 3f, 0.8f), CrashCause.Tree),
+        DecorationKind.Pine => (new Vector3(1.2f, 3f, 1.2f), CrashCause.Tree),
+        DecorationKind.Bush => (new Vector3(1.4f, 1.1f, 1.4f), CrashCause.Tree),
+        _ => (new Vector3(0.3f, 6.5f, 0.3f), CrashCause.Post),
+    };
 
     private static void BuildHouse(SceneObject o, int seed)
     {

@@ -131,6 +131,7 @@ public partial class Main
         FinishLogs = false;
         levelFailed = false;
         crash = false;
+        crashCause = CrashCause.Obstacle;
         showLevelScreen = false;
         currentStars = 1;
         timer = 0f;

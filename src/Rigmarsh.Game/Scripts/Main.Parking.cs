@@ -52,6 +52,14 @@ public partial class Main
         if (!Finished) crash = true;
     }
 
+    /// <summary>A crash with what caused it; the first cause of a run is the one the crash window names.</summary>
+    public static void Crashed(CrashCause cause)
+    {
+        if (Finished) return;
+        if (!crash) crashCause = cause;
+        Crashed();
+    }
+
     /// <summary>A box has been off the trailer for 2 s. Levels 5, 14 and 18 allow none; the others up to half.</summary>
     public void KasteIzkrita()
     {

@@ -54,6 +54,9 @@ public partial class Main : Component
 
     public static bool crash = false;
 
+    /// <summary>What the truck hit (or how it came to grief) in this run's crash; read by the crash window.</summary>
+    public static CrashCause crashCause = CrashCause.Obstacle;
+
     /// <summary>Page (1 or 2) of the level-selection panel last chosen.</summary>
     public static int showLevelPage = 1;
 

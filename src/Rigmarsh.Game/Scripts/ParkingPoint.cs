@@ -22,7 +22,7 @@ public class ParkingPoint : Component
         // "Point 2" and the truck's own colliders ride along with the body sensor; they are never obstacles.
         if (kuzavs && !parkingPlace && other.Owner.Name != "Point 2" && other.Owner.Name != "ColliderTruck")
         {
-            Main.Crashed();
+            Main.Crashed(Solid.CauseOf(other.Owner));
         }
         if (parkingPlace) SetFlags(true);
     }

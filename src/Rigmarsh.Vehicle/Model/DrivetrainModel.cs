@@ -78,7 +78,8 @@ public sealed class DrivetrainModel
         ClutchPosition = pedal;
         float drive = s.Torque.Evaluate(EngineRpm) * throttle;
         if (EngineRpm >= s.MaxRpm) drive = 0f; // governor cuts the fuel
-        float drag = s.EngineBrakeTorque * (1f - throttle) * Math.Clamp(EngineRpm / s.MaxRpm, 0f, 1f);
+        float rpmShare = Math.Clamp((EngineRpm - s.IdleRpm) / (s.MaxRpm - s.IdleRpm), 0f, 1f);
+        float drag = s.EngineBrakeTorque * (1f - throttle) * (s.EngineBrakeAtIdle + (1f - s.EngineBrakeAtIdle) * rpmShare);
         EngineTorque = (drive - drag) * pedal;
         Load = drive > 0f ? throttle : 0f;
         WheelTorque = EngineTorque * ratio * s.Efficiency;

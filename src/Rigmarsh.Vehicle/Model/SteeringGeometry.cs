@@ -9,7 +9,7 @@ public sealed class SteeringGeometry
 {
     public float MaxAngle = 38f;
     /// <summary>Sideways acceleration full lock may ask for at speed, m/s².</summary>
-    public float MaxLateralAcceleration = 3.5f;
+    public float MaxLateralAcceleration = 4.0f;
     public float Wheelbase = 3.7f;
     public float Track = 2.05f;
 

@@ -67,7 +67,7 @@ public sealed class TruckLayout
         tl.Name = "Trailer";
         tl.Mass = trailerMass > 0f ? trailerMass : (flatbed ? 6000f : 6500f);
         tl.CentreOfMass = new Vector3(0f, flatbed ? 1.3f : 1.9f, -6.0f);
-        tl.AntiRoll = 150_000f;
+        tl.AntiRoll = 250_000f;
         float mid = TrailerFront - TrailerLength * 0.5f;
         tl.Boxes.Add((new Vector3(0f, 1.35f, mid), new Vector3(TrailerWidth, 0.3f, TrailerLength)));
         if (!flatbed)

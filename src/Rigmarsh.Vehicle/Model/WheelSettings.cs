@@ -17,7 +17,8 @@ public sealed class WheelSettings
     public float Grip = 0.95f;
     /// <summary>Share of the sideways slip the tyre removes each sub-step (1 = no slip up to the grip limit).</summary>
     public float LateralStiffness = 1f;
-    public float RollingResistance = 0.008f;
+    /// <summary>Rolling resistance with the bearings' and the driveline's drag, as a share of the tyre's load.</summary>
+    public float RollingResistance = 0.011f;
     public float MaxBrakeTorque = 6000f;
     public float MaxHandbrakeTorque;
     /// <summary>+1 for wheels that turn with the steering, 0 for fixed ones.</summary>

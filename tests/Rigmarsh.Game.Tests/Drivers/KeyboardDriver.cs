@@ -1,0 +1,314 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Vehicle;
+
+namespace Rigmarsh.Game.Tests.Drivers;
+
+/// <summary>
+/// A stand-in for a person at the keyboard, for any level running in the real level scene. It presses and
+/// releases only the keys a player has (W throttle, S brake, A/D steering, R to flip the driving direction, Space
+/// handbrake), decides at most once every <see cref="DecisionInterval"/> seconds (a seeded driver takes a little
+/// longer, and reacts a little late), and knows only what the screen shows: where the truck stands and which way
+/// its two units point, how fast it is going (from how far it moved since the last look), the road it is to follow
+/// (the level's reference route, which runs along the painted roads and yards) and the marked bay. It never reads
+/// or writes the game's state; the level scene decides on its own whether the truck is parked, crashed or late.
+///
+/// Entry point: <c>new KeyboardDriver(host, level, seed).Drive(maxSeconds)</c> on a host whose level scene is
+/// loaded. The driver follows forward stretches of a route; it does not yet reverse the trailer into a bay.
+/// </summary>
+public sealed class KeyboardDriver
+{
+    public const float DecisionInterval = 0.15f;
+
+    /// <summary>Every key this driver may touch.</summary>
+    public static readonly Key[] PlayerKeys = [Key.W, Key.S, Key.A, Key.D, Key.R, Key.Space];
+
+    private readonly HeadlessHost _host;
+    private readonly LevelData _level;
+    private readonly Random _random;
+    private readonly Transform _tractor;
+    private readonly Vector3 _driveAxleLocal;
+    private readonly float _frontOffset;
+    private readonly float _wheelbase;
+    private readonly SteeringGeometry _steering;
+    private readonly float _steerRate, _steerReturnRate;
+    private readonly HashSet<Key> _held = [];
+
+    // What the driver makes of the road: the route's points and their distance along it.
+    private readonly Vector2[] _points;
+    private readonly float[] _along;
+    private int _axleSegment, _frontSegment;
+
+    // Personal style, from the seed.
+    private readonly float _cruise;
+    private readonly float _interval;
+    private readonly float _cornerGrip;
+    private readonly float _lookaheadBias;
+
+    private float _clock;
+    private float _nextDecision;
+    private Vector2 _lastAxle;
+    private float _lastLook;
+    private float _seenSpeed;
+    private float _wheel; // where the driver feels the steering wheel is, from its own key presses
+
+    public KeyboardDriver(HeadlessHost host, LevelData level, int seed)
+    {
+        _host = host;
+        _level = level;
+        _random = new Random(seed);
+        var rt = host.Runtime;
+        var controller = rt.FindObjectOfType<MobileCarController>()
+            ?? throw new InvalidOperationException("the level scene has no player truck");
+        var vehicle = controller.GetComponent<VehiclePhysics>()!;
+        _tractor = controller.Transform;
+        // The truck's shape and feel, which a player learns by looking at it and driving it.
+        var layout = vehicle.layout;
+        _driveAxleLocal = -layout.Tractor.CentreOfMass;
+        _frontOffset = LevelTruckPlacement.FrontOffset(layout);
+        _wheelbase = layout.Steering.Wheelbase;
+        _steering = layout.Steering;
+        _steerRate = controller.steerRate;
+        _steerReturnRate = controller.steerReturnRate;
+
+        var route = level.Route;
+        if (route.Any(w => w.Direction == RouteDirection.Reverse))
+            throw new NotSupportedException($"level {level.Level}: the keyboard driver does not reverse into bays yet");
+        _points = route.Select(w => w.Position).ToArray();
+        _along = new float[_points.Length];
+        for (int i = 1; i < _points.Length; i++) _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+
+        _cruise = 6.5f + (float)_random.NextDouble() * 2f;
+        _interval = DecisionInterval + (float)_random.NextDouble() * 0.06f;
+        _cornerGrip = 1.3f + (float)_random.NextDouble() * 0.5f;
+        _lookaheadBias = (float)_random.NextDouble() * 1.5f;
+        // A moment to take in the screen before the first key.
+        _nextDecision = 0.3f + (float)_random.NextDouble() * 0.7f;
+        _lastAxle = Axle();
+    }
+
+    /// <summary>Keys held now.</summary>
+    public IReadOnlyCollection<Key> Held => _held;
+
+    /// <summary>How many times the driver decided (looked at the screen and chose its keys).</summary>
+    public int Decisions { get; private set; }
+
+    /// <summary>The shortest time between two decisions so far.</summary>
+    public float ShortestGap { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Every key the driver ever pressed.</summary>
+    public HashSet<Key> Used { get; } = [];
+
+    /// <summary>Drives until <paramref name="until"/> says the run is over (or the time is up); the elapsed seconds.</summary>
+    public float Drive(Func<bool> until, float maxSeconds, float dt = 0.02f)
+    {
+        float start = _clock;
+        float lastDecision = float.NegativeInfinity;
+        while (!until() && _clock - start < maxSeconds)
+        {
+            if (_clock >= _nextDecision)
+            {
+                if (!float.IsNegativeInfinity(lastDecision)) ShortestGap = MathF.Min(ShortestGap, _clock - lastDecision);
+                lastDecision = _clock;
+                Decide();
+                Decisions++;
+                _nextDecision = _clock + _interval;
+            }
+            _host.Step(dt);
+            _clock += dt;
+            FeelWheel(dt);
+        }
+        ReleaseAll();
+        return _clock - start;
+    }
+
+    private void Decide()
+    {
+        var axle = Axle();
+        var heading = Heading();
+        float elapsed = _clock - _lastLook;
+        if (elapsed > 0f) _seenSpeed = Vector2.Dot(axle - _lastAxle, heading) / elapsed;
+        _lastAxle = axle;
+        _lastLook = _clock;
+
+        var front = axle + heading * _frontOffset;
+        float axleAlong = Project(axle, ref _axleSegment);
+        float frontAlong = Project(front, ref _frontSegment);
+        float remaining = _along[^1] - frontAlong;
+        float v = _seenSpeed;
+
+        // ---- steering: aim at a point on the road a little ahead ----
+        float lookahead = Math.Clamp(0.5f * MathF.Abs(v) + 3.5f + _lookaheadBias, 3.5f, 9f);
+        var goal = PointAt(axleAlong + lookahead);
+        var toGoal = goal - axle;
+        float wanted = 0f;
+        float dist = toGoal.Length();
+        if (dist > 0.01f)
+        {
+            float cross = heading.Y * toGoal.X - heading.X * toGoal.Y;
+            float alpha = MathF.Atan2(cross, Vector2.Dot(heading, toGoal));
+            float delta = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / MathF.Max(dist, 1f)) * 180f / MathF.PI;
+            float lock1 = MathF.Max(_steering.CentreAngle(1f, MathF.Abs(v)), 1f);
+            wanted = Math.Clamp(delta / lock1, -1f, 1f);
+        }
+        ChooseSteeringKey(wanted);
+
+        // ---- speed: what the bends ahead and the bay allow ----
+        float target = _cruise;
+        for (int i = _frontSegment + 1; i < _points.Length - 1; i++)
+        {
+            float gap = _along[i] - frontAlong;
+            if (gap > 60f) break;
+            float bend = Bend(i);
+            if (bend < 1e-3f) continue;
+            float radius = (_along[i + 1] - _along[i - 1]) * 0.5f / bend;
+            float cornerSpeed = MathF.Sqrt(_cornerGrip * radius);
+            target = MathF.Min(target, MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * 0.9f * MathF.Max(gap, 0f)));
+        }
+        target = MathF.Min(target, 0.5f + MathF.Sqrt(2f * 0.7f * MathF.Max(remaining - 0.6f, 0f)));
+
+        bool stop = remaining <= 0.6f;
+        if (stop)
+        {
+            Set(Key.W, false);
+            Set(Key.S, true);
+        }
+        else if (v < target - 0.3f)
+        {
+            Set(Key.S, false);
+            Set(Key.W, true);
+        }
+        else if (v > target + 0.7f)
+        {
+            Set(Key.W, false);
+            Set(Key.S, true);
+        }
+        else
+        {
+            // Near the wanted speed: off the pedals and let the engine hold it back.
+            Set(Key.W, false);
+            Set(Key.S, false);
+        }
+    }
+
+    /// <summary>Left, right or neither: whichever brings the wheel closest to where it should be by the next look.</summary>
+    private void ChooseSteeringKey(float wanted)
+    {
+        float best = float.PositiveInfinity;
+        int choice = 0;
+        foreach (int key in new[] { 0, -1, 1 })
+        {
+            float w = Predict(_wheel, key, _interval);
+            float miss = MathF.Abs(w - wanted) + (key == 0 ? 0f : 0.02f);
+            if (miss < best)
+            {
+                best = miss;
+                choice = key;
+            }
+        }
+        Set(Key.A, choice < 0);
+        Set(Key.D, choice > 0);
+    }
+
+    private float Predict(float wheel, int key, float seconds)
+    {
+        float target = key;
+        bool returning = MathF.Abs(target) < MathF.Abs(wheel) || target * wheel < 0f;
+        float rate = returning ? _steerReturnRate : _steerRate;
+        float step = rate * seconds;
+        return MathF.Abs(target - wheel) <= step ? target : wheel + MathF.Sign(target - wheel) * step;
+    }
+
+    private void FeelWheel(float dt)
+    {
+        int key = (_held.Contains(Key.D) ? 1 : 0) - (_held.Contains(Key.A) ? 1 : 0);
+        _wheel = Predict(_wheel, key, dt);
+    }
+
+    private void Set(Key key, bool down)
+    {
+        if (down == _held.Contains(key)) return;
+        if (down)
+        {
+            _held.Add(key);
+            Used.Add(key);
+            _host.Input.Press(key);
+        }
+        else
+        {
+            _held.Remove(key);
+            _host.Input.Release(key);
+        }
+    }
+
+    private void ReleaseAll()
+    {
+        foreach (var k in _held.ToArray()) Set(k, false);
+    }
+
+    // ---- what the screen shows ----
+
+    private Vector2 Axle()
+    {
+        var p = _tractor.TransformPoint(_driveAxleLocal);
+        return new Vector2(p.X, p.Z);
+    }
+
+    private Vector2 Heading()
+    {
+        var f = _tractor.Forward;
+        return Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f));
+    }
+
+    /// <summary>Turning angle of the road at point <paramref name="i"/>, radians.</summary>
+    private float Bend(int i)
+    {
+        var a = Vector2.Normalize(_points[i] - _points[i - 1]);
+        var b = Vector2.Normalize(_points[i + 1] - _points[i]);
+        return MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
+    }
+
+    private float Project(Vector2 p, ref int segment)
+    {
+        int best = segment;
+        float bestDist = float.MaxValue, bestAlong = _along[segment];
+        int last = Math.Min(_points.Length - 2, segment + 12);
+        for (int i = Math.Max(0, segment - 1); i <= last; i++)
+        {
+            var a = _points[i];
+            var ab = _points[i + 1] - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-9f ? 0f : Vector2.Dot(p - a, ab) / len2;
+            float tc = i == _points.Length - 2 ? MathF.Max(t, 0f) : Math.Clamp(t, 0f, 1f);
+            if (i == 0) tc = MathF.Min(tc, 1f);
+            float d = Vector2.DistanceSquared(p, a + ab * tc);
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = i;
+                bestAlong = _along[i] + tc * MathF.Sqrt(len2);
+            }
+        }
+        segment = best;
+        return bestAlong;
+    }
+
+    private Vector2 PointAt(float along)
+    {
+        if (along >= _along[^1])
+        {
+            var dir = Vector2.Normalize(_points[^1] - _points[^2]);
+            return _points[^1] + dir * (along - _along[^1]);
+        }
+        if (along <= 0f) return _points[0];
+        int i = 0;
+        while (i < _points.Length - 2 && _along[i + 1] < along) i++;
+        float len = _along[i + 1] - _along[i];
+        float t = len < 1e-6f ? 0f : (along - _along[i]) / len;
+        return Vector2.Lerp(_points[i], _points[i + 1], Math.Clamp(t, 0f, 1f));
+    }
+}
