@@ -46,6 +46,8 @@ public sealed class LevelTestDrive
         pilot.driveAxleLocal = -layout.Tractor.CentreOfMass;
         pilot.wheelbase = layout.Steering.Wheelbase;
         pilot.maxSteerAngle = layout.Steering.MaxAngle;
+        // The short rigid truck answers its wheel at once, so it looks less far behind.
+        if (truck.Trailer is null) pilot.reverseLookahead = 4f;
         if (truck.Trailer is { } trailer)
         {
             pilot.trailer = trailer.Transform;

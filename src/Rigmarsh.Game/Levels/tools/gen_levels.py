@@ -177,8 +177,8 @@ def poly_gap(c1,s1,y1,fp):
 
 class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
-    def __init__(s, level, poses, roads, yard, obstacles):
-        s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]
+    def __init__(s, level, poses, roads, yard, obstacles, areas):
+        s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
     def clear_of_drive(s, p, r):
@@ -191,6 +191,7 @@ class Place:
         if not s.clear_of_drive(p, r+drive): return False
         if s.on_road(p, r+road): return False
         if yard and s.in_yard(p, r+0.5): return False
+        if any(a['surface']=='water' and rect_dist(p,tuple(a['center']),tuple(a['size']),a['yaw'])<r+1 for a in s.areas): return False
         if any(dist(p,o)<r+q+0.6 for o,q in s.placed): return False
         if any(dist(p,tuple(o['position']))<r+2.5 for o in s.obstacles): return False
         return True
@@ -307,7 +308,7 @@ def make(plan):
         path=stretches[si]['path']; q=path[int(f*(len(path)-1))]
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
     # Low kerbs along the roads (they stay under the body sensors).
-    place=Place(lv, poses, roads, yard, obstacles)
+    place=Place(lv, poses, roads, yard, obstacles, areas)
     ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
              stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
     THEMES[plan['theme']](ctx)
@@ -355,6 +356,10 @@ def make(plan):
 
 # ---- places -------------------------------------------------------------------------------------------------
 
+def sample_road(rd, every=4.0):
+    a,b=tuple(rd['from']),tuple(rd['to']); n=max(1,int(dist(a,b)/every))
+    return [add(a,sub(b,a),k/n) for k in range(n+1)]
+
 def along_roads(ctx, every, fn):
     """Calls fn(point, road yaw, side) at intervals along each road, on both sides."""
     for r in ctx['roads']:
@@ -375,6 +380,11 @@ def yard_edge(ctx, every, fn, sides=('l','r','f','b')):
             sy=1 if side=='f' else -1; n=max(1,int(sz[0]/every))
             for k in range(n+1):
                 l=(-sz[0]/2+k*sz[0]/n,sy*(sz[1]/2)); fn(to_world(l,c,y),wrap(y+(180 if sy>0 else 0)),sy)
+
+def dock_spot(ctx, depth):
+    """Where a building of this depth stands with its front just behind the bay's back wall, centred on the bay."""
+    b=ctx['back']; bayl=ctx['plan']['bay'][1]
+    return ctx['bw']((0,b*(bayl/2+1.2+depth/2))), ctx['bay_yaw']+(180 if b>0 else 0)
 
 def behind_bay(ctx, dist_):
     """A point on the far side of the bay's back wall, in the middle of the yard's width."""
@@ -430,14 +440,26 @@ def farm(ctx):
 
 def port(ctx):
     P=ctx['place']; rnd=P.rnd; (c,sz,yy)=ctx['yard']
-    # the quay: water beyond the yard's back, gantry cranes on the quay's edge
+    # The quay and its basin on the first side of the yard that keeps well clear of the drive and the roads
+    # (behind the bays if it can), gantry cranes on the quay's edge.
     b=ctx['back']
-    qc=to_world((0,b*(sz[1]/2+16)),c,yy)
-    ctx['areas'].append({'center':pt(qc),'size':[r2(sz[0]+60),18.0],'yaw':r2(wrap(yy)),'surface':'concrete'})
-    wc=to_world((0,b*(sz[1]/2+25+45)),c,yy)
-    ctx['areas'].append({'center':pt(wc),'size':[r2(sz[0]+260),90.0],'yaw':r2(wrap(yy)),'surface':'water'})
-    for k in (-1,0,1):
-        P.put('gantryCrane',to_world((k*24,b*(sz[1]/2+18)),c,yy),yy+90,1.0,RADIUS['gantryCrane'],yard=False)
+    for (ax,sgn) in ((1,b),(0,-1),(0,1),(1,-b)):
+        half=sz[ax]/2; across=sz[1-ax]
+        def at(off,along=0.0):
+            l=[0.0,0.0]; l[ax]=sgn*(half+off); l[1-ax]=along; return to_world(tuple(l),c,yy)
+        qyaw=yy if ax==1 else yy+90
+        done=False
+        for width in (across+260, across+160, across+90, across+40):
+            wc=at(70)
+            if all(poly_gap(wc,(width,90.0),qyaw,fp)>8 for fp in P.swept) and \
+               all(rect_dist(tuple(q),wc,(width,90.0),qyaw)>rd['width']/2+6 for rd in ctx['roads'] for q in sample_road(rd)):
+                ctx['areas'].append({'center':pt(at(16)),'size':[r2(width),18.0],'yaw':r2(wrap(qyaw)),'surface':'concrete'})
+                ctx['areas'].append({'center':pt(wc),'size':[r2(width),90.0],'yaw':r2(wrap(qyaw)),'surface':'water'})
+                for k in (-1,0,1):
+                    P.put('gantryCrane',at(18,k*24),qyaw+90+(0 if sgn>0 else 180),1.0,RADIUS['gantryCrane'],yard=False)
+                done=True
+                break
+        if done: break
     # container stacks in rows on both sides of the yard and along the roads
     for sx in (-1,1):
         for k in range(6):
@@ -451,8 +473,8 @@ def port(ctx):
 def warehouse(ctx, night=False):
     P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
     # the warehouse stands against the dock wall; its doors face the yard
-    p,y=behind_bay(ctx,16.5)
-    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    p,y=dock_spot(ctx,24)
+    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
     for sx in (-1,1):
         q=to_world((sx*(sz[0]/2+14),0),c,yy); P.put('shed',q,yy+90*sx,1.0,RADIUS['shed'],yard=False)
     yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
@@ -506,8 +528,8 @@ def timber(ctx):
 
 def industry(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']
-    p,y=behind_bay(ctx,16.5)
-    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    p,y=dock_spot(ctx,24)
+    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
     for sx in (-1,1):
         P.put('chimney',to_world((sx*(sz[0]/2+8),sz[1]/2-2),c,yy),0,1.0,RADIUS['chimney'],yard=False)
         P.put('tank',to_world((sx*(sz[0]/2+9),-sz[1]/4),c,yy),0,1.0,RADIUS['tank'],yard=False)
@@ -546,7 +568,18 @@ def mountain(ctx):
     trees(ctx,2.0,('pine','pine','pine','bush'),(3.5,16)); lamps(ctx,36,False)
     p,y=behind_bay(ctx,12); P.put('shed',p,y,1.0,RADIUS['shed'])
 
-THEMES=dict(country=country,village=village,farm=farm,port=port,warehouse=warehouse,city=city,fuel=fuel,site=site,
+def brewery(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    # copper-topped fermenting tanks beside the yard, barrels on pallets along its edge, the brewhouse behind
+    for sx in (-1,1):
+        for k in range(3):
+            P.put('tank',to_world((sx*(sz[0]/2+6),-sz[1]/2+7+k*9),c,yy),0,0.7,RADIUS['tank'],yard=False)
+    yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
+    p,y=dock_spot(ctx,24)
+    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    houses(ctx,1.0); trees(ctx,0.6,('tree','bush')); lamps(ctx,20)
+
+THEMES=dict(brewery=brewery,country=country,village=village,farm=farm,port=port,warehouse=warehouse,city=city,fuel=fuel,site=site,
             garden=garden,timber=timber,industry=industry,power=power,airport=airport,border=border,mountain=mountain)
 
 # ---- the thirty levels --------------------------------------------------------------------------------------
@@ -580,13 +613,13 @@ PLANS=[
     'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(16,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
     yard='asphalt',start=(0.0,0.0),occupied=[-1]),
  lv(8,"Building site","Deliver to the building site: drive past the bay, then reverse round the corner into it. Keep off the barriers.",
-    'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(10)])],(3.5,11.2),kind=SG,cruise=9.0,
+    'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.5,11.2),kind=SG,cruise=9.0,
     back=-1,yard='gravel',occupied=[],obstacles=[('barrier',-6.5,3,0),('barrier',6.5,3,0)]),
  lv(9,"Garden centre","The garden centre's yard is tight. Drive in, then reverse into the bay between the vans.",
-    'garden',-90,[('F',[S(55),Lt(13,90),S(50),Rt(12,90),S(12,'yard'),S(14,'yard')]),('B',[S(3),Lt(9,90),S(10)])],(3.4,11.0),kind=SG,cruise=9.0,
+    'garden',-90,[('F',[S(55),Lt(13,90),S(50),Rt(12,90),S(12,'yard'),S(14,'yard')]),('B',[S(3),Lt(9,90),S(12)])],(3.4,11.0),kind=SG,cruise=9.0,
     back=-1,occupied=[-1,1]),
  lv(10,"Evening run","A quick run to the station yard at dusk. Reverse into the narrow bay between the vans.",
-    'city',160,[('F',[S(45),Rt(12,90),S(40),Lt(12,90),S(10,'yard'),S(14,'yard')]),('B',[S(3),Rt(9,90),S(10)])],(3.3,10.8),kind=SG,cruise=9.5,
+    'city',160,[('F',[S(45),Rt(12,90),S(40),Lt(12,90),S(10,'yard'),S(14,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.3,10.8),kind=SG,cruise=9.5,
     back=-1,occupied=[-2,-1,1,2],lighting='dusk'),
 ]
 
@@ -602,7 +635,7 @@ PLANS += [
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(50),Rt(19,90),S(45),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
-    occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.75,0.85,1,5.6,5)]),
+    occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
  art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
     'industry',0,[S(45),Lt(21,90),S(50),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
  art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide and back into the gravel bay.",
@@ -640,7 +673,7 @@ PLANS += [
     'mountain',-90,[S(35),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,1,6.5)]),
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
-    'village',0,[S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    'brewery',0,[S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
     'city',50,[S(45),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
