@@ -184,6 +184,68 @@ public class ProgressStorageTests
         Assert.NotEmpty(Log.RecentLines());
     }
 
+    public static TheoryData<string, string, string> DamageInsideAGoodFile => new()
+    {
+        // what, the text in the file to replace, what replaces it
+        { "a table that is not Base64", "\"levelPoints\": {\n      \"text\": \"", "\"levelPoints\": {\n      \"text\": \"%%" },
+        { "a renamed table", "\"levelPoints\"", "\"levelPoint\"" },
+        { "a table stored as a number", "\"levelScores\"", "\"levelScores\": { \"int\": 1 }, \"levelScoresOld\"" },
+        { "a renamed setting", "\"accSteering\"", "\"accSteerin\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamageInsideAGoodFile))]
+    public void Damage_inside_a_well_formed_file_takes_the_backup_and_never_overwrites_it(string what, string find, string replace)
+    {
+        SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        string dir = Directory.CreateTempSubdirectory("rigmarsh-progress-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "settings.json");
+            int[] points = [3, 2, 3, 0, .. Enumerable.Repeat(-1, 26)];
+            int[] scores = [1500, 900, 1200, .. new int[27]];
+            Save(path, points, scores, steering: 2);
+            Save(path, points, scores, steering: 2); // the same progress in the file and in its backup
+            string good = File.ReadAllText(path);
+            Assert.Contains(find, good);
+            File.WriteAllText(path, good.Replace(find, replace));
+
+            Main.Store = SettingsStore.Open(path);
+            Main.readMemory();
+            Assert.Equal(points, Main.levelPointArray);
+            Assert.Equal(scores, Main.levelScoreArray);
+            Assert.Equal(2, Main.accSteering);
+
+            // The next saves (a finish, a sound switch) keep the good backup and mend the file.
+            Main.levelPointArray[3] = 1;
+            Main.writeMemory();
+            Assert.True(Main.Store.Flush(), what);
+            var backup = SettingsStore.Open(path + ".bak");
+            Assert.Equal(points, SettingsArrayCodec.getIntArray(backup, "levelPoints", -1, 30));
+            Assert.Equal(2, backup.GetInt("accSteering"));
+            Main.Store = SettingsStore.Open(path);
+            Main.readMemory();
+            Assert.Equal(1, Main.levelPointArray[3]);
+            Assert.Equal(scores, Main.levelScoreArray);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static void Save(string path, int[] points, int[] scores, int steering)
+    {
+        Main.Store = SettingsStore.Open(path);
+        Main.levelPointArray = (int[])points.Clone();
+        Main.levelScoreArray = (int[])scores.Clone();
+        Main.accSteering = steering;
+        Main.writeMemory();
+        Main.Store.SetInt("saves", Main.Store.GetInt("saves") + 1); // a different file each time, so the backup turns over
+        Assert.True(Main.Store.Flush());
+    }
+
     [Fact]
     public void Out_of_range_stars_in_a_save_that_needs_filling_do_not_crash_the_filling()
     {

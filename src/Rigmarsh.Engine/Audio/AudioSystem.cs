@@ -150,12 +150,43 @@ public sealed class AudioSystem
         Backend.Update();
     }
 
-    internal void Shutdown()
+    /// <summary>
+    /// How long quitting waits for the sound device to close. A device whose sound server died while the game
+    /// ran can wait for ever on a thread stuck in that server's poll loop; the game must still end, and the
+    /// settings were saved before this.
+    /// </summary>
+    public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>False when the device did not close within <see cref="CloseTimeout"/> and was left behind.</summary>
+    internal bool Shutdown()
     {
-        if (_shutDown) return;
+        if (_shutDown) return true;
         _shutDown = true;
-        foreach (var source in _sources.ToArray()) source.ReleaseVoice();
-        _sources.Clear();
-        Backend.Dispose();
+        if (!Backend.IsAvailable)
+        {
+            Close();
+            return true;
+        }
+        // The main thread waits here, so nothing else touches the backend meanwhile; a close that does not
+        // come back is left on its background thread, which does not keep the process alive.
+        var closing = new Thread(Close) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (closing.Join(CloseTimeout)) return true;
+        Log.Warning($"audio: the {Backend.Name} device did not close within {CloseTimeout.TotalSeconds:0.#} s (has its sound server gone?); quitting without it");
+        return false;
+    }
+
+    private void Close()
+    {
+        try
+        {
+            foreach (var source in _sources.ToArray()) source.ReleaseVoice();
+            _sources.Clear();
+            Backend.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"audio: closing the {Backend.Name} device failed: {e.Message}");
+        }
     }
 }

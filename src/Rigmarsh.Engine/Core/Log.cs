@@ -47,15 +47,18 @@ public static class Log
     }
 
     public static void Info(string message) => Write("info", message);
+
+    /// <summary>A line for the log file only, never the terminal: detail a player need not see (a native library's chatter).</summary>
+    public static void Detail(string message) => Write("detail", message, echo: false);
     public static void Warning(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message, bool echo = true)
     {
         lock (Gate)
         {
             string line = $"{DateTime.UtcNow:HH:mm:ss.fff} [{level}] {message}";
-            if (EchoToConsole) Console.Error.WriteLine(line);
+            if (EchoToConsole && echo) Console.Error.WriteLine(line);
             try { _file?.WriteLine(line); }
             catch (IOException) { _file = null; }
             Recent.Enqueue($"[{level}] {message}");

@@ -31,10 +31,16 @@ public sealed class SettingsStore
 
     public static SettingsStore CreateInMemory() => new();
 
+    private SettingsStore(Dictionary<string, SettingsValue> values)
+    {
+        _values = values;
+    }
+
     private SettingsStore(SettingsFile file)
     {
         _file = file;
         _values = file.Load();
+        if (file.BackupValues is { } backup) Backup = new SettingsStore(backup);
         // Put a restored backup (or a cleared damaged file) back in place at the first frame's end.
         IsDirty = file.LoadedFromBackup || file.MovedAside.Count > 0;
     }
@@ -58,12 +64,44 @@ public sealed class SettingsStore
 
     internal SettingsFile? File => _file;
 
+    /// <summary>
+    /// The values of the last good copy (<c>settings.json.bak</c>) as they were when the store opened, or null
+    /// when there is none. Reading only: a caller that finds a value of this store unusable takes the
+    /// backup's instead and calls <see cref="ReportUnreadable"/>.
+    /// </summary>
+    public SettingsStore? Backup { get; }
+
+    /// <summary>The keys reported through <see cref="ReportUnreadable"/> since the store opened.</summary>
+    public IReadOnlyCollection<string> Unreadable => _unreadable;
+
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Says that the value under <paramref name="key"/> cannot be used (a damaged table, a key that went
+    /// missing). Logged; and the file it came from is no longer trusted, so the next save keeps the backup
+    /// as it is instead of replacing it with that file.
+    /// </summary>
+    public void ReportUnreadable(string key, string reason)
+    {
+        _unreadable.Add(key);
+        Log.Error($"Settings: the stored \"{key}\" cannot be used ({reason})" + (_file is null ? "" : $"; {_file.BackupPath} is kept as it is"));
+        _file?.DistrustMain();
+    }
+
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(Checked(key));
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(Checked(key), out var v) && v.Kind == SettingsKind.Int ? v.Int : defaultValue;
+
+    /// <summary>True when <paramref name="key"/> holds an integer (not missing, not another type).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        bool ok = _values.TryGetValue(Checked(key), out var v) && v.Kind == SettingsKind.Int;
+        value = ok ? v.Int : 0;
+        return ok;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(Checked(key), out var v) && v.Kind == SettingsKind.Float ? v.Float : defaultValue;

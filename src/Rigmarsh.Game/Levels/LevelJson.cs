@@ -22,6 +22,7 @@ internal static class LevelJson
             WriteIndented = true,
             DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         };
+        o.Converters.Add(new LevelNumberConverter());
         o.Converters.Add(new GroundPointConverter());
         o.Converters.Add(new SizeConverter());
         o.Converters.Add(new LevelEnumConverter<TruckKind>());
@@ -37,6 +38,20 @@ internal static class LevelJson
 
     public static string Camel(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];
 
+    /// <summary>
+    /// No number in a level means anything beyond this many metres or degrees; larger ones (and those a float
+    /// cannot hold, which would read as infinity) are refused where they are read.
+    /// </summary>
+    public const double MaxMagnitude = 1e5;
+
+    public static float ReadNumber(ref Utf8JsonReader reader, string shape)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected {shape}");
+        double d = reader.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > MaxMagnitude) throw new JsonException($"{d} is not a usable number (use -{MaxMagnitude:0}..{MaxMagnitude:0})");
+        return (float)d;
+    }
+
     public static float[] ReadNumbers(ref Utf8JsonReader reader, int count, string shape)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"expected {shape}");
@@ -45,9 +60,7 @@ internal static class LevelJson
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType != JsonTokenType.Number || n >= count) throw new JsonException($"expected {shape}");
-            double d = reader.GetDouble();
-            if (!double.IsFinite(d) || Math.Abs(d) > 1e5) throw new JsonException($"{d} is not a usable number in {shape}");
-            values[n++] = (float)d;
+            values[n++] = ReadNumber(ref reader, shape);
         }
         if (n != count) throw new JsonException($"expected {shape}");
         return values;

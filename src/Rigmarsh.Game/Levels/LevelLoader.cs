@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Rigmarsh.Engine.Storage;
 
 namespace Rigmarsh.Game.Levels;
 
@@ -10,7 +11,10 @@ namespace Rigmarsh.Game.Levels;
 public static partial class LevelLoader
 {
     /// <summary>Level files larger than this are refused before parsing (a level is a few kilobytes).</summary>
-    public const long MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The reason given when the checks themselves fail on a file (a fault of this code, which tests look for).</summary>
+    public const string CheckFailed = "could not be checked";
 
     public static LevelLoadResult LoadFile(string path, int? expectedLevel = null)
     {
@@ -18,10 +22,13 @@ public static partial class LevelLoader
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Fail(file, "(file)", $"not found at {path}");
-            if (info.Length > MaxFileBytes) return Fail(file, "(file)", $"is {info.Length} bytes, more than the {MaxFileBytes} a level may have");
-            text = File.ReadAllText(path);
+            switch (BoundedFile.TryRead(path, MaxFileBytes, out byte[]? bytes, out string? problem))
+            {
+                case BoundedFile.Outcome.Missing: return Fail(file, "(file)", $"not found at {path}");
+                case BoundedFile.Outcome.Refused: return Fail(file, "(file)", $"cannot be used: {problem}");
+            }
+            using var reader = new StreamReader(new MemoryStream(bytes!), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -47,7 +54,17 @@ public static partial class LevelLoader
         }
         if (data is null) return Fail(file, "(file)", "holds null instead of a level");
         data.SourceFile = file;
-        var errors = LevelValidator.Validate(data, file, expectedLevel);
+        List<LevelError> errors;
+        try
+        {
+            errors = LevelValidator.Validate(data, file, expectedLevel);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the checks themselves, not of the file; still this level only is lost, with the reason.
+            Rigmarsh.Engine.Core.Log.Error($"Checking {file} failed: {e}");
+            return Fail(file, "(file)", $"{CheckFailed} ({e.GetType().Name}: {e.Message})");
+        }
         return errors.Count == 0 ? LevelLoadResult.Success(data) : LevelLoadResult.Failure(errors);
     }
 

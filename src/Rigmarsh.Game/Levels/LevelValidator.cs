@@ -12,6 +12,9 @@ public static class LevelValidator
     public const int MaxItems = 2000;
     public const float RouteStartTolerance = 6f;
 
+    /// <summary>How far from the origin a level may lie; float positions stay millimetre-exact within it.</summary>
+    public const float MaxCoordinate = 10000f;
+
     public static List<LevelError> Validate(LevelData d, string file, int? expectedLevel = null)
     {
         var e = new Checker(file);
@@ -33,25 +36,30 @@ public static class LevelValidator
         else if (d.Countdown is { } c) e.Require(c is >= 10f and <= 1200f, "countdown", $"is {c} s; use 10..1200");
 
         var g = d.Ground;
+        e.Require(MathF.Abs(g.Center.X) <= MaxCoordinate && MathF.Abs(g.Center.Y) <= MaxCoordinate, "ground.center",
+            $"lies more than {MaxCoordinate} m from the origin");
         e.Require(g.Size.X is >= 20f and <= 2000f && g.Size.Y is >= 20f and <= 2000f, "ground.size",
             $"is {g.Size.X} x {g.Size.Y}; use 20..2000 m on each side");
 
         var t = d.Truck;
-        e.Require(float.IsFinite(t.Heading) && MathF.Abs(t.Heading) <= 360f, "truck.heading", "must lie within -360..360 degrees");
+        e.Angle("truck.heading", t.Heading);
         if (!FootprintOnGround(g, t.Position, t.Heading, t.Width, t.Length))
             e.Add("truck.position", "puts the truck (partly) off the ground");
 
         CheckCount(e, "areas", d.Areas.Count);
         for (int i = 0; i < d.Areas.Count; i++)
         {
+            if (e.IsNull(d.Areas[i], $"areas[{i}]")) continue;
             var a = d.Areas[i];
-            e.Require(a.Size.X > 0.5f && a.Size.Y > 0.5f, $"areas[{i}].size", "must be larger than 0.5 m on each side");
+            e.Require(a.Size.X is > 0.5f and <= 4000f && a.Size.Y is > 0.5f and <= 4000f, $"areas[{i}].size", "must be 0.5..4000 m on each side");
+            e.Angle($"areas[{i}].yaw", a.Yaw);
             e.Require(g.Contains(a.Center), $"areas[{i}].center", "lies off the ground");
         }
 
         CheckCount(e, "roads", d.Roads.Count);
         for (int i = 0; i < d.Roads.Count; i++)
         {
+            if (e.IsNull(d.Roads[i], $"roads[{i}]")) continue;
             var r = d.Roads[i];
             e.Require(Vector2.Distance(r.From, r.To) >= 1f, $"roads[{i}].to", "must lie at least 1 m from \"from\"");
             e.Require(r.Width is >= 3f and <= 40f, $"roads[{i}].width", $"is {r.Width}; use 3..40 m");
@@ -62,22 +70,31 @@ public static class LevelValidator
         CheckCount(e, "markings", d.Markings.Count);
         for (int i = 0; i < d.Markings.Count; i++)
         {
+            if (e.IsNull(d.Markings[i], $"markings[{i}]")) continue;
             var m = d.Markings[i];
             e.Require(Vector2.Distance(m.From, m.To) >= 0.1f, $"markings[{i}].to", "must lie at least 0.1 m from \"from\"");
+            e.Require(g.Contains(m.From, -20f), $"markings[{i}].from", "lies far off the ground");
+            e.Require(g.Contains(m.To, -20f), $"markings[{i}].to", "lies far off the ground");
             e.Require(m.Width is >= 0.05f and <= 2f, $"markings[{i}].width", $"is {m.Width}; use 0.05..2 m");
         }
 
         CheckCount(e, "kerbs", d.Kerbs.Count);
         for (int i = 0; i < d.Kerbs.Count; i++)
         {
-            e.Require(Vector2.Distance(d.Kerbs[i].From, d.Kerbs[i].To) >= 0.5f, $"kerbs[{i}].to", "must lie at least 0.5 m from \"from\"");
+            if (e.IsNull(d.Kerbs[i], $"kerbs[{i}]")) continue;
+            var k = d.Kerbs[i];
+            e.Require(Vector2.Distance(k.From, k.To) >= 0.5f, $"kerbs[{i}].to", "must lie at least 0.5 m from \"from\"");
+            e.Require(g.Contains(k.From, -1f), $"kerbs[{i}].from", "lies off the ground");
+            e.Require(g.Contains(k.To, -1f), $"kerbs[{i}].to", "lies off the ground");
         }
 
         CheckCount(e, "obstacles", d.Obstacles.Count);
         for (int i = 0; i < d.Obstacles.Count; i++)
         {
+            if (e.IsNull(d.Obstacles[i], $"obstacles[{i}]")) continue;
             var o = d.Obstacles[i];
             var s = o.EffectiveSize;
+            e.Angle($"obstacles[{i}].yaw", o.Yaw);
             e.Require(s.X is >= 0.1f and <= 200f && s.Z is >= 0.1f and <= 200f, $"obstacles[{i}].size", "width and length must be 0.1..200 m");
             // The body sensors start above the wheels: anything lower would not count as a hit.
             e.Require(s.Y is >= 0.6f and <= 30f, $"obstacles[{i}].size", $"height {s.Y} m; obstacles stand 0.6..30 m tall so the truck's body sensors see them");
@@ -89,7 +106,9 @@ public static class LevelValidator
         CheckCount(e, "decorations", d.Decorations.Count);
         for (int i = 0; i < d.Decorations.Count; i++)
         {
+            if (e.IsNull(d.Decorations[i], $"decorations[{i}]")) continue;
             var dec = d.Decorations[i];
+            e.Angle($"decorations[{i}].yaw", dec.Yaw);
             e.Require(dec.Scale is >= 0.2f and <= 5f, $"decorations[{i}].scale", $"is {dec.Scale}; use 0.2..5");
             e.Require(g.Contains(dec.Position, -20f), $"decorations[{i}].position", "lies far off the ground");
         }
@@ -99,6 +118,7 @@ public static class LevelValidator
         e.Require(d.Cargo.Count <= 16, "cargo", "holds more than 16 boxes");
         for (int i = 0; i < d.Cargo.Count; i++)
         {
+            if (e.IsNull(d.Cargo[i], $"cargo[{i}]")) continue;
             var b = d.Cargo[i];
             e.Require(b.Size.X is >= 0.3f and <= 2.4f && b.Size.Y is >= 0.3f and <= 2.5f && b.Size.Z is >= 0.3f and <= 6f,
                 $"cargo[{i}].size", "must fit on the trailer (0.3..2.4 wide, 0.3..2.5 high, 0.3..6 long)");
@@ -108,7 +128,7 @@ public static class LevelValidator
         }
 
         var p = d.Parking;
-        e.Require(float.IsFinite(p.Yaw) && MathF.Abs(p.Yaw) <= 360f, "parking.yaw", "must lie within -360..360 degrees");
+        e.Angle("parking.yaw", p.Yaw);
         e.Require(p.Width >= t.Width + 0.4f && p.Width <= 12f, "parking.width",
             $"is {p.Width} m; the truck is {t.Width} m wide, so use {t.Width + 0.4f:0.##}..12 m");
         e.Require(p.Length >= t.Length + 0.8f && p.Length <= 60f, "parking.length",
@@ -118,6 +138,7 @@ public static class LevelValidator
 
         if (d.Finish is { } f)
         {
+            e.Angle("finish.yaw", f.Yaw);
             e.Require(f.Size.X is >= 1f and <= 60f && f.Size.Y is >= 1f and <= 60f, "finish.size", "must be 1..60 m on each side");
             e.Require(g.Contains(f.Position), "finish.position", "lies off the ground");
         }
@@ -129,6 +150,10 @@ public static class LevelValidator
     private static void CheckRoute(Checker e, LevelData d)
     {
         var route = d.Route;
+        bool holes = false;
+        for (int i = 0; i < route.Count; i++) holes |= e.IsNull(route[i], $"route[{i}]");
+        // The checks below walk the route from point to point; one with holes in it is not checked further.
+        if (holes) return;
         if (route.Count < 2)
         {
             e.Add("route", "needs at least two waypoints");
@@ -188,5 +213,16 @@ public static class LevelValidator
         {
             if (!ok) Add(field, reason);
         }
+
+        /// <summary>A list entry written as null: reported, and the caller skips it.</summary>
+        public bool IsNull(object? entry, string field)
+        {
+            if (entry is not null) return false;
+            Add(field, "is null; remove it or give it its fields");
+            return true;
+        }
+
+        public void Angle(string field, float degrees) =>
+            Require(float.IsFinite(degrees) && MathF.Abs(degrees) <= 360f, field, $"is {degrees}; angles lie within -360..360 degrees");
     }
 }

@@ -4,6 +4,15 @@ using System.Text.Json.Serialization;
 
 namespace Rigmarsh.Game.Levels;
 
+/// <summary>Reads every single number of a level (yaws, widths, speeds…): finite and of a usable size.</summary>
+internal sealed class LevelNumberConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        LevelJson.ReadNumber(ref reader, "a number");
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+}
+
 /// <summary>Reads a ground point as a two-number array: [x, z].</summary>
 internal sealed class GroundPointConverter : JsonConverter<Vector2>
 {

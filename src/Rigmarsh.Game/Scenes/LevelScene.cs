@@ -44,7 +44,6 @@ public static class LevelScene
 
         // The music player outlives scenes: the first copy stays, the ones later levels bring remove themselves.
         SoundManagerPrefab.Create(rt);
-        rt.CreateObject("Level music cue").AddComponent<LevelMusicCue>();
 
         var main = rt.CreateObject("Main").AddComponent<Main>();
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);

@@ -7,11 +7,13 @@ namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// Shown instead of a level whose file cannot be used: the level's number and the file's faults (also in the
-/// log), and Esc, Enter or a click returns to the main menu when the game has one.
+/// log). Esc, Enter or a click returns to the main menu; in a build without the menu scene they quit, and
+/// the hint says so, so the screen never promises a way out that is not there.
 /// </summary>
 public sealed class LevelSceneLoadError : Component
 {
-    public const int MenuScene = 1;
+    public const string BackToMenuHint = "Press Esc to return to the menu";
+    public const string QuitHint = "Press Esc to quit";
 
     // Made once: OnGui runs every frame.
     private static readonly Color Background = new(0.11f, 0.13f, 0.18f);
@@ -33,12 +35,17 @@ public sealed class LevelSceneLoadError : Component
         return c;
     }
 
+    private bool HasMenu => Runtime.Scenes.IsRegistered(GameScenes.MainMenu);
+
+    /// <summary>The way out the screen offers, as it stands at the bottom.</summary>
+    public string Hint => HasMenu ? BackToMenuHint : QuitHint;
+
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Engine.Input.Key.Escape) || Input.GetKeyDown(Engine.Input.Key.Enter))
         {
-            if (Runtime.Scenes.IsRegistered(MenuScene)) Runtime.Scenes.LoadScene(MenuScene);
-            else Log.Info("There is no main menu scene yet; staying on the level error screen");
+            if (HasMenu) Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+            else Runtime.App.Quit();
         }
     }
 
@@ -49,6 +56,6 @@ public sealed class LevelSceneLoadError : Component
         gui.DrawRect(new Rect(0, 0, w, h), Background);
         gui.Label(new Rect(w * 0.1f, h * 0.25f, w * 0.8f, 60), title, TitleStyle);
         gui.Label(new Rect(w * 0.1f, h * 0.25f + 80, w * 0.8f, h * 0.5f), details, DetailsStyle);
-        gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, 40), "Press Esc to return to the menu", HintStyle);
+        gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, 40), Hint, HintStyle);
     }
 }

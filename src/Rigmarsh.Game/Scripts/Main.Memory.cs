@@ -28,29 +28,67 @@ public partial class Main
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Loads the stored progress and settings over the defaults; called once at start-up.</summary>
+    /// <summary>
+    /// Loads the stored progress and settings over the defaults; called once at start-up. A value the game
+    /// cannot use (a damaged table, a key gone missing) is taken from the backup where that one is good, and
+    /// put back, so the next save mends the file and never makes the damaged copy the backup.
+    /// </summary>
     public static void readMemory()
     {
         SettingsStore store = Store;
-        firstPlay = store.GetInt("First Play", 0);
-        accSteering = store.GetInt("accSteering", 0);
-        if (accSteering is < 0 or > 2)
-        {
-            // No control would answer to an unknown mode and the truck could not be steered.
-            Log.Warning($"Stored accSteering {accSteering} is not a steering mode; using 0");
-            accSteering = 0;
-        }
+        firstPlay = RecallInt(store, "First Play", 0, _ => true);
+        // No control would answer to an unknown mode and the truck could not be steered.
+        accSteering = RecallInt(store, "accSteering", 0, v => v is >= 0 and <= 2);
 
-        levelPointArray = FitTable("levelPoints", SettingsArrayCodec.getIntArray("levelPoints", -1, TableSize), -1, -1, 3);
+        levelPointArray = RecallTable(store, "levelPoints", -1, -1, 3);
         if (levelPointArray[0] == -1) levelPointArray[0] = 0; // level 1 is always open
 
-        fonaSkana = store.GetInt("fonaMuz", 0) != 0;
-        autoSkana = store.GetInt("autoMuz", 0) != 0;
+        fonaSkana = RecallInt(store, "fonaMuz", 0, _ => true) != 0;
+        autoSkana = RecallInt(store, "autoMuz", 0, _ => true) != 0;
 
-        levelScoreArray = FitTable("levelScores", SettingsArrayCodec.getIntArray("levelScores", 0, TableSize), 0, 0, 2000);
+        levelScoreArray = RecallTable(store, "levelScores", 0, 0, 2000);
 
         FillMissingScores();
     }
+
+    private static int RecallInt(SettingsStore store, string key, int defaultValue, Func<int, bool> valid)
+    {
+        if (store.TryGetInt(key, out int value) && valid(value)) return value;
+        if (Recall(store, key, s => s.TryGetInt(key, out int v) && valid(v), b => store.SetInt(key, b.GetInt(key))) is { } backup)
+            return backup.GetInt(key);
+        if (store.HasKey(key)) Log.Warning($"Stored {key} is not usable; using {defaultValue}");
+        return defaultValue;
+    }
+
+    private static int[] RecallTable(SettingsStore store, string key, int defaultValue, int min, int max)
+    {
+        bool Good(SettingsStore s) => s.HasKey(key) && Usable(SettingsArrayCodec.getIntArray(s, key, defaultValue, TableSize), min, max);
+        if (Good(store)) return SettingsArrayCodec.getIntArray(store, key, defaultValue, TableSize);
+        if (Recall(store, key, Good, b => store.SetString(key, b.GetString(key))) is { } backup)
+            return SettingsArrayCodec.getIntArray(backup, key, defaultValue, TableSize);
+        return FitTable(key, SettingsArrayCodec.getIntArray(store, key, defaultValue, TableSize), defaultValue, min, max);
+    }
+
+    /// <summary>
+    /// The main file's value of <paramref name="key"/> could not be used. When it was there but bad, or is
+    /// missing while the backup has it, that is damage: reported, and the backup returned if its value is good
+    /// (after <paramref name="restore"/> put it back into the store). Null when there is nothing better.
+    /// </summary>
+    private static SettingsStore? Recall(SettingsStore store, string key, Func<SettingsStore, bool> good, Action<SettingsStore> restore)
+    {
+        var backup = store.Backup;
+        bool damaged = store.HasKey(key) || backup?.HasKey(key) == true;
+        if (!damaged) return null; // a first start: nothing stored yet
+        bool backupGood = backup is not null && good(backup);
+        store.ReportUnreadable(key, store.HasKey(key) ? "its value is damaged" : "it is missing");
+        if (!backupGood) return null;
+        Log.Warning($"Stored {key} taken from the backup");
+        restore(backup!);
+        return backup;
+    }
+
+    private static bool Usable(int[] table, int min, int max) =>
+        table.Length == TableSize && Array.TrueForAll(table, v => v >= min && v <= max);
 
     /// <summary>Writes the persistent fields to the store; the store reaches the disk at the end of the frame.</summary>
     public static void writeMemory()
@@ -106,7 +144,7 @@ public partial class Main
     /// </summary>
     private static int[] FitTable(string key, int[] stored, int defaultValue, int min, int max)
     {
-        if (stored.Length == TableSize && Array.TrueForAll(stored, v => v >= min && v <= max)) return stored;
+        if (Usable(stored, min, max)) return stored;
 
         var table = new int[TableSize];
         int outOfRange = 0;

@@ -27,8 +27,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         bool ready;
         try
         {
-            Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            // Without a sound card ALSA and raylib print some thirty lines of their own; those go to the log file.
+            ready = Platform.NativeOutput.Quietly("audio library", () =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -10,7 +10,7 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
 using Rigmarsh.Game.Scenes;
-using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game;
 
 namespace Rigmarsh.Desktop.Host;
 
@@ -20,16 +20,14 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly DataPaths _paths;
     private readonly Runtime _runtime;
-    private readonly int _startScene;
     private bool _focused = true;
     private bool _minimised;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, int startScene)
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime)
     {
         _options = options;
         _paths = paths;
         _runtime = runtime;
-        _startScene = startScene;
     }
 
     public static int Run(LaunchOptions options)
@@ -39,15 +37,13 @@ internal sealed class DesktopHost
         if (haveFolder) Log.AttachFile(paths.LogFile);
         Log.Info($"Rigmarsh starting; {paths}");
 
-        if (options.Level is int level) Main.Level = level;
-
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
+        int start = GameStart.FirstScene(options.Scene, options.Level);
         var scenes = new Runtime();
         GameScenes.RegisterAll(scenes);
-        int start = options.Scene ?? (scenes.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.StartScene : 0);
         if (!scenes.Scenes.IsRegistered(start))
         {
-            var known = string.Join(", ", scenes.Scenes.RegisteredIndices.OrderBy(i => i));
+            var known = string.Join(", ", scenes.Scenes.RegisteredIndices.Order());
             Console.Error.WriteLine($"Rigmarsh: there is no scene {start} (scenes: {known})");
             return LaunchOptions.ExitBadOption;
         }
@@ -61,26 +57,18 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
-        var settings = haveFolder ? SettingsStore.Open(paths) : SettingsStore.CreateInMemory();
+        // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
+        // on screen, retried) instead of a store in memory reporting success while nothing is kept.
+        var settings = GameStart.OpenStore(paths);
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
-            Platform = new SystemAppPlatform(),
+            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
             AudioBackend = RaylibAudioBackend.Open(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        GameScenes.RegisterAll(runtime);
-        Main.Store = settings;
-        // The preloader (scene 0) loads the progress; a start past it (--level, --scene) must load it here, or the
-        // first finish would save the defaults over the player's progress.
-        if (start != 0) Main.readMemory();
-        if (options.Scene is null && options.Level is null && start == GameScenes.LevelScene)
-        {
-            Main.Level = GameScenes.NextLevelToPlay();
-            Log.Info($"Opening level {Main.Level}, the next one to play");
-        }
-        return new DesktopHost(options, paths, runtime, start).Loop();
+        return new DesktopHost(options, paths, runtime).Loop();
     }
 
     private int Loop()
@@ -111,12 +99,14 @@ internal sealed class DesktopHost
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
         var ui = new UiRenderer();
+        var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
         var stats = new FrameStats();
         try
         {
             UpdateWindowState();
-            _runtime.LoadSceneNow(_startScene);
+            // The game's own start: the consent screen and preloader, or the scene or level asked for.
+            GameStart.Begin(_runtime, _options.Scene, _options.Level);
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -132,7 +122,7 @@ internal sealed class DesktopHost
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
-                Draw(world, ui);
+                Draw(world, effects, ui);
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -166,6 +156,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            effects.Dispose();
             ui.Dispose();
             world.Dispose();
             textures.Dispose();
@@ -188,7 +179,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
-    private void Draw(WorldRenderer world, UiRenderer ui)
+    private void Draw(WorldRenderer world, EffectsRenderer effects, UiRenderer ui)
     {
         var rs = _runtime.RenderSettings;
         var cam = _runtime.MainCamera;
@@ -201,7 +192,11 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h);
+        if (drawWorld)
+        {
+            world.RenderWorld(_runtime, cam!, sun, w, h);
+            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
+        }
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 

@@ -34,7 +34,7 @@ public sealed class LaunchOptions
         """
         Usage: Rigmarsh [options]
 
-          --scene N               start in scene N (build number) instead of the level scene
+          --scene N               start in scene N (build number) instead of the consent screen
           --level N               the level (1-30) to play; opens the level scene when no --scene is given
           --data-dir DIR          keep settings, progress, log and screenshots in DIR
                                   (the RIGMARSH_DATA_DIR environment variable does the same)

@@ -22,6 +22,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer() => _layouts = new TextLayouts(_fonts);
 
+    /// <summary>The fonts, shared with the world's 3D text.</summary>
+    internal UiFonts Fonts => _fonts;
+
     public void Draw(Runtime runtime)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -190,6 +190,35 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Quitting_ends_in_time_when_the_device_never_closes_and_the_settings_are_saved_first()
+    {
+        string dir = Directory.CreateTempSubdirectory("rigmarsh-quit-").FullName;
+        using var never = new ManualResetEventSlim(false);
+        try
+        {
+            var backend = new RecordingAudioBackend { HangOnDispose = never };
+            var settings = Rigmarsh.Engine.Storage.SettingsStore.Open(Path.Combine(dir, "settings.json"));
+            var rt = new Runtime(new RuntimeConfig { AudioBackend = backend, Settings = settings });
+            rt.Audio.CloseTimeout = TimeSpan.FromMilliseconds(300);
+            rt.CreateObject("music").Add(new AudioSource { Clip = Clip("m", 5), Loop = true });
+            rt.Step(Dt);
+            settings.SetInt("kept", 7);
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            rt.Shutdown();
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 5);
+            Assert.Equal(7, Rigmarsh.Engine.Storage.SettingsStore.Open(Path.Combine(dir, "settings.json")).GetInt("kept"));
+            Assert.Contains(Log.RecentLines(), l => l.Contains("did not close within"));
+            Assert.False(backend.Disposed);
+        }
+        finally
+        {
+            never.Set(); // let the stuck close go, so the test leaves no thread behind
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void One_shots_play_at_their_point_and_remove_themselves_when_done()
     {
         var (rt, backend) = NewRuntime();

@@ -22,7 +22,14 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetMasterVolume(float volume) => MasterVolumes.Add(volume);
     public void Update() => Updates++;
-    public void Dispose() => Disposed = true;
+    /// <summary>Set to play a device whose close never returns (its sound server died under it).</summary>
+    public ManualResetEventSlim? HangOnDispose;
+
+    public void Dispose()
+    {
+        HangOnDispose?.Wait();
+        Disposed = true;
+    }
 
     public RecordingVoice VoiceOf(AudioClip clip) => Voices.Last(v => v.Clip == clip);
 }

@@ -83,6 +83,87 @@ public class SettingsRecoveryTests
         Assert.True(File.Exists(young));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    [InlineData("folder")]
+    public async Task A_settings_path_that_is_no_regular_file_is_damage_not_a_hang(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return; // FIFOs and /dev links are the Unix cases; the reader is shared
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        WriteGood(path, 41);
+        WriteGood(path, 42); // the backup holds 41
+        File.Delete(path);
+        if (what == "fifo") Assert.Equal(0, Mkfifo(path));
+        else if (what == "folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, what);
+
+        // A blocked open or a read without end would never come back: give it a few seconds.
+        var store = await Task.Run(() => SettingsStore.Open(path)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(41, store.GetInt("v"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains(path) && l.Contains("not a regular file") || l.Contains("folder"));
+        if (what != "folder")
+        {
+            Assert.Single(store.MovedAside);
+            Assert.True(store.Flush());
+            Assert.Equal(41, SettingsStore.Open(path).GetInt("v"));
+        }
+    }
+
+    [Fact]
+    public void Only_the_newest_damaged_copies_are_kept()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        WriteGood(path, 1);
+        WriteGood(path, 2);
+        string? newest = null;
+        for (int i = 0; i < 3 * SettingsFile.KeepDamaged; i++)
+        {
+            File.WriteAllText(path, $"garbage {i}");
+            var store = SettingsStore.Open(path);
+            newest = Assert.Single(store.MovedAside);
+            Assert.Equal(1, store.GetInt("v"));
+            Assert.True(store.Flush());
+        }
+        var damaged = Directory.GetFiles(dir.Path, "settings.json.damaged-*");
+        Assert.Equal(SettingsFile.KeepDamaged, damaged.Length);
+        Assert.Contains(newest, damaged);
+        Assert.Equal($"garbage {3 * SettingsFile.KeepDamaged - 1}", File.ReadAllText(newest!));
+        // The kept ones are the last few, not any few.
+        Assert.All(damaged, f => Assert.True(int.Parse(File.ReadAllText(f)[8..]) >= 2 * SettingsFile.KeepDamaged, f));
+    }
+
+    [Fact]
+    public void A_value_found_unreadable_keeps_the_good_backup_through_the_next_saves()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.json");
+        WriteGood(path, 41);
+        WriteGood(path, 42); // the backup holds 41
+        // Well-formed, but "v" is gone: whatever the game reads, the file is not the good copy.
+        File.WriteAllText(path, """{"format":1,"values":{"w":{"int":42}}}""");
+
+        var store = SettingsStore.Open(path);
+        Assert.Empty(store.MovedAside);
+        Assert.Equal(41, store.Backup!.GetInt("v"));
+        store.ReportUnreadable("v", "it is missing");
+        store.SetInt("v", store.Backup.GetInt("v"));
+        Assert.True(store.Flush());
+        Assert.Equal(41, SettingsStore.Open(path + ".bak").GetInt("v"));
+
+        // From now on the main file is ours again, and the usual rotation goes on.
+        store.SetInt("v", 43);
+        Assert.True(store.Flush());
+        Assert.Equal(41, SettingsStore.Open(path + ".bak").GetInt("v"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode = 0x180);
+
     private static void WriteGood(string path, int value)
     {
         var store = SettingsStore.Open(path);

@@ -34,6 +34,30 @@ public sealed class LevelLoaderTests
         { "route speed zero", j => j["route"]![2]!["speed"] = 0, "route[2].speed", "0.3..20" },
         { "cargo on the single truck", j => { j["truck"]!["kind"] = "single"; j["cargo"] = new JsonArray(new JsonObject { ["offset"] = new JsonArray(0, 0) }); }, "cargo", "articulated" },
         { "null name", j => j["name"] = null, "name", "" },
+        // A null entry in any list is reported, never dereferenced.
+        { "null area", j => j["areas"]!.AsArray().Insert(0, null), "areas[0]", "is null" },
+        { "null road", j => j["roads"]!.AsArray().Add(null), "roads[25]", "is null" },
+        { "null marking", j => j["markings"]!.AsArray().Insert(3, null), "markings[3]", "is null" },
+        { "null kerb", j => j["kerbs"] = new JsonArray((JsonNode?)null), "kerbs[0]", "is null" },
+        { "null obstacle", j => j["obstacles"]!.AsArray().Insert(0, null), "obstacles[0]", "is null" },
+        { "null decoration", j => j["decorations"]!.AsArray().Add(null), "decorations[180]", "is null" },
+        { "null cargo box", j => j["cargo"] = new JsonArray((JsonNode?)null), "cargo[0]", "is null" },
+        { "null waypoint", j => j["route"]!.AsArray().Insert(5, null), "route[5]", "is null" },
+        { "null list", j => j["roads"] = null, "roads", "" },
+        // Numbers a float cannot hold read as infinity; they and absurd ones are refused wherever they stand.
+        { "obstacle yaw beyond a float", j => j["obstacles"]![0]!["yaw"] = JsonNode.Parse("1e39"), "obstacles[0].yaw", "not a usable number" },
+        { "area yaw beyond a float", j => j["areas"]![0]!["yaw"] = JsonNode.Parse("-1e39"), "areas[0].yaw", "not a usable number" },
+        { "decoration yaw absurd", j => j["decorations"]![0]!["yaw"] = 7200, "decorations[0].yaw", "-360..360" },
+        { "obstacle yaw absurd", j => j["obstacles"]![2]!["yaw"] = 99999, "obstacles[2].yaw", "-360..360" },
+        { "finish yaw absurd", j => j["finish"] = new JsonObject { ["position"] = new JsonArray(0, 0), ["yaw"] = 1000 }, "finish.yaw", "-360..360" },
+        { "heading beyond a float", j => j["truck"]!["heading"] = JsonNode.Parse("3.5e38"), "truck.heading", "not a usable number" },
+        { "road width beyond a float", j => j["roads"]![0]!["width"] = JsonNode.Parse("1e300"), "roads[0].width", "not a usable number" },
+        { "countdown beyond a float", j => j["countdown"] = JsonNode.Parse("1e39"), "countdown", "not a usable number" },
+        { "waypoint speed huge", j => j["route"]![1]!["speed"] = JsonNode.Parse("-1e39"), "route[1].speed", "not a usable number" },
+        { "area the size of a country", j => j["areas"]![0]!["size"] = new JsonArray(90000, 90000), "areas[0].size", "0.5..4000" },
+        { "ground far away", j => j["ground"]!["center"] = new JsonArray(60000, 0), "ground.center", "from the origin" },
+        { "marking far off the ground", j => j["markings"]![0]!["to"] = new JsonArray(90000, 90000), "markings[0].to", "far off the ground" },
+        { "kerb off the ground", j => j["kerbs"] = new JsonArray(new JsonObject { ["from"] = new JsonArray(0, 0), ["to"] = new JsonArray(-5000, 0) }), "kerbs[0].to", "off the ground" },
     };
 
     [Theory]
@@ -91,4 +115,30 @@ public sealed class LevelLoaderTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public async Task A_level_path_that_is_a_FIFO_or_a_device_is_refused_without_a_hang()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-levels-");
+        try
+        {
+            Assert.Equal(0, Mkfifo(Path.Combine(dir.FullName, "level07.json")));
+            File.CreateSymbolicLink(Path.Combine(dir.FullName, "level08.json"), "/dev/zero");
+            var library = new LevelLibrary(dir.FullName);
+            foreach (int level in new[] { 7, 8 })
+            {
+                var result = await Task.Run(() => library.Load(level)).WaitAsync(TimeSpan.FromSeconds(10));
+                Assert.False(result.Ok);
+                Assert.Contains("not a regular file", Assert.Single(result.Errors).Reason);
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode = 0x180);
 }

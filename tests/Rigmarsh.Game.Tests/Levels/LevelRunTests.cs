@@ -21,13 +21,13 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         LevelScene.Library = new LevelLibrary();
     }
 
-    private static HeadlessHost StartLevel(int level, bool autopilot = true)
+    private static HeadlessHost StartLevel(int level, bool autopilot = true, bool throughLoading = false)
     {
-        Main.Level = level;
         LevelScene.AutopilotDemo = autopilot;
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        if (!throughLoading) return GameStart.Headless(level: level, store: Main.Store);
+        // The game's way in: the loading screen opens the level with the level music after its wait.
+        var host = GameStart.Headless(GameScenes.Loading, level: level, store: Main.Store);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneIndex == GameScenes.LevelScene, 6f, Dt));
         return host;
     }
 
@@ -41,8 +41,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         var store = SharedStateFixture.Reset();
         Log.EchoToConsole = false;
-        Main.levelPointArray[level - 1] = 0;
-        var host = StartLevel(level);
+        var host = StartLevel(level, throughLoading: true);
         var rt = host.Runtime;
         var main = rt.FindObjectOfType<Main>()!;
         var cameras = rt.FindObjectOfType<CarCameras>()!;
@@ -177,6 +176,79 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
             Assert.Empty(rt.FindObjectsWithTag(LevelScenePlace));
             Assert.Equal(30, rt.SceneRoots.Count(r => r.Name.StartsWith("level", StringComparison.Ordinal)));
             Assert.Contains(Log.RecentLines(), l => l.Contains("Level 4 cannot be played") && l.Contains("format"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_bad_file_among_the_countdown_levels_spoils_only_its_own_level()
+    {
+        SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-one-bad-");
+        try
+        {
+            var shipped = new LevelLibrary();
+            for (int n = 1; n <= 30; n++) File.Copy(shipped.PathOf(n), Path.Combine(dir.FullName, LevelLoader.FileNameOf(n)));
+            // Level 5's countdown is read whenever any level starts; a null obstacle once took every level down.
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(shipped.PathOf(5)))!.AsObject();
+            json["obstacles"]!.AsArray().Insert(0, null);
+            File.WriteAllText(Path.Combine(dir.FullName, "level05.json"), json.ToJsonString());
+
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(4, autopilot: false);
+            host.RunSeconds(1f, Dt);
+            Assert.Null(host.Runtime.FindObjectOfType<LevelSceneLoadError>());
+            Assert.NotNull(host.Runtime.FindObjectOfType<Main>());
+            Assert.Equal(TimerScript.DefaultLimit, host.Runtime.FindObjectOfType<TimerScript>()!.GetLimit(5));
+
+            host = StartLevel(5, autopilot: false);
+            host.RunSeconds(1f, Dt);
+            var error = host.Runtime.FindObjectOfType<LevelSceneLoadError>();
+            Assert.NotNull(error);
+            Assert.Contains("level05.json: obstacles[0]: is null", error.details);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_error_screen_offers_the_way_out_that_exists_and_Esc_takes_it(bool withMenu)
+    {
+        SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-way-out-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), "{ not a level");
+            LevelScene.Library = new LevelLibrary(dir.FullName);
+            Main.Level = 4;
+            var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
+            var rt = host.Runtime;
+            rt.Scenes.Register(GameScenes.LevelScene, "Level", LevelScene.Build);
+            bool menuShown = false;
+            if (withMenu) rt.Scenes.Register(GameScenes.MainMenu, "Menu", _ => menuShown = true);
+            rt.LoadSceneNow(GameScenes.LevelScene);
+            host.RunSeconds(0.5f, Dt);
+
+            Assert.NotNull(rt.FindObjectOfType<LevelSceneLoadError>());
+            string hint = withMenu ? "Press Esc to return to the menu" : "Press Esc to quit";
+            Assert.Contains(rt.Gui.DrawList.ToArray(), c => c.Text == hint);
+
+            host.Input.Press(Engine.Input.Key.Escape);
+            host.Step(Dt);
+            host.Input.Release(Engine.Input.Key.Escape);
+            host.Step(Dt);
+            Assert.Equal(withMenu, menuShown);
+            Assert.Equal(withMenu ? GameScenes.MainMenu : GameScenes.LevelScene, rt.Scenes.ActiveSceneIndex);
+            Assert.Equal(!withMenu, rt.App.QuitRequested);
         }
         finally
         {

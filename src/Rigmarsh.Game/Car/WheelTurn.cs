@@ -1,0 +1,47 @@
+using System.Numerics;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Car;
+
+/// <summary>The finger-following steps the two screen-space wheels share.</summary>
+internal static class WheelTurn
+{
+    /// <summary>Closer than this (pixels) to the centre a finger's direction is too jumpy to steer by.</summary>
+    public const float DeadZone = 20f;
+
+    /// <summary>Unsigned angle of the finger seen from the centre: 0 straight up … 180 straight down.</summary>
+    public static float Direction(Vector2 p, Vector2 centre) => Steering.DirectionOf(p, centre);
+
+    /// <summary>
+    /// One frame of a held wheel: the change of the finger's direction turns it (clockwise grows the angle on both
+    /// halves, so the side the finger is on decides the sign), then it is limited to ±<paramref name="max"/>.
+    /// </summary>
+    public static float Follow(float angle, ref float previous, Vector2 finger, Vector2 centre, float max)
+    {
+        float a = Direction(finger, centre);
+        if (Vector2.Distance(finger, centre) > DeadZone)
+        {
+            if (finger.X > centre.X) angle += a - previous;
+            else angle -= a - previous;
+        }
+        angle = Mathx.Clamp(angle, -max, max);
+        previous = a;
+        return angle;
+    }
+
+    /// <summary>A free wheel's step back to the centre.</summary>
+    public static float Return(float angle, float step)
+    {
+        if (angle == 0f) return 0f;
+        if (MathF.Abs(step) > MathF.Abs(angle)) return 0f;
+        return angle > 0f ? angle - step : angle + step;
+    }
+
+    /// <summary>A touch position (lower-left origin) inside a GUI square (upper-left origin).</summary>
+    public static bool InSquare(Rect square, Vector2 p, float screenHeight)
+    {
+        float guiY = screenHeight - p.Y;
+        return square.X <= p.X && p.X < square.X + square.Width && square.Y <= guiY && guiY < square.Y + square.Height;
+    }
+}
