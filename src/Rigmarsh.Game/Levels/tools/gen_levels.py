@@ -198,6 +198,16 @@ class Place:
     def put(s, kind, p, yaw=0.0, scale=1.0, r=1.0, **kw):
         if not s.ok(p, r*scale, **kw): return False
         s.placed.append((p,r*scale)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)}); return True
+    def put_rect(s, kind, p, yaw, size, clear=1.5, scale=1.0):
+        """A large building, checked by its own rectangle rather than a circle round it."""
+        w,dp=size[0]*scale,size[1]*scale
+        if any(poly_gap(p,(w,dp),yaw,fp)<clear for fp in s.swept): return False
+        for rd in s.roads:
+            if any(rect_dist(q,p,(w,dp),yaw)<rd['width']/2+1.0 for q in sample_road(rd,2.0)): return False
+        if any(rect_dist(o,p,(w,dp),yaw)<q+0.6 for o,q in s.placed): return False
+        if any(rect_dist(tuple(o['position']),p,(w+3,dp+3),yaw)<0.1 and o['kind']!='wall' for o in s.obstacles): return False
+        if any(a['surface']=='water' and poly_gap(p,(w,dp),yaw,(tuple(a['center']),tuple(a['size']),a['yaw']))<1 for a in s.areas): return False
+        s.placed.append((p,math.hypot(w,dp)/2*0.8)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)}); return True
     def force(s, kind, p, yaw=0.0, scale=1.0, r=1.0):
         s.placed.append((p,r*scale)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)})
 
@@ -455,8 +465,9 @@ def port(ctx):
                all(rect_dist(tuple(q),wc,(width,90.0),qyaw)>rd['width']/2+6 for rd in ctx['roads'] for q in sample_road(rd)):
                 ctx['areas'].append({'center':pt(at(16)),'size':[r2(width),18.0],'yaw':r2(wrap(qyaw)),'surface':'concrete'})
                 ctx['areas'].append({'center':pt(wc),'size':[r2(width),90.0],'yaw':r2(wrap(qyaw)),'surface':'water'})
+                boom=yaw_of(sub(at(70),at(18)))
                 for k in (-1,0,1):
-                    P.put('gantryCrane',at(18,k*24),qyaw+90+(0 if sgn>0 else 180),1.0,RADIUS['gantryCrane'],yard=False)
+                    P.put_rect('gantryCrane',at(18,k*24),boom,(17,11),1.5)
                 done=True
                 break
         if done: break
@@ -474,7 +485,7 @@ def warehouse(ctx, night=False):
     P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
     # the warehouse stands against the dock wall; its doors face the yard
     p,y=dock_spot(ctx,24)
-    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
     for sx in (-1,1):
         q=to_world((sx*(sz[0]/2+14),0),c,yy); P.put('shed',q,yy+90*sx,1.0,RADIUS['shed'],yard=False)
     yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
@@ -494,7 +505,8 @@ def city(ctx):
 def fuel(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']
     # the canopy stands over the forecourt beside the bays, the shop behind them
-    q=to_world((-(sz[0]/2+10),0),c,yy); P.put('canopy',q,yy,1.0,RADIUS['canopy'],yard=False)
+    for l in ((-(sz[0]/2+10),0),((sz[0]/2+10),0),(-(sz[0]/2+10),sz[1]/3),((sz[0]/2+10),-sz[1]/3),(0,-(sz[1]/2+9))):
+        if P.put_rect('canopy',to_world(l,c,yy),yy,(16,10),2.0): break
     p,y=behind_bay(ctx,8); P.put('house',p,y,1.1,RADIUS['house'])
     q=to_world(((sz[0]/2+7),sz[1]/2-4),c,yy); P.put('tank',q,yy,1.0,RADIUS['tank'],yard=False)
     lamps(ctx,16); trees(ctx,0.6,('bush','tree'))
@@ -529,7 +541,7 @@ def timber(ctx):
 def industry(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']
     p,y=dock_spot(ctx,24)
-    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
     for sx in (-1,1):
         P.put('chimney',to_world((sx*(sz[0]/2+8),sz[1]/2-2),c,yy),0,1.0,RADIUS['chimney'],yard=False)
         P.put('tank',to_world((sx*(sz[0]/2+9),-sz[1]/4),c,yy),0,1.0,RADIUS['tank'],yard=False)
@@ -548,7 +560,7 @@ def power(ctx):
 
 def airport(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']
-    p,y=behind_bay(ctx,21); P.put('hangar',p,y,1.0,RADIUS['hangar'],yard=False)
+    p,y=dock_spot(ctx,32); P.put_rect('hangar',p,y,(44,32),1.0)
     for sx in (-1,1): P.put('containerStack',to_world((sx*(sz[0]/2+6),0),c,yy),yy,1.0,RADIUS['containerStack'],yard=False)
     lamps(ctx,20); trees(ctx,0.3,('bush',))
 
@@ -556,10 +568,10 @@ def border(ctx):
     P=ctx['place']; rnd=P.rnd
     # booths and a canopy over the lanes at the crossing, flags of trees beyond
     for s in ctx['stretches'][:1]:
-        path=s['path']; q=path[int(0.35*(len(path)-1))]
+        path=s['path']; q=path[int(0.18*(len(path)-1))]
         for side in (-1,1):
-            P.put('booth',add(q[0],right(q[1]),side*6.2+(-1.6)),q[1],1.0,RADIUS['booth'],drive=1.5,road=-1.0)
-        P.put('canopy',add(q[0],right(q[1]),-14.0),q[1],1.0,RADIUS['canopy'])
+            P.put('booth',add(q[0],right(q[1]),side*7.2-1.6),q[1],1.0,RADIUS['booth'],drive=1.5,road=0.2)
+        P.put_rect('canopy',add(q[0],right(q[1]),-20.0),q[1],(16,10),2.0)
     houses(ctx,0.4,'shed'); trees(ctx,1.0,('pine','pine','tree')); lamps(ctx,18)
     p,y=behind_bay(ctx,8); P.put('house',p,y,1.0,RADIUS['house'])
 
@@ -576,10 +588,21 @@ def brewery(ctx):
             P.put('tank',to_world((sx*(sz[0]/2+6),-sz[1]/2+7+k*9),c,yy),0,0.7,RADIUS['tank'],yard=False)
     yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
     p,y=dock_spot(ctx,24)
-    if not P.put('warehouse',p,y,1.0,RADIUS['warehouse'],yard=False,drive=0.5): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
     houses(ctx,1.0); trees(ctx,0.6,('tree','bush')); lamps(ctx,20)
 
-THEMES=dict(brewery=brewery,country=country,village=village,farm=farm,port=port,warehouse=warehouse,city=city,fuel=fuel,site=site,
+def exhibition(ctx):
+    P=ctx['place']; rnd=P.rnd
+    # the great hall behind the bays, flags of flower beds along the boulevard, blocks of the city beyond
+    p,y=dock_spot(ctx,32)
+    if not P.put_rect('hangar',p,y,(44,32),1.0): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    def f(p,y,side,w):
+        if rnd.random()<0.6: P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
+        if rnd.random()<0.5: P.put('block',add(p,right(y),side*(w/2+16)),y+(90 if side>0 else -90),rnd.uniform(1.0,1.3),RADIUS['block'])
+    along_roads(ctx,8.0,f)
+    lamps(ctx,14)
+
+THEMES=dict(brewery=brewery,exhibition=exhibition,country=country,village=village,farm=farm,port=port,warehouse=warehouse,city=city,fuel=fuel,site=site,
             garden=garden,timber=timber,industry=industry,power=power,airport=airport,border=border,mountain=mountain)
 
 # ---- the thirty levels --------------------------------------------------------------------------------------
@@ -632,7 +655,7 @@ PLANS += [
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
     'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
-    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0),
+    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,yard='asphalt'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(50),Rt(19,90),S(45),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
     occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
@@ -657,8 +680,8 @@ PLANS += [
     'warehouse',180,[S(50),Lt(20,90),S(55),Rt(20,90),S(50),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
     cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
  # 21-30: everything at once against the 120 s clock
- art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night to the depot's last free dock.",
-    'warehouse',0,[S(40),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+ art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
+    'industry',0,[S(40),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
     occupied=[-2,-1,1,2],lighting='night',cruise=9.0),
  art_dock(22,"Airport cargo","Cargo for the airport's hangar. Keep moving, the clock is short.",
     'airport',90,[S(50),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
@@ -676,7 +699,7 @@ PLANS += [
     'brewery',0,[S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
-    'city',50,[S(45),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
+    'exhibition',50,[S(45),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
     'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
