@@ -98,6 +98,11 @@ internal sealed class DesktopHost
         bool shotTaken = false;
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
+        // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
+        // (where only the picture counts) and a GPU draw it at full resolution.
+        bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
+        var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
+        world.RenderScale = scaler.Scale;
         var ui = new UiRenderer();
         var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
@@ -105,8 +110,11 @@ internal sealed class DesktopHost
         try
         {
             UpdateWindowState();
+            stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            int loadsBeforeReload = -1;
+            string? steady = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -119,10 +127,15 @@ internal sealed class DesktopHost
                 float dt = _runtime.Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Step(dt);
                 stats.LogicDone();
+                if (_runtime.Scenes.PendingSceneIndex is not null) stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
                 Draw(world, effects, ui);
+                // The software renderer draws while the frame is finished: wait for it, so the cost counted
+                // is the drawing and not the wait for the display.
+                if (autoScale) GlNative.Finish();
+                long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -130,13 +143,29 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
-                stats.EndFrame(record: _options.MeasureSeconds is not null && _runtime.Time.FrameCount > 40 && _runtime.Time.UnscaledTime > 2f);
+                if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
+                {
+                    world.RenderScale = scaler.Scale;
+                    Log.Info($"Render scale {scaler.Scale:0.00} (the frames cost about {stats.CostSoFar(drawn, _options.NoVsync):F0} ms)");
+                }
+                stats.EndFrame(record: _options.MeasureSeconds is not null);
 
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
                 {
-                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame, world.BatchStats.Renderers));
+                    // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
+                    // are those of the last steady frame.
+                    if (loadsBeforeReload < 0)
+                    {
+                        loadsBeforeReload = stats.Loads.Count;
+                        steady = DescribeWorld(world);
+                        _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
+                        stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
+                        continue;
+                    }
+                    if (stats.Loads.Count == loadsBeforeReload && gameTime < m + 5f) continue;
+                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), steady ?? DescribeWorld(world)));
                     break;
                 }
             }
@@ -166,6 +195,11 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private static string DescribeWorld(WorldRenderer world) =>
+        $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
+        $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
+
     private bool OpenWindow(bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -192,11 +226,8 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld)
-        {
-            world.RenderWorld(_runtime, cam!, sun, w, h);
-            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
-        }
+        // Particles and 3D text are drawn with the world, over its depth.
+        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 
