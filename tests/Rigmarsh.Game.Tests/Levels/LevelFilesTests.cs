@@ -27,6 +27,7 @@ public sealed class LevelFilesTests
     /// <summary>Side margin between the truck and the bay's lines, metres, that each stretch of levels intends.</summary>
     public static (float Min, float Max) IntendedMargin(int level) => level switch
     {
+        1 => (1.0f, 1.2f),        // the first bay: room to spare
         <= 5 => (0.7f, 0.9f),     // roomy: the player learns to steer
         <= 10 => (0.35f, 0.6f),   // the short single truck in tighter town bays
         <= 20 => (0.5f, 0.75f),   // the trailer backs in: room to correct
