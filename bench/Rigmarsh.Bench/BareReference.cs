@@ -15,7 +15,7 @@ internal static unsafe class BareReference
 {
     private sealed record Op(FrameCapture.Op Kind, int[] I, float[] F, bool[] B, Matrix4x4 M);
 
-    public static int Main(string[] args)
+    public static int Replay(string[] args)
     {
         if (args.Length < 1)
         {

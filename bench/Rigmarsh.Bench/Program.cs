@@ -4,7 +4,7 @@ using Rigmarsh.Engine.Core;
 
 Log.EchoToConsole = false;
 // Not a benchmark of its own: desktop-frame starts this to replay a frame the game wrote down.
-if (args.Length > 0 && args[0] == "bare-replay") return BareReference.Main(args[1..]);
+if (args.Length > 0 && args[0] == "bare-replay") return BareReference.Replay(args[1..]);
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

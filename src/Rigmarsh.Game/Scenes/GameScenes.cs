@@ -25,6 +25,9 @@ public static class GameScenes
     /// <summary>A flat yard with a bay, for trying the truck out.</summary>
     public const int TestGround = 5;
 
+    /// <summary>A level's best run played back, with its timeline.</summary>
+    public const int Replay = 6;
+
     /// <summary>A yard circled by the camera: a look at the renderer (the benchmarks draw it).</summary>
     public const int Demo = 98;
 
@@ -45,5 +48,6 @@ public static class GameScenes
         rt.Scenes.Register(TestGround, "Driving test ground", DrivingTestGround.Build);
         rt.Scenes.Register(Demo, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
+        rt.Scenes.Register(Replay, "Replay", Replays.ReplayScene.Build);
     }
 }

@@ -63,7 +63,7 @@ public static class LevelHud
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
         if (cameras is not null)
         {
-            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -110), 150, buttons);
+            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -440), 150, buttons);
             var reset = inLevelButtons.Add(new HudViewReset { Cameras = cameras, Button = chase.Owner });
             chase.OnClick.AddListener(reset.ChaseView);
             chase.Owner.SetActive(false);
@@ -146,7 +146,8 @@ public static class LevelHud
 
     private static SceneObject BuildClock(SceneObject root, TimerScript? countdown)
     {
-        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, TopCentre, new Vector2(0, -92), new Vector2(440, 150));
+        // In the top-right corner: clear of the middle of the view, where the bay lies when the top view looks down.
+        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, new Vector2(1f, 1f), new Vector2(-255, -92), new Vector2(440, 150));
         pill.RaycastTarget = false;
         var icon = UiFactory.CreateImage(pill.Owner, "Clock icon", HudArt.Icon("clock"), new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(76, 76));
         icon.RaycastTarget = false;
@@ -202,7 +203,7 @@ public static class LevelHud
         Dictionary<string, Toggle> toggles)
     {
         var screen = Modal(windows, "Controls screen");
-        var panel = Panel(screen, "Controls panel", new Vector2(1260, 880));
+        var panel = Panel(screen, "Controls panel", new Vector2(1260, 1000));
         Label(panel, "Title", "CONTROLS", TopCentre, new Vector2(0, -92), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Hint", "How do you want to steer?", TopCentre, new Vector2(0, -172), new Vector2(1000, 50), 38, Soft);
 
@@ -233,12 +234,26 @@ public static class LevelHud
         var volume = screen.AddComponent<VolumeScript>();
         SoundSwitch(panel, "Music toggle", "MUSIC", "music", true, new Vector2(-440, -290), volume.backgroundMusic, toggles);
         SoundSwitch(panel, "Truck sounds toggle", "TRUCK SOUNDS", "speaker", false, new Vector2(40, -290), volume.autoMusic, toggles);
+        GhostSwitch(panel, new Vector2(-440, -410), toggles);
         var focus = screen.AddComponent<KeyFocus>();
         focus.Order = WindowOrder + 1;
         focus.First = buttons["Steering wheel mode"].Owner;
         focus.Back = () => { screen.SetActive(false); pause.pauseScreen?.SetActive(true); };
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The switch of the best run's ghost, laid out as the sound switches are.</summary>
+    private static void GhostSwitch(SceneObject panel, Vector2 at, Dictionary<string, Toggle> toggles)
+    {
+        var toggle = UiFactory.CreateToggle(panel, "Ghost toggle", HudArt.SlateButton, HudArt.Icon("check"), Centre, at, new Vector2(110, 110));
+        var binding = toggle.Owner.AddComponent<Replays.GhostSwitch>();
+        toggle.OnValueChanged.AddListener(binding.Changed);
+        var img = UiFactory.CreateImage(panel, "Ghost toggle icon", HudArt.Icon("view"), Centre, at + new Vector2(110, 0), new Vector2(70, 70));
+        img.RaycastTarget = false;
+        Label(panel, "Ghost toggle label", "GHOST OF MY BEST RUN", new Vector2(0.5f, 0.5f), at + new Vector2(445, 0), new Vector2(570, 70), 42, Color.White, FontStyle.Bold)
+            .Alignment = TextAnchor.MiddleLeft;
+        toggles["Ghost toggle"] = toggle;
     }
 
     private static SceneObject BuildPleaseWait(SceneObject windows)
@@ -256,7 +271,7 @@ public static class LevelHud
         SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
     {
         var window = Modal(windows, "Finish window");
-        var panel = Panel(window, "Finish panel", new Vector2(1120, 920));
+        var panel = Panel(window, "Finish panel", new Vector2(1120, 1040));
         Label(panel, "Title", "LEVEL COMPLETE", TopCentre, new Vector2(0, -92), new Vector2(1000, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -170), new Vector2(900, 56), 44, HudArt.Gold, FontStyle.Bold);
 
@@ -278,6 +293,11 @@ public static class LevelHud
         var next = PillButton(panel, "Continue", "NEXT", "next", HudArt.GoldButton, Centre, new Vector2(330, -310), new Vector2(320, 130), buttons, 50);
         next.OnClick.AddListener(() => end.clickButton(6));
 
+        // The best run of the level, and below it why it cannot be shown when it cannot.
+        var watchNotice = Label(panel, "Watch notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1040, 46), 30, HudArt.Gold);
+        watchNotice.Owner.SetActive(false);
+        var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -405), new Vector2(480, 86), buttons, 36);
+        watch.OnClick.AddListener(watch.Owner.Add(new Replays.WatchBestRun { notice = watchNotice }).Press);
         var focus = window.AddComponent<KeyFocus>();
         focus.Order = WindowOrder;
         focus.First = next.Owner; // after the last level, where NEXT is hidden, the first button shown

@@ -26,10 +26,20 @@ public static class LevelScene
 
     public static void Build(Runtime rt)
     {
-        int chosen = Main.Level;
+        var world = BuildWorld(rt, Main.Level, withInterface: true);
+        if (world is not null) Replays.ReplaySeams.OnLevelRun(rt, world);
+    }
+
+    /// <summary>
+    /// Builds level <paramref name="chosen"/> with its controller, truck and camera; with <paramref name="withInterface"/>
+    /// also the driving interface and the countdown (a replay brings its own interface and no countdown). Null when
+    /// the level's file fails its checks: the scene then shows why.
+    /// </summary>
+    public static LevelWorld? BuildWorld(Runtime rt, int chosen, bool withInterface)
+    {
         var load = Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
-        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
+        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f, load.Ok ? load.Level!.Lighting : Lighting.Day);
 
         using var _ = rt.DeferActivation();
         var levels = new SceneObject[30];
@@ -38,7 +48,7 @@ public static class LevelScene
         {
             LevelSceneLoadError.Build(rt, chosen, load.Errors);
             for (int n = 1; n <= 30; n++) levels[n - 1].SetActive(false);
-            return;
+            return null;
         }
         var level = load.Level!;
 
@@ -56,16 +66,22 @@ public static class LevelScene
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
         // The prefab drives it with MobileCarController; the autopilot takes over for demonstrations.
-        if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
+        if (AutopilotDemo && withInterface) LevelTestDrive.AttachAutopilot(truck.Parts, level);
         LevelSceneEdges.Watch(level, truck);
 
         var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;
         main.parkedSound = GameSounds.Parked;
+        if (!withInterface) return new LevelWorld(level, main, truck, cameras);
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+        Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
+        return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
+
+    /// <summary>The level built last's title, start card, speed, top view and end cards.</summary>
+    public static LevelHudGuide.Parts? Guide { get; private set; }
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
     public static LevelHudParts? Hud { get; private set; }
@@ -87,6 +103,8 @@ public static class LevelScene
         rig.distance = 20f;
         rig.height = 7f;
         rig.pitchAngle = -3.5f;
+        // Swings round behind the truck as it turns, rather than a bend later.
+        rig.rotationDamping = 4.5f;
         // The guide arrow floats ahead of the camera, high in the view; the single truck's camera looks down
         // more steeply, so its arrow sits higher to stay clear of the truck.
         var arrow = rt.CreateObject("Arrow", o);

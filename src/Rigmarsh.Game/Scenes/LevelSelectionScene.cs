@@ -34,6 +34,8 @@ public static class LevelSelectionScene
         Backdrop(canvas);
         Label(canvas, "Title", "SELECT LEVEL", TopCentre, new Vector2(0, -100), new Vector2(1200, 120), 90, Color.White, FontStyle.Bold);
         var pageLabel = Label(canvas, "Page", "PAGE 1 / 2", BottomCentre, new Vector2(0, 70), new Vector2(600, 60), 38, Soft, FontStyle.Bold);
+        var watchNotice = Label(canvas, "Watch notice", "", BottomCentre, new Vector2(0, 130), new Vector2(1600, 50), 32, HudArt.Gold);
+        watchNotice.Owner.SetActive(false);
 
         var select = canvas.Add(new SelectLevel
         {
@@ -59,6 +61,7 @@ public static class LevelSelectionScene
             Label(icon.Owner, "Number", level.ToString(), TopCentre, new Vector2(0, -62), new Vector2(180, 90), 72, HudArt.Ink, FontStyle.Bold).Shadow = Color.Clear;
             icon.OnClick.AddListener(() => select.button(level));
             buttons[icon.Owner.Name] = icon;
+            Replays.WatchBestRun.Badge(icon.Owner, level, watchNotice, buttons);
             icons[i] = icon.Owner;
         }
         select.levelIconArray = icons;

@@ -33,7 +33,14 @@ public sealed class LaunchOptions
 
     /// <summary>With --measure: where to write the last measured frame's draws, for the benchmark's bare reference.</summary>
     public string? CaptureFile { get; private set; }
+    /// <summary>A replay file to play without a window (its result is printed).</summary>
+    public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Linux: add the game to (or take it off) the desktop's application menu, then quit.</summary>
+    public bool InstallDesktopEntry { get; private set; }
+    public bool RemoveDesktopEntry { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage =
@@ -55,6 +62,11 @@ public sealed class LaunchOptions
                                   up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
           --capture FILE          with --measure: write one frame's draws to FILE (for the benchmark)
+          --version               print the game's version and quit
+          --install-desktop-entry Linux: add Rigmarsh to the desktop's application menu, then quit
+          --remove-desktop-entry  Linux: take it off the menu again, then quit
+          --play-replay FILE      play a stored replay without a window, print its stars, score and
+                                  time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -88,6 +100,22 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--remove-desktop-entry":
+                    o.RemoveDesktopEntry = true;
+                    break;
+                case "--play-replay":
+                    if (Value() is { } rp)
+                    {
+                        if (string.IsNullOrWhiteSpace(rp)) o.Error = "option --play-replay needs a replay file";
+                        else o.PlayReplay = rp;
+                    }
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
@@ -165,6 +193,8 @@ public sealed class LaunchOptions
             o.Error = "option --capture only goes with --measure SECONDS";
         if (o.Error is null && afterGiven && o.ScreenshotFile is null)
             o.Error = "option --after only goes with --screenshot FILE";
+        if (o.Error is null && o.InstallDesktopEntry && o.RemoveDesktopEntry)
+            o.Error = "options --install-desktop-entry and --remove-desktop-entry cannot go together";
         return o;
     }
 
