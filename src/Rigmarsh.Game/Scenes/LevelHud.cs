@@ -61,14 +61,6 @@ public static class LevelHud
         var inLevelButtons = UiFactory.CreateStretched(root, "Buttons").Owner;
         var clock = BuildClock(inLevelButtons, countdown);
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
-        if (cameras is not null)
-        {
-            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -110), 150, buttons);
-            var reset = inLevelButtons.Add(new HudViewReset { Cameras = cameras, Button = chase.Owner });
-            chase.OnClick.AddListener(reset.ChaseView);
-            chase.Owner.SetActive(false);
-        }
-
         var wheelImage = UiFactory.CreateImage(root, "Steering wheel", HudArt.Wheel, BottomLeft, new Vector2(300, 300), new Vector2(440, 440));
         var wheel = wheelImage.Owner.Add(new Steering { UI_Element = wheelImage });
 
@@ -77,12 +69,30 @@ public static class LevelHud
         HoldRound(arrows, "Right arrow", "right", BottomLeft, new Vector2(445, 185), 230, v => main.setSteer(v));
         arrows.SetActive(false); // the level controller shows them in arrow mode
 
-        // Forward or reverse, over the pedals; it goes with the in-level buttons at the end of a run.
-        var gearButton = UiFactory.CreateButton(inLevelButtons, "Gear button", HudArt.RoundButton, BottomRight, new Vector2(-185, 480), new Vector2(140, 140));
-        var gearLabel = Label(gearButton.Owner, "Label", "D", Centre, new Vector2(0, 2), new Vector2(120, 110), 70, Color.White, FontStyle.Bold);
-        var gear = gearButton.Owner.Add(new HudGear { label = gearLabel, gearSound = GameSounds.Gear });
-        gearButton.OnClick.AddListener(gear.Flip);
+        // Forward or reverse, over the pedals, and the four views along the top right; they go with the in-level
+        // buttons at the end of a run. The gear button's own CameraView carries every handler.
+        var gearButton = UiFactory.CreateButton(inLevelButtons, "Gear button", DashArt.Drive, BottomRight, new Vector2(-185, 480), new Vector2(150, 150));
+        var views = gearButton.Owner.Add(new CameraView
+        {
+            cameraScript = cameras, texture1 = DashArt.Drive, texture2 = DashArt.Reverse, gearSound = GameSounds.Gear,
+        });
+        gearButton.OnClick.AddListener(views.gearChange);
         buttons["Gear button"] = gearButton;
+        (string Name, float Side, Action Press)[] viewButtons =
+        [
+            ("Left view", 90f, views.leftView), ("Back view", 0f, views.backView),
+            ("Front view", 180f, views.frontView), ("Right view", -90f, views.rightView),
+        ];
+        for (int i = 0; i < viewButtons.Length; i++)
+        {
+            var (name, side, press) = viewButtons[i];
+            var b = UiFactory.CreateButton(inLevelButtons, name, HudArt.RoundButton, new Vector2(1f, 1f), new Vector2(-90 - (3 - i) * 126, -90), new Vector2(116, 116));
+            var icon = UiFactory.CreateImage(b.Owner, "Icon", DashArt.View(side), Centre, Vector2.Zero, new Vector2(92, 92));
+            icon.RaycastTarget = false;
+            b.OnClick.AddListener(() => press());
+            buttons[name] = b;
+        }
+        inLevelButtons.Add(new HudShortcuts { Views = views });
 
         var pedals = UiFactory.CreateStretched(root, "Pedals").Owner;
         var brake = UiFactory.CreateImage(pedals, "Brake pedal", HudArt.Brake, BottomRight, new Vector2(-450, 170), new Vector2(250, 260));

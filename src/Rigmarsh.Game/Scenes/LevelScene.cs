@@ -66,6 +66,7 @@ public static class LevelScene
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
     }
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
@@ -79,10 +80,8 @@ public static class LevelScene
         cam.FieldOfView = 55f;
         cam.NearClip = 0.2f;
         cam.FarClip = 700f;
-        // Trees, road and houses each fade out at their own distance.
-        cam.LayerCullDistances[DecorationData.TreesLayer] = 320f;
-        cam.LayerCullDistances[DecorationData.RoadLayer] = 450f;
-        cam.LayerCullDistances[DecorationData.HousesLayer] = 420f;
+        // Trees, road and houses each end at their own distance.
+        o.Add(new LayerCulling { TreesDistance = 320f, RoadDistance = 450f, MajasDistance = 420f });
         var rig = o.AddComponent<CarCameras>();
         // Far and high enough to see past a 17 m combination to the road ahead (the single truck takes its own view).
         rig.distance = 20f;
