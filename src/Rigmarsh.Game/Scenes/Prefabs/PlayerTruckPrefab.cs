@@ -109,6 +109,7 @@ public static class PlayerTruckPrefab
         // The player's controls drive it; the controller also feeds Main.Speed and mutes the engine while truck sound is off.
         var controller = parts.Tractor.AddComponent<MobileCarController>();
         var dashboard = TruckDashboard.Build(runtime, parts.Tractor, controller);
+        TruckEffects.Build(runtime, parts, controller);
 
         var layout = parts.Vehicle.layout;
         BodyLayout tractorLayout = layout.Tractor;
