@@ -53,6 +53,7 @@ public static class LevelScene
         LevelSceneEdges.BuildFence(rt, level, root);
         LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
+        if (LevelIntro.PlaysOn(chosen)) LevelIntro.Build(rt, level, root);
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
