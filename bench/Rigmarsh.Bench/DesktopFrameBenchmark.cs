@@ -33,7 +33,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         string data = Path.Combine(Path.GetTempPath(), "rigmarsh-bench-" + Environment.ProcessId);
         try
         {
-            foreach (var (scene, what) in new[] { ("0", "demo"), ("2", "level 1") })
+            foreach (var (scene, what) in new[] { ("98", "demo"), ("2", "level 1") })
             foreach (var size in new[] { "1280x720", "1920x1080" })
             foreach (var msaa in new[] { "on", "off" })
             {

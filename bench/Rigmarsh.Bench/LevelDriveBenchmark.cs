@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rigmarsh.Engine.Core;
+using Rigmarsh.Game;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
@@ -57,9 +58,7 @@ public sealed class LevelDriveBenchmark : IBenchmark
         else
         {
             LevelScene.AutopilotDemo = true;
-            host = new HeadlessHost();
-            GameScenes.RegisterAll(host.Runtime);
-            host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+            host = GameStart.Headless(level: level, store: Main.Store);
             pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
         }
         for (int i = 0; i < 30; i++) host.Step(Dt); // start-up: bodies made, shapes and wheels bound

@@ -4,10 +4,12 @@ using Rigmarsh.Engine.Maths;
 namespace Rigmarsh.Vehicle;
 
 /// <summary>
-/// Base of a vehicle's input sources. Every frame, if the vehicle's input source is this controller's kind, it
-/// asks <see cref="GetInput"/> for the seven inputs, shifts to the target gear when it differs from the current
-/// one and no shift is in progress, applies the forward and reverse rule (automatic gearbox with automatic
-/// reverse only), and hands the inputs to the vehicle through the package's smoothing.
+/// Base of a vehicle's input sources. Every physics step, if the vehicle's input source is this controller's kind,
+/// it asks <see cref="GetInput"/> for the seven inputs, lets the vehicle's <see cref="VehiclePhysics.InputTap"/> see
+/// them, shifts to the target gear when it differs from the current one and no shift is in progress, applies the
+/// forward and reverse rule (automatic gearbox with automatic reverse only), and hands the inputs to the vehicle
+/// through the package's smoothing. Working on the physics step rather than the frame makes a run a function of
+/// the inputs of its steps alone, whatever the frame rate, so the same inputs drive the same run again.
 /// </summary>
 public abstract class VehicleController : Component
 {
@@ -42,7 +44,7 @@ public abstract class VehicleController : Component
     /// <summary>The inputs as the vehicle gets them now (after smoothing).</summary>
     public VehicleInputs SmoothedInputs => smoothed;
 
-    /// <summary>The per-frame input query: throttle 0..1, brake 0..1, steering −1..+1 (right positive), handbrake 0..1,
+    /// <summary>The per-step input query: throttle 0..1, brake 0..1, steering −1..+1 (right positive), handbrake 0..1,
     /// clutch 0..1, start-engine request and the target gear index.</summary>
     public virtual void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
         out float clutchInput, out bool startEngineInput, out int targetGear)
@@ -61,22 +63,39 @@ public abstract class VehicleController : Component
     /// <summary>True when the vehicle's running sounds must start muted.</summary>
     protected internal virtual bool SoundsStartMuted => false;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         var v = Vehicle;
         var dt = Drivetrain;
         if (v is null || dt is null || v.inputSource != InputSource) return;
 
         GetInput(out throttleInput, out brakeInput, out steerInput, out handbrakeInput, out clutchInput, out startEngineInput, out targetGear);
-        throttleInput = Clamp01(throttleInput);
-        brakeInput = Clamp01(brakeInput);
-        steerInput = Finite(steerInput);
-        handbrakeInput = Clamp01(handbrakeInput);
-        clutchInput = Clamp01(clutchInput);
+        var d = new DriverInputs
+        {
+            Throttle = Clamp01(throttleInput), Brake = Clamp01(brakeInput), Steer = Finite(steerInput),
+            Handbrake = Clamp01(handbrakeInput), Clutch = Clamp01(clutchInput), StartEngine = startEngineInput,
+            TargetGear = targetGear, Forward = ForwardSelected,
+        };
+        if (v.InputTap is { } tap)
+        {
+            tap.Tap(ref d);
+            d.Throttle = Clamp01(d.Throttle);
+            d.Brake = Clamp01(d.Brake);
+            d.Steer = Finite(d.Steer);
+            d.Handbrake = Clamp01(d.Handbrake);
+            d.Clutch = Clamp01(d.Clutch);
+        }
+        throttleInput = d.Throttle;
+        brakeInput = d.Brake;
+        steerInput = d.Steer;
+        handbrakeInput = d.Handbrake;
+        clutchInput = d.Clutch;
+        startEngineInput = d.StartEngine;
+        targetGear = d.TargetGear;
 
         if (startEngineInput && !dt.EngineRunning) dt.EngineRunning = true;
         if (targetGear != dt.Gear && !dt.IsShifting) dt.ShiftTo(targetGear);
-        ApplyForwardReverseRule(dt, throttleInput);
+        ApplyForwardReverseRule(dt, throttleInput, d.Forward);
 
         float h = Time.DeltaTime;
         smoothed.Throttle = Approach(smoothed.Throttle, throttleInput, throttleRiseRate, throttleFallRate, h);
@@ -94,10 +113,12 @@ public abstract class VehicleController : Component
     /// (index 0 or less) engages first gear; reverse selected engages the first reverse gear at any speed.
     /// A released throttle and the brake never change the gear.
     /// </summary>
-    public void ApplyForwardReverseRule(Drivetrain dt, float throttle)
+    public void ApplyForwardReverseRule(Drivetrain dt, float throttle) => ApplyForwardReverseRule(dt, throttle, ForwardSelected);
+
+    private static void ApplyForwardReverseRule(Drivetrain dt, float throttle, bool forward)
     {
         if (!dt.automaticGear || !dt.automaticReverse || !(throttle > 0f)) return;
-        if (ForwardSelected)
+        if (forward)
         {
             if ((MathF.Abs(dt.VehicleSpeed) <= 0.5f || dt.Gear <= 0) && dt.Gear != dt.FirstGear) dt.ShiftTo(dt.FirstGear);
         }

@@ -25,6 +25,9 @@ public sealed class VehiclePhysics : Component
     /// <summary>The semi-trailer's body, or null for a solo tractor.</summary>
     public Rigidbody? trailer;
 
+    /// <summary>Sees and may change the driver's inputs of every step before the controller uses them (recording, replays).</summary>
+    public IDriverInputTap? InputTap;
+
     /// <summary>Put the truck to sleep when it stands still with the throttle closed.</summary>
     public bool sleepAtRest = true;
 

@@ -12,4 +12,5 @@ if (options.Error is not null)
     Console.Error.WriteLine("Run with --help to see the options.");
     return LaunchOptions.ExitBadOption;
 }
+if (options.PlayReplay is { } replay) return ReplayCommand.Run(replay, Console.Out, Console.Error);
 return DesktopHost.Run(options);

@@ -7,8 +7,9 @@ public class LaunchOptionsTests
     [Fact]
     public void Good_options_are_read()
     {
-        var o = LaunchOptions.Parse(["--scene", "3", "--level=12", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "2.5", "--size", "800x600"]);
+        var o = LaunchOptions.Parse(["--scene", "3", "--level=12", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--after", "2.5", "--size", "800x600", "--render-scale", "0.75"]);
         Assert.Null(o.Error);
+        Assert.Equal(0.75f, o.RenderScale);
         Assert.Equal(3, o.Scene);
         Assert.Equal(12, o.Level);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -24,6 +25,7 @@ public class LaunchOptionsTests
         Assert.Null(o.Error);
         Assert.Null(o.Scene);
         Assert.Null(o.ScreenshotFile);
+        Assert.Null(o.RenderScale); // chosen from the frame time
         Assert.Equal((LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight), (o.Width, o.Height));
     }
 
@@ -41,6 +43,8 @@ public class LaunchOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("WIDTHxHEIGHT", "--size", "800-600")]
+    [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not '0.2'", "--render-scale", "0.2")]
+    [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not 'half'", "--render-scale", "half")]
     public void Bad_options_are_named_in_the_error(string expected, params string[] args)
     {
         var o = LaunchOptions.Parse(args);

@@ -8,7 +8,7 @@ namespace Rigmarsh.Desktop.Tests;
 public class SceneBuildTests
 {
     [Theory]
-    [InlineData(0)]
+    [InlineData(GameScenes.Demo)]
     [InlineData(GameScenes.AxesCheck)]
     public void The_scene_runs_and_has_a_camera_a_sun_and_something_to_see(int scene)
     {

@@ -11,7 +11,12 @@ namespace Rigmarsh.Desktop.Tests;
 /// </summary>
 public class StaticBatchesTests
 {
-    private static MeshRenderer Renderer() => new HeadlessHost().Runtime.CreateObject("box").AddComponent<MeshRenderer>();
+    private static MeshRenderer Renderer(bool onBody = false)
+    {
+        var o = new HeadlessHost().Runtime.CreateObject("box");
+        if (onBody) o.AddComponent<Rigmarsh.Engine.Physics.Rigidbody>();
+        return o.AddComponent<MeshRenderer>();
+    }
 
     private static DrawItem At(float x, byte alpha = 255) => new()
     {
@@ -33,16 +38,32 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void An_unchanged_renderer_is_batched_after_a_while_and_leaves_the_moment_it_moves()
+    public void Scenery_is_batched_when_first_seen_so_a_level_starts_with_its_batches_built()
+    {
+        using var batches = new StaticBatches();
+        Assert.Equal(1, FramesUntilBatched(batches, Renderer(), At(1)));
+    }
+
+    [Fact]
+    public void Scenery_that_moves_after_all_leaves_at_once_and_must_then_keep_still_a_while()
     {
         using var batches = new StaticBatches();
         var r = Renderer();
-        int frames = FramesUntilBatched(batches, r, At(1));
-        Assert.InRange(frames, 2, 60);
         Assert.True(batches.Offer(r, At(1), 0));
-
         Assert.False(batches.Offer(r, At(1.01f), 0)); // moved: drawn on its own this very frame
-        // …and out until it has been still as long again (the first count included the frame it was first seen).
+        int frames = FramesUntilBatched(batches, r, At(1.01f));
+        Assert.InRange(frames, 10, 60); // not back a frame later, to leave again the next: no rebuild every frame
+    }
+
+    [Fact]
+    public void A_renderer_on_a_moving_body_joins_only_once_it_has_kept_still_and_leaves_the_moment_it_moves()
+    {
+        using var batches = new StaticBatches();
+        var r = Renderer(onBody: true);
+        int frames = FramesUntilBatched(batches, r, At(1));
+        Assert.InRange(frames, 10, 60);
+        Assert.True(batches.Offer(r, At(1), 0));
+        Assert.False(batches.Offer(r, At(1.01f), 0));
         Assert.Equal(frames - 1, FramesUntilBatched(batches, r, At(1.01f)));
     }
 

@@ -13,9 +13,15 @@ public class WindowSmokeTests
 
     private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(string[] start, int w, int h, float after, out string log)
     {
+        using var dir = new TempDir();
+        return Shoot(start, w, h, after, dir, out log);
+    }
+
+    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(string[] start, int w, int h, float after, TempDir dir, out string log)
+    {
         var (prefix, whyNot) = GameProcess.DisplayLauncher();
         Skip.If(prefix is null, whyNot);
-        using var dir = new TempDir();
+        File.Delete(dir.File("rigmarsh.log"));
         string png = dir.File("shot.png");
         var r = GameProcess.Run([.. start, "--size", $"{w}x{h}", "--data-dir", dir.PathName,
             "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)], prefix);
@@ -47,7 +53,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_demo_scene_fills_a_window_of_the_asked_size_with_a_picture()
     {
-        var (w, h, at) = Shoot(0, 960, 540, 1f);
+        var (w, h, at) = Shoot(Rigmarsh.Game.Scenes.GameScenes.Demo, 960, 540, 1f);
         Assert.Equal((960, 540), (w, h));
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < h; y += 3)
@@ -79,6 +85,31 @@ public class WindowSmokeTests
         // The half see-through box on the left: green over what lies behind, never pure green.
         var glass = at((int)(w * (1 - redX / reds / w)), h / 2);
         Assert.True(glass.G > glass.R + 40 && glass.G > glass.B + 20 && glass.R > 40 && glass.B > 40, $"the see-through box is {glass}");
+    }
+
+    [SkippableFact]
+    public void A_start_without_options_shows_the_consent_screen_first_and_the_menu_once_consented()
+    {
+        using var dir = new TempDir();
+        var (w, h, at) = Shoot([], 800, 450, 1f, dir, out string log);
+        Assert.Contains("Scene 0 (Consent and preloader) loaded", log);
+        Assert.DoesNotContain("Scene 1 (Main menu) loaded", log);
+        // The consent panel's gold ACCEPT AND PLAY button sits right of the middle, low in the panel.
+        int gold = 0;
+        for (int y = h / 2; y < h; y += 2)
+        for (int x = w / 2; x < w; x += 2)
+        {
+            var (r, g, b) = at(x, y);
+            if (r > 220 && g > 150 && b < 90) gold++;
+        }
+        Assert.True(gold > 200, $"no gold button on the consent screen ({gold} gold pixels)");
+
+        // Consented before (the store says so): the preloader goes straight on to the menu.
+        var store = Rigmarsh.Engine.Storage.SettingsStore.Open(dir.File("settings.json"));
+        store.SetInt("First Play", 1);
+        Assert.True(store.FlushIfDirty());
+        Shoot([], 800, 450, 1.5f, dir, out log);
+        Assert.Contains("Scene 1 (Main menu) loaded", log);
     }
 
     [SkippableFact]

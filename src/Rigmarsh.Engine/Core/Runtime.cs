@@ -136,20 +136,35 @@ public sealed class Runtime
         while (_accumulator >= h - 1e-7)
         {
             _accumulator -= h;
-            Time.InFixedStep = true;
-            try
-            {
-                Walk(_fixedUpdate, CallbackMask.FixedUpdate);
-                Physics.Step(h);
-                Time.FixedTime += h;
-                Physics.DispatchTriggers();
-            }
-            finally
-            {
-                Time.InFixedStep = false;
-            }
+            FixedStep(h);
         }
         if (_accumulator < 0) _accumulator = 0;
+    }
+
+    private void FixedStep(float h)
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Walk(_fixedUpdate, CallbackMask.FixedUpdate);
+            Physics.Step(h);
+            Time.FixedTime += h;
+            Physics.DispatchTriggers();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="count"/> fixed steps at once, outside the frame's accumulator (FixedUpdate, physics,
+    /// triggers; no per-frame callbacks). A replay uses it to catch up with a point of its run quickly.
+    /// </summary>
+    public void RunFixedStepsNow(int count)
+    {
+        float h = Time.FixedDeltaTime;
+        for (int i = 0; i < count; i++) FixedStep(h);
     }
 
     private void Walk(CallbackList list, CallbackMask kind)

@@ -97,6 +97,7 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => _mouseButtons.Up(button);
 
     public bool GetGamepadButton(GamepadButton button) => _padButtons.Held((int)button);
+    public bool GetGamepadButtonDown(GamepadButton button) => _padButtons.Down((int)button);
     public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
 
     /// <summary>A named axis without smoothing: −1..+1 for keys and controllers, a scaled delta for the mouse.</summary>

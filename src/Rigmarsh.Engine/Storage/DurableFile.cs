@@ -9,7 +9,7 @@ namespace Rigmarsh.Engine.Storage;
 /// the kernel may have dropped the data while a second flush reports success, so a failure is never retried
 /// on the same file.
 /// </summary>
-internal static class DurableFile
+public static class DurableFile
 {
     public const string TempSuffix = ".tmp";
 

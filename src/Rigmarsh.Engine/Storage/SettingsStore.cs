@@ -71,6 +71,11 @@ public sealed class SettingsStore
     /// </summary>
     public SettingsStore? Backup { get; }
 
+    /// <summary>The keys reported through <see cref="ReportUnreadable"/> since the store opened.</summary>
+    public IReadOnlyCollection<string> Unreadable => _unreadable;
+
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Says that the value under <paramref name="key"/> cannot be used (a damaged table, a key that went
     /// missing). Logged; and the file it came from is no longer trusted, so the next save keeps the backup
@@ -78,6 +83,7 @@ public sealed class SettingsStore
     /// </summary>
     public void ReportUnreadable(string key, string reason)
     {
+        _unreadable.Add(key);
         Log.Error($"Settings: the stored \"{key}\" cannot be used ({reason})" + (_file is null ? "" : $"; {_file.BackupPath} is kept as it is"));
         _file?.DistrustMain();
     }

@@ -17,7 +17,7 @@ namespace Rigmarsh.Game.Scenes;
 /// </summary>
 public static class DrivingTestGround
 {
-    public const int BuildIndex = 5;
+    public const int BuildIndex = GameScenes.TestGround;
     public const float Surface = 0.05f;
 
     public static void Build(Runtime rt)

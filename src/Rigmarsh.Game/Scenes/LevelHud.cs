@@ -106,7 +106,8 @@ public static class LevelHud
         var faderCanvas = UiFactory.CreateCanvas(rt, "Fader canvas", FaderOrder).Owner;
         var faderImage = UiFactory.CreateStretched(faderCanvas, "Fader").Owner.AddComponent<Image>();
         faderImage.Color = Color.Black; // black from the first frame: the scene opens from black
-        faderImage.RaycastTarget = false;
+        // A fade lies over everything while it runs: it takes the pointer, so nothing under it can be pressed.
+        faderImage.RaycastTarget = true;
         var fade = faderImage.Owner.Add(new ScreenFadeInOut { main = main });
 
         var pause = root.Add(new PauseScript
@@ -115,20 +116,19 @@ public static class LevelHud
             pauseButton = pauseButton.Owner,
         });
         pauseButton.OnClick.AddListener(() => pause.clickButton(1));
-        var (pauseScreen, notice) = BuildPauseScreen(windows, pause, buttons);
+        var pauseScreen = BuildPauseScreen(windows, pause, buttons);
         pause.pauseScreen = pauseScreen;
-        pause.notice = notice;
         pause.controlsScreen = BuildControlsScreen(windows, pause, buttons, toggles);
+        var mapView = BuildMapView(windows, pauseScreen, inLevelButtons, click, buttons);
 
         var pleaseWait = BuildPleaseWait(windows);
 
         var endButtons = windows.Add(new TryAgainScript { fader = fade.Owner, faderScript = fade, kliks = click });
-        var (finish, next, results, finishNotice) = BuildFinishWindow(windows, endButtons, buttons);
-        var (crash, crashNotice) = BuildCrashWindow(windows, endButtons, buttons);
-        // The window on screen says it when a way out is missing.
-        endButtons.notice = finishNotice;
-        finish.AddComponent<WindowNotice>().Set(endButtons, finishNotice);
-        crash.AddComponent<WindowNotice>().Set(endButtons, crashNotice);
+        var (finish, next, results) = BuildFinishWindow(windows, endButtons, buttons);
+        var crash = BuildCrashWindow(windows, endButtons, buttons);
+        // Keys and the controller wait while a fade runs, like the pointer under the fader.
+        bool Fading() => fade.Owner.ActiveInHierarchy;
+        foreach (var f in windows.GetComponentsInChildren<KeyFocus>(includeInactive: true)) f.Blocked = Fading;
 
         main.pedali = pedals;
         main.sture = wheel.Owner;
@@ -148,7 +148,7 @@ public static class LevelHud
             PauseButton = pauseButton.Owner, LookArea = look, Clock = clock, pleaseWait = pleaseWait, finishLogs = finish,
             crashLogs = crash, nextPoga = next, pauseScreen = pauseScreen, controlsScreen = pause.controlsScreen,
             fader = fade.Owner, faderScript = fade, Pause = pause, EndButtons = endButtons, Results = results, Buttons = buttons,
-            Toggles = toggles,
+            Toggles = toggles, mapView = mapView,
         };
     }
 
@@ -166,7 +166,7 @@ public static class LevelHud
         return pill.Owner;
     }
 
-    private static (SceneObject Screen, Text Notice) BuildPauseScreen(SceneObject windows, PauseScript pause, Dictionary<string, Button> buttons)
+    private static SceneObject BuildPauseScreen(SceneObject windows, PauseScript pause, Dictionary<string, Button> buttons)
     {
         var screen = Modal(windows, "Pause screen");
         var panel = Panel(screen, "Pause panel", new Vector2(960, 900));
@@ -183,11 +183,16 @@ public static class LevelHud
         Add("More games", "MORE GAMES", "grid", HudArt.SlateButton, 3, new Vector2(-195, -270), new Vector2(370, 120), 40);
         Add("Quit", "QUIT", "quit", HudArt.RedButton, 6, new Vector2(195, -270), new Vector2(370, 120));
 
-        var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(860, 50), 34, HudArt.Gold);
-        notice.Owner.SetActive(false);
-        screen.AddComponent<HudDefaultButton>().Buttons = [buttons["Resume"]];
+        // The map of the level, in the panel's corner (shown over the pause screen, which waits behind it).
+        RoundButton(panel, "Map", "map", new Vector2(1f, 1f), new Vector2(-100, -100), 130, buttons);
+        buttons["Map"].Owner.GetComponent<Image>()!.Sprite = HudArt.BlueButton;
+
+        var focus = screen.AddComponent<KeyFocus>();
+        focus.Order = WindowOrder;
+        focus.First = buttons["Resume"].Owner;
+        focus.Back = () => { if (!pause.IsInvoking(nameof(PauseScript.resumeGame))) pause.clickButton(2); };
         screen.SetActive(false);
-        return (screen, notice);
+        return screen;
     }
 
     private static void SoundSwitch(SceneObject panel, string name, string label, string icon, bool music, Vector2 at,
@@ -207,7 +212,7 @@ public static class LevelHud
         Dictionary<string, Toggle> toggles)
     {
         var screen = Modal(windows, "Controls screen");
-        var panel = Panel(screen, "Controls panel", new Vector2(1260, 880));
+        var panel = Panel(screen, "Controls panel", new Vector2(1260, 1000));
         Label(panel, "Title", "CONTROLS", TopCentre, new Vector2(0, -92), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Hint", "How do you want to steer?", TopCentre, new Vector2(0, -172), new Vector2(1000, 50), 38, Soft);
 
@@ -238,8 +243,26 @@ public static class LevelHud
         var volume = screen.AddComponent<VolumeScript>();
         SoundSwitch(panel, "Music toggle", "MUSIC", "music", true, new Vector2(-440, -290), volume.backgroundMusic, toggles);
         SoundSwitch(panel, "Truck sounds toggle", "TRUCK SOUNDS", "speaker", false, new Vector2(40, -290), volume.autoMusic, toggles);
+        GhostSwitch(panel, new Vector2(-440, -410), toggles);
+        var focus = screen.AddComponent<KeyFocus>();
+        focus.Order = WindowOrder + 1;
+        focus.First = buttons["Steering wheel mode"].Owner;
+        focus.Back = () => { screen.SetActive(false); pause.pauseScreen?.SetActive(true); };
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>The switch of the best run's ghost, laid out as the sound switches are.</summary>
+    private static void GhostSwitch(SceneObject panel, Vector2 at, Dictionary<string, Toggle> toggles)
+    {
+        var toggle = UiFactory.CreateToggle(panel, "Ghost toggle", HudArt.SlateButton, HudArt.Icon("check"), Centre, at, new Vector2(110, 110));
+        var binding = toggle.Owner.AddComponent<Replays.GhostSwitch>();
+        toggle.OnValueChanged.AddListener(binding.Changed);
+        var img = UiFactory.CreateImage(panel, "Ghost toggle icon", HudArt.Icon("view"), Centre, at + new Vector2(110, 0), new Vector2(70, 70));
+        img.RaycastTarget = false;
+        Label(panel, "Ghost toggle label", "GHOST OF MY BEST RUN", new Vector2(0.5f, 0.5f), at + new Vector2(445, 0), new Vector2(570, 70), 42, Color.White, FontStyle.Bold)
+            .Alignment = TextAnchor.MiddleLeft;
+        toggles["Ghost toggle"] = toggle;
     }
 
     private static SceneObject BuildPleaseWait(SceneObject windows)
@@ -253,14 +276,13 @@ public static class LevelHud
         return sign.Owner;
     }
 
-    private static (SceneObject Window, SceneObject Next, stars Results, Text Notice) BuildFinishWindow(
+    private static (SceneObject Window, SceneObject Next, stars Results) BuildFinishWindow(
         SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
     {
         var window = Modal(windows, "Finish window");
-        var panel = Panel(window, "Finish panel", new Vector2(1120, 920));
+        var panel = Panel(window, "Finish panel", new Vector2(1120, 1040));
         Label(panel, "Title", "LEVEL COMPLETE", TopCentre, new Vector2(0, -92), new Vector2(1000, 100), 80, Color.White, FontStyle.Bold);
-        var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -170), new Vector2(900, 56), 44, HudArt.Gold, FontStyle.Bold);
-        wellDone.Owner.AddComponent<WellDoneScript>();
+        Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -170), new Vector2(900, 56), 44, HudArt.Gold, FontStyle.Bold);
 
         var starImage = UiFactory.CreateImage(panel, "Stars", HudArt.Stars(1), Centre, new Vector2(0, 140), new Vector2(648, 234));
         starImage.PreserveAspect = true;
@@ -280,19 +302,25 @@ public static class LevelHud
         var next = PillButton(panel, "Continue", "NEXT", "next", HudArt.GoldButton, Centre, new Vector2(330, -310), new Vector2(320, 130), buttons, 50);
         next.OnClick.AddListener(() => end.clickButton(6));
 
-        var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 46), 32, HudArt.Gold);
-        notice.Owner.SetActive(false);
-        window.AddComponent<HudDefaultButton>().Buttons = [next, replay]; // replay after the last level
+        // The best run of the level, and below it why it cannot be shown when it cannot.
+        var watchNotice = Label(panel, "Watch notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1040, 46), 30, HudArt.Gold);
+        watchNotice.Owner.SetActive(false);
+        var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -405), new Vector2(480, 86), buttons, 36);
+        watch.OnClick.AddListener(watch.Owner.Add(new Replays.WatchBestRun { notice = watchNotice }).Press);
+        var focus = window.AddComponent<KeyFocus>();
+        focus.Order = WindowOrder;
+        focus.First = next.Owner; // after the last level, where NEXT is hidden, the first button shown
+        focus.Back = () => end.clickButton(7);
         window.Add(new HudButtonRow
         {
             Items = [replay.Owner.GetComponent<RectTransform>()!, menu.Owner.GetComponent<RectTransform>()!, next.Owner.GetComponent<RectTransform>()!],
             Y = -310f,
         });
         window.SetActive(false);
-        return (window, next.Owner, results, notice);
+        return (window, next.Owner, results);
     }
 
-    private static (SceneObject Window, Text Notice) BuildCrashWindow(SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
+    private static SceneObject BuildCrashWindow(SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
     {
         var window = Modal(windows, "Crash window");
         var panel = Panel(window, "Crash panel", new Vector2(1000, 700));
@@ -307,11 +335,55 @@ public static class LevelHud
         var again = PillButton(panel, "Try again", "TRY AGAIN", "restart", HudArt.GoldButton, Centre, new Vector2(210, -220), new Vector2(400, 130), buttons);
         again.OnClick.AddListener(() => end.clickButton(6));
 
-        var notice = Label(panel, "Notice", "", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(900, 46), 32, HudArt.Gold);
-        notice.Owner.SetActive(false);
-        window.AddComponent<HudDefaultButton>().Buttons = [again];
+        var focus = window.AddComponent<KeyFocus>();
+        focus.Order = WindowOrder;
+        focus.First = again.Owner;
+        focus.Back = () => end.clickButton(7);
         window.SetActive(false);
-        return (window, notice);
+        return window;
+    }
+
+    /// <summary>
+    /// The map view over the paused level: the level's map (levels 1 to 20, painted from its file when first
+    /// opened) and a close button that brings the pause screen back. The in-level buttons hide while it shows.
+    /// </summary>
+    private static SceneObject BuildMapView(SceneObject windows, SceneObject pauseScreen, SceneObject inLevelButtons, AudioClip click,
+        Dictionary<string, Button> buttons)
+    {
+        var view = Modal(windows, "Map view");
+        var panel = Panel(view, "Map panel", new Vector2(1500, 960));
+        Label(panel, "Title", "MAP", TopCentre, new Vector2(0, -80), new Vector2(900, 90), 72, Color.White, FontStyle.Bold);
+        var maps = new SceneObject?[GameMapScript.Maps];
+        for (int n = 1; n <= GameMapScript.Maps; n++)
+        {
+            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, new Vector2(0, -50), new Vector2(1300, 780));
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            img.Owner.Add(new LevelMapImage { Level = n });
+            img.Owner.SetActive(false);
+            maps[n - 1] = img.Owner;
+        }
+        if (Main.Level > GameMapScript.Maps)
+            Label(panel, "No map", "This level has no map: find your own way!", Centre, new Vector2(0, -40), new Vector2(1200, 100), 48, Soft);
+
+        var close = RoundButton(panel, "Close map", "quit", new Vector2(1f, 1f), new Vector2(-90, -90), 130, buttons);
+        close.Owner.GetComponent<Image>()!.Sprite = HudArt.RedButton;
+        var spidometrs = new SceneObject?[GameMapScript.Maps];
+        spidometrs[0] = inLevelButtons;
+        var closer = close.Owner.Add(new GameMapScript { closeButton = true, kliks = click, map = view, pauseScreen = pauseScreen, spidometrs = spidometrs });
+        view.Add(new GameMapScript { map = view, maps = maps, spidometrs = spidometrs, pauseScreen = pauseScreen });
+
+        buttons["Map"].OnClick.AddListener(() =>
+        {
+            pauseScreen.SetActive(false);
+            view.SetActive(true);
+        });
+        var focus = view.AddComponent<KeyFocus>();
+        focus.Order = WindowOrder + 1;
+        focus.First = close.Owner;
+        focus.Back = closer.KeyPress;
+        view.SetActive(false);
+        return view;
     }
 
     // ---- building blocks -----------------------------------------------------------------------------
@@ -357,7 +429,7 @@ public static class LevelHud
     private static Button RoundButton(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 at, float size, Dictionary<string, Button> buttons)
     {
         var button = UiFactory.CreateButton(parent, name, HudArt.RoundButton, anchor, at, new Vector2(size, size));
-        var img = UiFactory.CreateImage(button.Owner, "Icon", HudArt.Icon(icon), Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        var img = UiFactory.CreateImage(button.Owner, "Icon", MenuArt.Icon(icon), Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
         img.RaycastTarget = false;
         buttons[name] = button;
         return button;

@@ -43,6 +43,9 @@ public sealed class LevelHudParts
 
     public required SceneObject controlsScreen { get; init; }
 
+    /// <summary>The map view the pause screen's map button opens.</summary>
+    public required SceneObject mapView { get; init; }
+
     public required SceneObject fader { get; init; }
 
     public required ScreenFadeInOut faderScript { get; init; }

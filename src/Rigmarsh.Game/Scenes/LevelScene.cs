@@ -26,7 +26,17 @@ public static class LevelScene
 
     public static void Build(Runtime rt)
     {
-        int chosen = Main.Level;
+        var world = BuildWorld(rt, Main.Level, withInterface: true);
+        if (world is not null) Replays.ReplaySeams.OnLevelRun(rt, world);
+    }
+
+    /// <summary>
+    /// Builds level <paramref name="chosen"/> with its controller, truck and camera; with <paramref name="withInterface"/>
+    /// also the driving interface and the countdown (a replay brings its own interface and no countdown). Null when
+    /// the level's file fails its checks: the scene then shows why.
+    /// </summary>
+    public static LevelWorld? BuildWorld(Runtime rt, int chosen, bool withInterface)
+    {
         var load = Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
         LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
@@ -38,13 +48,12 @@ public static class LevelScene
         {
             LevelSceneLoadError.Build(rt, chosen, load.Errors);
             for (int n = 1; n <= 30; n++) levels[n - 1].SetActive(false);
-            return;
+            return null;
         }
         var level = load.Level!;
 
         // The music player outlives scenes: the first copy stays, the ones later levels bring remove themselves.
         SoundManagerPrefab.Create(rt);
-        rt.CreateObject("Level music cue").AddComponent<LevelMusicCue>();
 
         var main = rt.CreateObject("Main").AddComponent<Main>();
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
@@ -53,21 +62,29 @@ public static class LevelScene
         LevelSceneEdges.BuildFence(rt, level, root);
         LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
-        if (LevelIntro.PlaysOn(chosen)) LevelIntro.Build(rt, level, root);
+        // The opening show is for a driver at the wheel, not for a replay.
+        if (withInterface && LevelIntro.PlaysOn(chosen)) LevelIntro.Build(rt, level, root);
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
         // The prefab drives it with MobileCarController; the autopilot takes over for demonstrations.
-        if (AutopilotDemo) LevelTestDrive.AttachAutopilot(truck.Parts, level);
+        if (AutopilotDemo && withInterface) LevelTestDrive.AttachAutopilot(truck.Parts, level);
         LevelSceneEdges.Watch(level, truck);
 
         var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;
         main.parkedSound = GameSounds.Parked;
+        if (!withInterface)
+        {
+            // Without the driving interface the gauges stay off the screen too (the cab's instruments still work).
+            if (truck.Dashboard is { } dash) dash.showGUIDashboard = false;
+            return new LevelWorld(level, main, truck, cameras);
+        }
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
         Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
+        return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>

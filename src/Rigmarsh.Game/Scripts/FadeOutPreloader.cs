@@ -8,7 +8,7 @@ public class FadeOutPreloader : Component
 {
     public const float Rate = 3f;
     public const float Threshold = 1.2f;
-    public const int NextScene = 1;
+    public const int NextScene = Scenes.GameScenes.MainMenu;
 
     public Image? image;
     public float speed = 1f;

@@ -52,8 +52,6 @@ public partial class Main
     public AudioClip? parkedSound;
     public SceneObject? interestitial;
 
-    private bool _missingSceneLogged;
-
     /// <summary>The level object wired for level <paramref name="number"/> (1..30), or null.</summary>
     public SceneObject? GetLevelObject(int number) => number switch
     {
@@ -259,22 +257,7 @@ public partial class Main
             return;
         }
 
-        int next = showLevelScreen ? 1 : 4;
-        if (Runtime.Scenes.IsRegistered(next))
-        {
-            Runtime.Scenes.LoadScene(next);
-            return;
-        }
-        // The fader repeats this every frame until the scene changes: say it once.
-        if (next == 4 && Runtime.Scenes.IsRegistered(2))
-        {
-            if (!_missingSceneLogged) Log.Warning("The loading screen (scene 4) is missing; starting the level scene directly");
-            _missingSceneLogged = true;
-            Runtime.Scenes.LoadScene(2);
-            return;
-        }
-        if (!_missingSceneLogged) Log.Warning($"Scene {next} does not exist yet; staying in the level");
-        _missingSceneLogged = true;
+        Runtime.Scenes.LoadScene(showLevelScreen ? Scenes.GameScenes.MainMenu : Scenes.GameScenes.Loading);
     }
 
     public void setSteer(int steering) => steer = steering;

@@ -5,7 +5,7 @@ namespace Rigmarsh.Game.Scripts;
 /// <summary>A pressable object that either quits the game or darkens the screen with its menu fader.</summary>
 public class NextLevelScript : Component
 {
-    public const int MainMenuScene = 1;
+    public const int MainMenuScene = Scenes.GameScenes.MainMenu;
 
     public bool isQuit;
     public SceneObject? fader;

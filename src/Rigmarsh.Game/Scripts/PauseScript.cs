@@ -3,6 +3,7 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
 using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Config;
+using Rigmarsh.Game.Scenes;
 
 namespace Rigmarsh.Game.Scripts;
 
@@ -13,9 +14,6 @@ namespace Rigmarsh.Game.Scripts;
 /// </summary>
 public class PauseScript : Component
 {
-    public const int MainMenuScene = 1;
-    public const int LevelSelectionScene = 3;
-
     public SceneObject? pauseScreen;
     public SceneObject? controlsScreen;
     public SceneObject? fader;
@@ -25,12 +23,9 @@ public class PauseScript : Component
     public SceneObject? sture;
     public SceneObject? bultinas;
 
-    /// <summary>Where the pause screen tells the player that a way out is not there yet (optional).</summary>
-    public Text? notice;
-
     /// <summary>
-    /// Esc stands in for the phone's back key: it presses the pause button while that is shown, resumes from
-    /// the pause screen and steps back from the controls page.
+    /// Esc (or the controller's Start) stands in for the phone's back key while driving: it presses the pause
+    /// button while that is shown. On the pause and controls screens their own keys take over.
     /// </summary>
     public SceneObject? pauseButton;
 
@@ -38,29 +33,24 @@ public class PauseScript : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        if (controlsScreen is { ActiveInHierarchy: true })
-        {
-            controlsScreen.SetActive(false);
-            pauseScreen?.SetActive(true);
-        }
-        else if (pauseScreen is { ActiveInHierarchy: true })
-        {
-            if (!IsInvoking(nameof(resumeGame))) clickButton(2);
-        }
-        else if (pauseButton is null || pauseButton.ActiveInHierarchy)
-        {
-            clickButton(1);
-        }
+        if (!Input.GetButtonDown("Cancel")) return;
+        if (pauseScreen is { ActiveInHierarchy: true } || controlsScreen is { ActiveInHierarchy: true }) return;
+        if (pauseButton is not null && !pauseButton.ActiveInHierarchy) return;
+        if (Time.TimeScale != 1f) return;
+        clickButton(1);
+        KeyFocus.Consume(Runtime); // the same press must not resume at once
     }
+
+    /// <summary>A fade of the level's fader is running: it lies over everything, so nothing under it can be used.</summary>
+    public bool Fading => fader is { ActiveInHierarchy: true };
 
     public void clickButton(int id)
     {
         switch (id)
         {
             case 1:
-                if (Time.TimeScale != 1f) return;
-                ShowNotice(null);
+                // Paused under a fade the pause screen would stay hidden under black for the whole pause.
+                if (Time.TimeScale != 1f || Fading) return;
                 pauseScreen?.SetActive(true);
                 pedali?.SetActive(false);
                 Runtime.Audio.Paused = true;
@@ -83,7 +73,7 @@ public class PauseScript : Component
                 ScreenFadeInOut.FadeToBlack(fader, faderScript, 0f);
                 break;
             case 5:
-                LeaveTo(MainMenuScene, "The main menu");
+                LeaveTo(GameScenes.MainMenu);
                 break;
             case 6:
                 Unfreeze();
@@ -91,7 +81,7 @@ public class PauseScript : Component
                 Runtime.App.Quit();
                 break;
             case 7:
-                LeaveTo(LevelSelectionScene, "Level selection");
+                LeaveTo(GameScenes.LevelSelection);
                 break;
             case 8:
                 SoundScript.Play(kliks);
@@ -124,17 +114,8 @@ public class PauseScript : Component
         Runtime.Audio.Paused = false;
     }
 
-    private void LeaveTo(int scene, string what)
+    private void LeaveTo(int scene)
     {
-        // A scene that is not in the build would leave the level unfrozen behind its own pause screen:
-        // stay paused instead, so Resume still works.
-        if (!Runtime.Scenes.IsRegistered(scene))
-        {
-            Log.Warning($"{what} (scene {scene}) is not part of this build yet; staying paused in the level");
-            SoundScript.Play(kliks);
-            ShowNotice($"{what} is not available yet");
-            return;
-        }
         Unfreeze();
         SoundScript.Play(kliks);
         Runtime.FindObjectOfType<SoundScript>()?.switchBackgroundSound(0);
@@ -152,10 +133,4 @@ public class PauseScript : Component
         Main.writeMemory();
     }
 
-    private void ShowNotice(string? text)
-    {
-        if (notice is null) return;
-        notice.Value = text ?? "";
-        notice.Owner.SetActive(text is not null);
-    }
 }

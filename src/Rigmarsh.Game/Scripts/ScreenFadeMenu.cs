@@ -14,7 +14,7 @@ public class ScreenFadeMenu : Component
 {
     public const float OpenRate = 2f;
     public const float CloseRate = 3f;
-    public const int LoadingScene = 4;
+    public const int LoadingScene = Scenes.GameScenes.Loading;
 
     public float myAlpha = 2f;
     public bool paliekMelns = false;

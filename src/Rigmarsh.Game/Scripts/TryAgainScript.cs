@@ -1,7 +1,7 @@
 using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
-using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Config;
+using Rigmarsh.Game.Scenes;
 
 namespace Rigmarsh.Game.Scripts;
 
@@ -12,9 +12,6 @@ namespace Rigmarsh.Game.Scripts;
 /// </summary>
 public class TryAgainScript : Component
 {
-    public const int LevelScene = 2;
-    public const int MainMenuScene = 1;
-
     /// <summary>The fade to black starts a little below clear: 1/13 s of clear screen before it darkens.</summary>
     public const float FadeStart = -0.1f;
 
@@ -22,13 +19,15 @@ public class TryAgainScript : Component
     public ScreenFadeInOut? faderScript;
     public AudioClip? kliks;
 
-    /// <summary>Where the window tells the player that a way out is not there yet (optional).</summary>
-    public Text? notice;
-
     protected override void Awake() => GameLinks.Configure(Runtime.App);
+
+    /// <summary>The fade to black of a way out is running: it lies over the window and nothing else may start.</summary>
+    public bool Fading => fader is { ActiveInHierarchy: true } && faderScript is { paliekMelns: true };
 
     public void clickButton(int id)
     {
+        // A second way out pressed during the first one's fade would change where it leads.
+        if (Fading) return;
         switch (id)
         {
             case 1:
@@ -57,17 +56,6 @@ public class TryAgainScript : Component
                 break;
             case 7:
                 SoundScript.Play(kliks);
-                // Without a main menu in the build the fade would end on a black screen that never lifts.
-                if (!Runtime.Scenes.IsRegistered(MainMenuScene))
-                {
-                    Log.Warning($"The main menu (scene {MainMenuScene}) is not part of this build yet; staying on the results");
-                    if (notice is not null)
-                    {
-                        notice.Value = "The main menu is not available yet";
-                        notice.Owner.SetActive(true);
-                    }
-                    return;
-                }
                 StartFade();
                 Main.showLevelScreen = true;
                 Main.timeOver = false;
@@ -79,7 +67,7 @@ public class TryAgainScript : Component
     /// <summary>1: the fade to black is complete, open the level. Anything else: switch the fader off.</summary>
     public void deactivateFader(int darbiba)
     {
-        if (darbiba == 1) Runtime.Scenes.LoadScene(LevelScene);
+        if (darbiba == 1) Runtime.Scenes.LoadScene(GameScenes.LevelScene);
         else fader?.SetActive(false);
     }
 

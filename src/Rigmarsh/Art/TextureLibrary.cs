@@ -9,6 +9,7 @@ internal sealed class TextureLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _missingReported = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _withHoles = new(StringComparer.OrdinalIgnoreCase);
 
     public Texture2D White { get; private set; }
 
@@ -38,12 +39,28 @@ internal sealed class TextureLibrary : IDisposable
 
         // Painting is pure CPU work; do it all in parallel, then upload on the GL thread.
         var painted = TextureRecipes.All.Keys.AsParallel().Select(n => (n, TextureRecipes.Paint(n).ToRgba8())).ToList();
-        foreach (var (name, rgba) in painted) lib._textures[name] = Upload(rgba, TextureRecipes.Size, TextureRecipes.Size);
+        foreach (var (name, rgba) in painted)
+        {
+            lib._textures[name] = Upload(rgba, TextureRecipes.Size, TextureRecipes.Size);
+            if (HasHoles(rgba)) lib._withHoles.Add(name);
+        }
         var macro = new PixelCanvas(128, 128);
         macro.Paint(TextureRecipes.Macro);
         lib.Macro = Upload(macro.ToRgba8(), 128, 128);
         Log.Info($"Painted {painted.Count + 1} textures in {sw.ElapsedMilliseconds} ms");
         return lib;
+    }
+
+    /// <summary>True when some of the texture is cut away (alpha under one half), so drawing it must test for holes.</summary>
+    public bool HasHoles(string? name) => name is not null && _withHoles.Contains(name);
+
+    private static bool HasHoles(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] < 128) return true;
+        }
+        return false;
     }
 
     public Texture2D Get(string? name)

@@ -10,7 +10,7 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
 using Rigmarsh.Game.Scenes;
-using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game;
 
 namespace Rigmarsh.Desktop.Host;
 
@@ -20,16 +20,14 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly DataPaths _paths;
     private readonly Runtime _runtime;
-    private readonly int _startScene;
     private bool _focused = true;
     private bool _minimised;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, int startScene)
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime)
     {
         _options = options;
         _paths = paths;
         _runtime = runtime;
-        _startScene = startScene;
     }
 
     public static int Run(LaunchOptions options)
@@ -39,15 +37,13 @@ internal sealed class DesktopHost
         if (haveFolder) Log.AttachFile(paths.LogFile);
         Log.Info($"Rigmarsh starting; {paths}");
 
-        if (options.Level is int level) Main.Level = level;
-
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
+        int start = GameStart.FirstScene(options.Scene, options.Level);
         var scenes = new Runtime();
         GameScenes.RegisterAll(scenes);
-        int start = options.Scene ?? (scenes.Scenes.IsRegistered(GameScenes.LevelScene) ? GameScenes.StartScene : 0);
         if (!scenes.Scenes.IsRegistered(start))
         {
-            var known = string.Join(", ", scenes.Scenes.RegisteredIndices.OrderBy(i => i));
+            var known = string.Join(", ", scenes.Scenes.RegisteredIndices.Order());
             Console.Error.WriteLine($"Rigmarsh: there is no scene {start} (scenes: {known})");
             return LaunchOptions.ExitBadOption;
         }
@@ -63,7 +59,7 @@ internal sealed class DesktopHost
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
         // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
         // on screen, retried) instead of a store in memory reporting success while nothing is kept.
-        var settings = SettingsStore.Open(paths);
+        var settings = GameStart.OpenStore(paths);
         var runtime = new Runtime(new RuntimeConfig
         {
             Settings = settings,
@@ -72,17 +68,7 @@ internal sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        GameScenes.RegisterAll(runtime);
-        Main.Store = settings;
-        // The preloader (scene 0) loads the progress; a start past it (--level, --scene) must load it here, or the
-        // first finish would save the defaults over the player's progress.
-        if (start != 0) Main.readMemory();
-        if (options.Scene is null && options.Level is null && start == GameScenes.LevelScene)
-        {
-            Main.Level = GameScenes.NextLevelToPlay();
-            Log.Info($"Opening level {Main.Level}, the next one to play");
-        }
-        return new DesktopHost(options, paths, runtime, start).Loop();
+        return new DesktopHost(options, paths, runtime).Loop();
     }
 
     private int Loop()
@@ -112,6 +98,11 @@ internal sealed class DesktopHost
         bool shotTaken = false;
         var textures = TextureLibrary.Load();
         var world = new WorldRenderer(textures, shadows: true);
+        // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
+        // (where only the picture counts) and a GPU draw it at full resolution.
+        bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
+        var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
+        world.RenderScale = scaler.Scale;
         var ui = new UiRenderer();
         var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
@@ -119,7 +110,11 @@ internal sealed class DesktopHost
         try
         {
             UpdateWindowState();
-            _runtime.LoadSceneNow(_startScene);
+            stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
+            // The game's own start: the consent screen and preloader, or the scene or level asked for.
+            GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            int loadsBeforeReload = -1;
+            string? steady = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -132,10 +127,15 @@ internal sealed class DesktopHost
                 float dt = _runtime.Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Step(dt);
                 stats.LogicDone();
+                if (_runtime.Scenes.PendingSceneIndex is not null) stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
 
                 float gameTime = _runtime.Time.UnscaledTime;
                 bool shotDue = _options.ScreenshotFile is not null && gameTime >= _options.ScreenshotAfter;
                 Draw(world, effects, ui);
+                // The software renderer draws while the frame is finished: wait for it, so the cost counted
+                // is the drawing and not the wait for the display.
+                if (autoScale) GlNative.Finish();
+                long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (f12) Screenshots.Save(Screenshots.NextPath(_paths.DataDirectory));
                 if (shotDue)
                 {
@@ -143,13 +143,29 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
-                stats.EndFrame(record: _options.MeasureSeconds is not null && _runtime.Time.FrameCount > 40 && _runtime.Time.UnscaledTime > 2f);
+                if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
+                {
+                    world.RenderScale = scaler.Scale;
+                    Log.Info($"Render scale {scaler.Scale:0.00} (the frames cost about {stats.CostSoFar(drawn, _options.NoVsync):F0} ms)");
+                }
+                stats.EndFrame(record: _options.MeasureSeconds is not null);
 
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
                 {
-                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.DrawnLastFrame, world.BatchStats.Renderers));
+                    // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
+                    // are those of the last steady frame.
+                    if (loadsBeforeReload < 0)
+                    {
+                        loadsBeforeReload = stats.Loads.Count;
+                        steady = DescribeWorld(world);
+                        _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
+                        stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
+                        continue;
+                    }
+                    if (stats.Loads.Count == loadsBeforeReload && gameTime < m + 5f) continue;
+                    Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), steady ?? DescribeWorld(world)));
                     break;
                 }
             }
@@ -179,6 +195,11 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private static string DescribeWorld(WorldRenderer world) =>
+        $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
+        $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
+
     private bool OpenWindow(bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -205,11 +226,8 @@ internal sealed class DesktopHost
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        if (drawWorld)
-        {
-            world.RenderWorld(_runtime, cam!, sun, w, h);
-            effects.Render(_runtime, cam!); // particles and 3D text, over the world's depth
-        }
+        // Particles and 3D text are drawn with the world, over its depth.
+        if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
     }
 

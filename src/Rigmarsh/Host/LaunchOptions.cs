@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     /// <summary>Multisampled edges: null lets the host decide (on, except for interactive play on software OpenGL).</summary>
     public bool? Msaa { get; private set; }
     public float? MeasureSeconds { get; private set; }
+
+    /// <summary>The world's share of the window's resolution (0.5–1); null lets the host choose from the frame time.</summary>
+    public float? RenderScale { get; private set; }
+
+    /// <summary>A replay file to play without a window (its result is printed).</summary>
+    public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
     public string? Error { get; private set; }
 
@@ -34,7 +40,7 @@ public sealed class LaunchOptions
         """
         Usage: Rigmarsh [options]
 
-          --scene N               start in scene N (build number) instead of the level scene
+          --scene N               start in scene N (build number) instead of the consent screen
           --level N               the level (1-30) to play; opens the level scene when no --scene is given
           --data-dir DIR          keep settings, progress, log and screenshots in DIR
                                   (the RIGMARSH_DATA_DIR environment variable does the same)
@@ -45,7 +51,11 @@ public sealed class LaunchOptions
           --no-vsync              do not wait for the display's refresh (for measuring frame cost)
           --msaa on|off|auto      smooth edges by multisampling; auto (the default) turns it off on a
                                   software OpenGL (where it triples the frame cost) except for screenshots
+          --render-scale S|auto   draw the world at S (0.5 to 1) of the window's resolution and scale it
+                                  up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
+          --play-replay FILE      play a stored replay without a window, print its stars, score and
+                                  time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
 
         Keys: F11 full screen, F12 screenshot into the data folder; Esc belongs to the game.
@@ -79,6 +89,13 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--play-replay":
+                    if (Value() is { } rp)
+                    {
+                        if (string.IsNullOrWhiteSpace(rp)) o.Error = "option --play-replay needs a replay file";
+                        else o.PlayReplay = rp;
+                    }
                     break;
                 case "--scene":
                     if (Value() is { } s) o.Scene = o.IntIn(a, s, 0, 99);
@@ -130,6 +147,14 @@ public sealed class LaunchOptions
                             case "auto": o.Msaa = null; break;
                             default: o.Error = $"option --msaa wants on, off or auto, not '{aa}'"; break;
                         }
+                    }
+                    break;
+                case "--render-scale":
+                    if (Value() is { } rs)
+                    {
+                        if (rs.Equals("auto", StringComparison.OrdinalIgnoreCase)) o.RenderScale = null;
+                        else if (float.TryParse(rs, NumberStyles.Float, CultureInfo.InvariantCulture, out float k) && k is >= 0.5f and <= 1f) o.RenderScale = k;
+                        else o.Error = $"option --render-scale wants a number from 0.5 to 1 or auto, not '{rs}'";
                     }
                     break;
                 default:

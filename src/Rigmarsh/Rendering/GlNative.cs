@@ -17,6 +17,8 @@ internal static unsafe class GlNative
     private static bool _looked;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
+    private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model); empty when unknown.</summary>
     public static string Renderer()
@@ -37,6 +39,51 @@ internal static unsafe class GlNative
         return n;
     }
 
+    /// <summary>Waits until the GPU (or the software renderer) has drawn everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        Load();
+        if (_finish != null) _finish();
+    }
+
+    /// <summary>
+    /// Copies a rectangle (corners, in pixels) of the depth of the read framebuffer into the draw framebuffer;
+    /// false when the call cannot be had.
+    /// </summary>
+    public static bool BlitDepth(int x0, int y0, int x1, int y1)
+    {
+        Load();
+        if (_blit == null) return false;
+        _blit(x0, y0, x1, y1, x0, y0, x1, y1, 0x100, 0x2600); // depth bit, nearest
+        return true;
+    }
+
+    public static bool CanBlit
+    {
+        get
+        {
+            Load();
+            return _blit != null;
+        }
+    }
+
+    /// <summary>An OpenGL 3 function: exported by the library itself, or found through the window system.</summary>
+    private static nint Proc(nint lib, string name)
+    {
+        if (NativeLibrary.TryGetExport(lib, name, out var p)) return p;
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryGetExport(lib, "glXGetProcAddressARB", out var gpa))
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, nint>)gpa)(b);
+        }
+        if (OperatingSystem.IsWindows() && NativeLibrary.TryGetExport(lib, "wglGetProcAddress", out var wgpa))
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, nint>)wgpa)(b);
+        }
+        return 0;
+    }
+
     private static bool Load()
     {
         if (_looked) return _texParameteri != null && _getTexParameteriv != null;
@@ -50,6 +97,8 @@ internal static unsafe class GlNative
         if (NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var get)) _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
         if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<int, byte*>)gs;
         if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var gi)) _getIntegerv = (delegate* unmanaged<int, int*, void>)gi;
+        if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
+        _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Proc(lib, "glBlitFramebuffer");
         return _texParameteri != null && _getTexParameteriv != null;
     }
 

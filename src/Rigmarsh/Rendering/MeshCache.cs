@@ -14,7 +14,7 @@ internal sealed class MeshCache : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
 
-    private readonly RlMesh[] _unit = new RlMesh[5];
+    private readonly RlMesh[,] _unit = new RlMesh[5, ShapeMeshes.Levels];
     private readonly Dictionary<EngineMesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
     private int _frame;
@@ -26,27 +26,46 @@ internal sealed class MeshCache : IDisposable
         public int LastUsed;
         public Vector3 Centre;
         public float Radius;
+        public bool Closed;
     }
 
     public MeshCache()
     {
-        // Unit shapes centred on the origin; cylinder and cone are moved down half their height by UnitFix.
-        // Few segments: the look is low-poly, and under software GL every vertex costs.
-        _unit[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _unit[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _unit[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _unit[(int)MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 16);
-        _unit[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        for (int shape = 0; shape < 5; shape++)
+        for (int level = 0; level < ShapeMeshes.Levels; level++)
+        {
+            bool round = (MeshShape)shape is MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere;
+            _unit[shape, level] = round || level == 0 ? ShapeMeshes.Make((MeshShape)shape, level) : _unit[shape, 0];
+        }
     }
 
-    public RlMesh Unit(MeshShape shape) => _unit[(int)shape];
+    /// <summary>The unit mesh of a shape at a level of detail (0 the finest).</summary>
+    public RlMesh Unit(MeshShape shape, int level = 0) => _unit[(int)shape, Math.Clamp(level, 0, ShapeMeshes.Levels - 1)];
+
+    /// <summary>
+    /// The level of detail for a shape whose bounding sphere of <paramref name="radius"/> metres stands
+    /// <paramref name="distance"/> metres away, for a view <paramref name="pixelsPerRadian"/> pixels per radian:
+    /// the finest mesh only where its round edge spans a good part of the screen.
+    /// </summary>
+    public static int LevelFor(float radius, float distance, float pixelsPerRadian)
+    {
+        float px = radius / MathF.Max(distance, 0.1f) * pixelsPerRadian;
+        return px > 90f ? 0 : px > 22f ? 1 : 2;
+    }
 
     /// <summary>Raylib makes cylinders and cones from y = 0 up; ours are centred.</summary>
     public static Matrix4x4 UnitFix(MeshShape shape) =>
         shape is MeshShape.Cylinder or MeshShape.Cone ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
 
     /// <summary>The uploaded form of a code-made mesh, with its local bounding sphere.</summary>
-    public RlMesh Custom(EngineMesh mesh, out Vector3 centre, out float radius)
+    public RlMesh Custom(EngineMesh mesh, out Vector3 centre, out float radius) => Custom(mesh, out centre, out radius, out _);
+
+    /// <summary>
+    /// As above; <paramref name="closed"/> tells whether the mesh is a closed surface wound outwards (every
+    /// edge shared by two triangles running it opposite ways), so its back faces can be culled. Anything
+    /// else is drawn from both sides, as code-made meshes promise.
+    /// </summary>
+    public RlMesh Custom(EngineMesh mesh, out Vector3 centre, out float radius, out bool closed)
     {
         if (!_custom.TryGetValue(mesh, out var e))
         {
@@ -59,10 +78,12 @@ internal sealed class MeshCache : IDisposable
             e.Mesh = Upload(mesh);
             e.Version = mesh.Version;
             Bounds(mesh, out e.Centre, out e.Radius);
+            e.Closed = IsClosedOutward(mesh);
         }
         e.LastUsed = _frame;
         centre = e.Centre;
         radius = e.Radius;
+        closed = e.Closed;
         return e.Mesh;
     }
 
@@ -80,6 +101,45 @@ internal sealed class MeshCache : IDisposable
             _custom.Remove(m);
         }
         _stale.Clear();
+    }
+
+    /// <summary>
+    /// True for a watertight mesh whose triangles face outwards. Corners are matched by position, so a
+    /// flat-shaded mesh (its own vertices per face) counts as closed as well.
+    /// </summary>
+    internal static bool IsClosedOutward(EngineMesh mesh)
+    {
+        var idx = mesh.Indices;
+        var pos = mesh.Positions;
+        if (idx.Length < 12) return false;
+        var weld = new Dictionary<Vector3, int>();
+        var id = new int[pos.Length];
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var key = new Vector3(MathF.Round(pos[i].X * 4096f), MathF.Round(pos[i].Y * 4096f), MathF.Round(pos[i].Z * 4096f));
+            if (!weld.TryGetValue(key, out id[i])) weld[key] = id[i] = weld.Count;
+        }
+        // Each directed edge once, and its reverse exactly as often.
+        var edges = new Dictionary<(int, int), int>();
+        double volume = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = id[idx[t]], b = id[idx[t + 1]], c = id[idx[t + 2]];
+            if (a == b || b == c || a == c) continue;
+            foreach (var e in (ReadOnlySpan<(int, int)>)[(a, b), (b, c), (c, a)])
+            {
+                edges.TryGetValue(e, out int n);
+                edges[e] = n + 1;
+            }
+            volume += Vector3.Dot(pos[idx[t]], Vector3.Cross(pos[idx[t + 1]], pos[idx[t + 2]]));
+        }
+        foreach (var ((a, b), n) in edges)
+        {
+            if (n != 1 || !edges.TryGetValue((b, a), out int back) || back != 1) return false;
+        }
+        // The world is left-handed: triangles wound clockwise seen from outside enclose a negative volume
+        // here, and turn counter-clockwise (front-facing) once mirrored into render space.
+        return volume < 0;
     }
 
     private static void Bounds(EngineMesh mesh, out Vector3 centre, out float radius)
@@ -155,7 +215,11 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var u in _unit) Raylib.UnloadMesh(u);
+        for (int shape = 0; shape < 5; shape++)
+        for (int level = 0; level < ShapeMeshes.Levels; level++)
+        {
+            if (level == 0 || _unit[shape, level].VaoId != _unit[shape, 0].VaoId) Raylib.UnloadMesh(_unit[shape, level]);
+        }
         foreach (var e in _custom.Values) Raylib.UnloadMesh(e.Mesh);
         _custom.Clear();
     }

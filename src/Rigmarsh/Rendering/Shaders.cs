@@ -3,9 +3,13 @@ namespace Rigmarsh.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the world's shaders (raylib binds the attribute and matrix names used here).</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit shader's vertex stage. Variants are made by #define (see <see cref="LitVariant"/>) rather than
+    /// switched by uniforms, because software GL runs both sides of every branch for every pixel. The
+    /// texture's uvs are worked out here, per corner: a shape's box mapping is the same all over a face.
+    /// </summary>
     public const string LitVertex =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
@@ -14,189 +18,182 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 texScale;
+        #ifndef MESH_UV
+        uniform vec3 shapeSize;     // metres per local unit, for tiling textures
+        #endif
+        #ifdef SHADOWS
         uniform mat4 lightVP0;
         uniform mat4 lightVP1;
+        uniform vec2 shadowTexelWorld; // metres per texel, per cascade
+        out vec3 fragLight0;
+        out vec3 fragLight1;
+        #endif
 
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec3 localPos;
-        out vec3 localNormal;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec4 fragLightPos0;
-        out vec4 fragLightPos1;
 
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            localPos = vertexPosition;
-            localNormal = vertexNormal;
-            fragUv = vertexTexCoord;
+            #ifdef MESH_UV
+            fragUv = vertexTexCoord * texScale;
+            #else
+            vec3 m = (vertexPosition + 0.5) * shapeSize; // a shape's corner is where its tiles start
+            vec3 a = abs(vertexNormal);
+            vec2 uv = a.y >= a.x && a.y >= a.z ? m.xz : a.x >= a.z ? m.zy : m.xy;
+            fragUv = uv * texScale;
+            #endif
             fragColor = vertexColor;
-            fragLightPos0 = lightVP0 * world;
-            fragLightPos1 = lightVP1 * world;
+            #ifdef SHADOWS
+            // Both cascades share one texture, side by side: the near one on the left half. The point looked
+            // up is moved off the surface by about a texel, so a surface does not shadow itself in speckles.
+            vec3 l0 = (lightVP0 * vec4(world.xyz + fragNormal * shadowTexelWorld.x * 1.5, 1.0)).xyz * 0.5 + 0.5;
+            vec3 l1 = (lightVP1 * vec4(world.xyz + fragNormal * shadowTexelWorld.y * 1.5, 1.0)).xyz * 0.5 + 0.5;
+            fragLight0 = vec3(l0.x * 0.5, l0.yz);
+            fragLight1 = vec3(l1.x * 0.5 + 0.5, l1.yz);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment =
         """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec3 localPos;
-        in vec3 localNormal;
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec4 fragLightPos0;
-        in vec4 fragLightPos1;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        #ifdef HW_PCF
-        uniform sampler2DShadow shadowMap0;
-        uniform sampler2DShadow shadowMap1;
-        #else
-        uniform sampler2D shadowMap0;
-        uniform sampler2D shadowMap1;
-        #endif
-
-        uniform vec3 sunDir;        // towards the sun
+        uniform vec3 sunDir;        // towards the sun, normalised
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
+        #ifdef FOG
         uniform vec3 fogColor;
-        uniform vec2 fogRange;      // start, end; end <= start turns fog off
-        uniform int shadowsOn;
-        uniform vec4 shadowTexel;    // per cascade: texel in map units, depth bias per texel
-        uniform vec2 cascadeRange;   // where the near cascade hands over, where shadows end (metres from the eye)
-
-        uniform vec3 shapeSize;     // metres per local unit, for tiling textures
-        uniform vec2 texScale;
-        uniform int uvMode;         // 0 box mapping in metres, 1 mesh uvs
-        uniform int unlit;
-        uniform int receiveShadows;
+        uniform vec2 fogRange;      // start, end
+        #endif
+        #ifdef MACRO
         uniform float macroVariation; // large soft patches that hide the repeat of ground textures
         uniform sampler2D macroMap;    // tileable soft noise, one repeat every 64 m
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragLight0;
+        in vec3 fragLight1;
+        #ifdef HW_PCF
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+        uniform vec4 shadowBias;     // depth bias for one texel, per cascade (x, y)
+        uniform vec2 cascadeRange;   // where the near cascade hands over, where shadows end (metres from the eye)
+
+        // One look-up: the cascade is picked by distance, the hand-over dithered across a few metres so it
+        // shows no line, and the GPU's comparison filter smooths the edge.
+        float shadowFactor(vec3 n, float ndl, float d)
+        {
+            float noise = fract(52.9829 * fract(dot(gl_FragCoord.xy, vec2(0.06711, 0.00584))));
+            float far = step(cascadeRange.x - 3.0 + 6.0 * noise, d);
+            vec3 p = mix(fragLight0, fragLight1, far);
+            float slope = clamp(1.0 - ndl, 0.0, 1.0);
+            float bias = mix(shadowBias.x, shadowBias.y, far) * (1.0 + 2.0 * slope);
+            #ifdef HW_PCF
+            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            #else
+            float lit = step(p.z - bias, texture(shadowMap, p.xy).r);
+            #endif
+            // Lit beyond the light's depth range, fading out towards the edge of the cascade's square
+            // and towards the end of shadows, so no border ever shows as a line.
+            vec2 local = vec2((p.x - far * 0.5) * 2.0, p.y);
+            vec2 e = min(local, 1.0 - local);
+            float inside = clamp(min(e.x, e.y) * 12.0, 0.0, 1.0) * (1.0 - step(1.0, p.z));
+            float fade = clamp((d - cascadeRange.y * 0.85) / (cascadeRange.y * 0.15), 0.0, 1.0);
+            return mix(1.0, lit, inside * (1.0 - fade));
+        }
+        #endif
 
         out vec4 finalColor;
 
-        #ifdef HW_PCF
-        float lookUp(sampler2DShadow map, vec4 lightPos, vec2 texel, float slope)
-        #else
-        float lookUp(sampler2D map, vec4 lightPos, vec2 texel, float slope)
-        #endif
-        {
-            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = texel.y * (1.5 + 4.0 * slope);
-            float t = texel.x;
-            #ifdef HW_PCF
-            // Four filtered look-ups half a texel apart: a smooth 3×3 tent for the price of four.
-            float lit = 0.25 * (
-                texture(map, vec3(p.xy + vec2(-0.5, -0.5) * t, p.z - bias)) +
-                texture(map, vec3(p.xy + vec2( 0.5, -0.5) * t, p.z - bias)) +
-                texture(map, vec3(p.xy + vec2(-0.5,  0.5) * t, p.z - bias)) +
-                texture(map, vec3(p.xy + vec2( 0.5,  0.5) * t, p.z - bias)));
-            #else
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-            {
-                float d = texture(map, p.xy + vec2(x, y) * t).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
-            }
-            lit /= 9.0;
-            #endif
-            // Fade out towards the edge of the map so its border never shows as a line.
-            vec2 e = min(p.xy, 1.0 - p.xy);
-            return mix(1.0, lit, clamp(min(e.x, e.y) * 12.0, 0.0, 1.0));
-        }
-
-        // Two cascades: a sharp one near the eye, a coarse one out to the end of shadows, blended where they meet.
-        float shadowFactor(vec3 n, vec3 l)
-        {
-            float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-            float d = length(viewPos - fragPos);
-            if (d >= cascadeRange.y) return 1.0;
-            float split = cascadeRange.x;
-            float s;
-            if (d < split * 0.85) {
-                s = lookUp(shadowMap0, fragLightPos0, shadowTexel.xy, slope);
-            } else if (d < split) {
-                float k = (d - split * 0.85) / (split * 0.15);
-                s = mix(lookUp(shadowMap0, fragLightPos0, shadowTexel.xy, slope), lookUp(shadowMap1, fragLightPos1, shadowTexel.zw, slope), k);
-            } else {
-                s = lookUp(shadowMap1, fragLightPos1, shadowTexel.zw, slope);
-            }
-            return mix(s, 1.0, clamp((d - cascadeRange.y * 0.85) / (cascadeRange.y * 0.15), 0.0, 1.0));
-        }
-
         void main()
         {
-            vec2 uv;
-            if (uvMode == 1) {
-                uv = fragUv * texScale;
-            } else {
-                vec3 m = (localPos + 0.5) * shapeSize; // a shape's corner is where its tiles start
-                vec3 a = abs(localNormal);
-                if (a.y >= a.x && a.y >= a.z) uv = m.xz;
-                else if (a.x >= a.z) uv = m.zy;
-                else uv = m.xy;
-                uv *= texScale;
-            }
-            vec4 tex = texture(texture0, uv);
+            vec4 tex = texture(texture0, fragUv);
+            #ifdef CUTOUT
             // Texture alpha cuts out (paint, leaves); the colour's alpha blends (see-through shapes).
             if (tex.a < 0.5) discard;
+            #endif
             vec4 albedo = vec4(tex.rgb, 1.0) * colDiffuse * fragColor;
-            if (macroVariation > 0.0) {
-                float m = texture(macroMap, fragPos.xz * (1.0 / 64.0)).r;
-                albedo.rgb *= 1.0 + (m - 0.5) * macroVariation;
-            }
+            #ifdef MACRO
+            float mv = texture(macroMap, fragPos.xz * (1.0 / 64.0)).r;
+            albedo.rgb *= 1.0 + (mv - 0.5) * macroVariation;
+            #endif
+            float dist = length(viewPos - fragPos);
 
-            vec3 color;
-            if (unlit == 1) {
-                color = albedo.rgb;
-            } else {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = normalize(sunDir);
-                float ndl = max(dot(n, l), 0.0);
-                float sh = (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) ? shadowFactor(n, l) : 1.0;
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * ndl * sh) + sunColor * specular;
-            }
-
-            if (fogRange.y > fogRange.x) {
-                float dist = length(viewPos - fragPos);
-                float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
-            }
+            #ifdef UNLIT
+            vec3 color = albedo.rgb;
+            #else
+            vec3 n = normalize(fragNormal);
+            #ifdef TWO_SIDED
+            n = gl_FrontFacing ? n : -n;
+            #endif
+            float ndl = max(dot(n, sunDir), 0.0);
+            #ifdef SHADOWS
+            float sh = shadowFactor(n, ndl, dist);
+            #else
+            float sh = 1.0;
+            #endif
+            vec3 v = (viewPos - fragPos) / max(dist, 1e-4);
+            vec3 h = normalize(sunDir + v);
+            float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 color = albedo.rgb * (ambient + sunColor * (ndl * sh)) + sunColor * specular;
             // A soft shoulder instead of a hard clip, so sunlit white and bright green keep some shape.
-            if (unlit == 0) {
-                vec3 over = max(color - 0.8, 0.0);
-                color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
-            }
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + 0.2 * (1.0 - exp(-over * 5.0));
+            #endif
+
+            #ifdef FOG
+            float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+            #endif
             finalColor = vec4(color, albedo.a);
         }
         """;
 
-    /// <summary>The lighting shader's fragment stage, with the GPU's own shadow filtering when it can be had.</summary>
-    public static string LitFragmentWith(bool hardwarePcf) =>
-        hardwarePcf ? LitFragment.Replace("#version 330\n", "#version 330\n#define HW_PCF 1\n", StringComparison.Ordinal) : LitFragment;
+    /// <summary>A stage's source with the variant's switches in front of it.</summary>
+    public static string WithDefines(string body, LitVariant variant, bool hardwarePcf)
+    {
+        var sb = new System.Text.StringBuilder("#version 330\n");
+        if (variant.HasFlag(LitVariant.Shadows)) sb.Append("#define SHADOWS 1\n");
+        if (variant.HasFlag(LitVariant.MeshUv)) sb.Append("#define MESH_UV 1\n");
+        if (variant.HasFlag(LitVariant.Unlit)) sb.Append("#define UNLIT 1\n");
+        if (variant.HasFlag(LitVariant.Macro)) sb.Append("#define MACRO 1\n");
+        if (variant.HasFlag(LitVariant.Fog)) sb.Append("#define FOG 1\n");
+        if (variant.HasFlag(LitVariant.TwoSided)) sb.Append("#define TWO_SIDED 1\n");
+        if (variant.HasFlag(LitVariant.Cutout)) sb.Append("#define CUTOUT 1\n");
+        if (hardwarePcf) sb.Append("#define HW_PCF 1\n");
+        return sb.Append(body).ToString();
+    }
 
-    /// <summary>The sky behind the world: a gradient by elevation, haze at the horizon and a soft glow round the sun.</summary>
+    /// <summary>
+    /// The sky, drawn after the opaque world on a triangle at the far plane so only the pixels nothing covers
+    /// are shaded: a gradient by elevation, haze at the horizon and a soft glow round the sun.
+    /// </summary>
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
+        """;
+
     public const string SkyFragment =
         """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform vec2 screenSize;
         uniform vec3 camForward;
         uniform vec3 camRight;
@@ -220,6 +217,43 @@ internal static class Shaders
             float s = max(dot(dir, normalize(sunDir)), 0.0);
             c += sunColor * (pow(s, 12.0) * 0.22 + pow(s, 900.0) * 0.9) * step(0.0, e + 0.02);
             finalColor = vec4(min(c, vec3(1.0)), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Scales the world's picture up to the window: Catmull-Rom in five bilinear look-ups, which keeps edges
+    /// and text-like detail sharper than plain bilinear filtering does.
+    /// </summary>
+    public const string UpscaleFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 sourceSize;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 pos = fragTexCoord * sourceSize;
+            vec2 centre = floor(pos - 0.5) + 0.5;
+            vec2 f = pos - centre;
+            vec2 w0 = f * (-0.5 + f * (1.0 - 0.5 * f));
+            vec2 w1 = 1.0 + f * f * (-2.5 + 1.5 * f);
+            vec2 w2 = f * (0.5 + f * (2.0 - 1.5 * f));
+            vec2 w3 = f * f * (-0.5 + 0.5 * f);
+            vec2 w12 = w1 + w2;
+            vec2 texel = 1.0 / sourceSize;
+            vec2 t0 = (centre - 1.0) * texel;
+            vec2 t3 = (centre + 2.0) * texel;
+            vec2 t12 = (centre + w2 / w12) * texel;
+            vec3 c = texture(texture0, vec2(t12.x, t0.y)).rgb * (w12.x * w0.y)
+                   + texture(texture0, vec2(t0.x, t12.y)).rgb * (w0.x * w12.y)
+                   + texture(texture0, t12).rgb * (w12.x * w12.y)
+                   + texture(texture0, vec2(t3.x, t12.y)).rgb * (w3.x * w12.y)
+                   + texture(texture0, vec2(t12.x, t3.y)).rgb * (w12.x * w3.y);
+            float w = w12.x * w0.y + w0.x * w12.y + w12.x * w12.y + w3.x * w12.y + w12.x * w3.y;
+            finalColor = vec4(c / w, 1.0);
         }
         """;
 

@@ -1,26 +1,29 @@
 using System.Numerics;
 using Raylib_cs;
 using Rigmarsh.Engine.Rendering;
+using Mesh = Raylib_cs.Mesh;
 using EngineCamera = Rigmarsh.Engine.Rendering.Camera;
 using EngineColor = Rigmarsh.Engine.Maths.Color;
 
 namespace Rigmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Paints the sky behind the world. Below the horizon the screen is only cleared to the fog colour: the
-/// ground covers it, and filling pixels is what costs most under software GL. Falls back to a plain
-/// gradient when the sky shader cannot be had.
+/// Paints the sky where the world leaves the screen empty. It is drawn after the opaque world, as one
+/// triangle at the far plane, so the depth test keeps it off every pixel something already covers (filling
+/// pixels is what costs most under software GL). Falls back to a plain gradient behind the world when the
+/// sky shader cannot be had.
 /// </summary>
-internal sealed class SkyPainter : IDisposable
+internal sealed unsafe class SkyPainter : IDisposable
 {
-    private const float FadeBelow = 0.125f; // radians under the horizon where the sky has become the fog colour
     private readonly Shader _shader;
     private readonly bool _valid;
     private readonly int _screen, _fwd, _right, _up, _tan, _top, _horizon, _below, _sunDir, _sunColor;
+    private Mesh _triangle;
+    private Material _material;
 
     public SkyPainter()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _valid = Raylib.IsShaderValid(_shader);
         if (!_valid) return;
         int L(string n) => Raylib.GetShaderLocation(_shader, n);
@@ -34,26 +37,31 @@ internal sealed class SkyPainter : IDisposable
         _below = L("below");
         _sunDir = L("sunDir");
         _sunColor = L("sunColor");
+        // One triangle that covers the whole screen (in clip space; the vertex stage puts it at the far plane).
+        _triangle = new Mesh { VertexCount = 3, TriangleCount = 1 };
+        _triangle.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
+        ReadOnlySpan<float> corners = [-1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f];
+        for (int i = 0; i < 9; i++) _triangle.Vertices[i] = corners[i];
+        Raylib.UploadMesh(ref _triangle, false);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
     }
 
+    /// <summary>Clears the screen to the colour below the horizon; without the sky shader, paints a gradient too.</summary>
+    public void Clear(RenderSettings rs, int w, int h)
+    {
+        Raylib.ClearBackground(Rl(rs.Fog ? rs.FogColor : rs.SkyHorizon));
+        if (!_valid) Raylib.DrawRectangleGradientV(0, 0, w, h / 2, Rl(rs.SkyTop), Rl(rs.SkyHorizon));
+    }
+
+    /// <summary>Paints the sky on what is still empty; call inside the 3D pass, after the opaque world.</summary>
     public void Paint(RenderSettings rs, EngineCamera cam, Light? sun, int w, int h)
     {
+        if (!_valid) return;
         var t = cam.Transform;
-        float pitch = MathF.Asin(Math.Clamp(t.Forward.Y, -1f, 1f));
         float tan = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        var below = rs.Fog ? rs.FogColor : rs.SkyHorizon;
-        Raylib.ClearBackground(Rl(below));
-        // Row where the elevation reaches -FadeBelow: y = h/2 (1 - tan(-FadeBelow - pitch) / tan). Roll is ignored.
-        float end = h * 0.5f * (1f - MathF.Tan(Math.Clamp(-FadeBelow - pitch, -1.5f, 1.5f)) / tan);
-        int bottom = (int)MathF.Ceiling(Math.Clamp(end, 0f, h));
-        if (bottom <= 0) return;
-
-        if (!_valid)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, w, bottom, Rl(rs.SkyTop), Rl(rs.SkyHorizon));
-            return;
-        }
         float aspect = h > 0 ? (float)w / h : 1f;
+        var below = rs.Fog ? rs.FogColor : rs.SkyHorizon;
         Raylib.SetShaderValue(_shader, _screen, new Vector2(w, h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _fwd, t.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _right, t.Right, ShaderUniformDataType.Vec3);
@@ -66,9 +74,9 @@ internal sealed class SkyPainter : IDisposable
         var sunColor = sun is null ? Vector3.Zero : Vec(sun.Color) * sun.Intensity;
         Raylib.SetShaderValue(_shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangle(0, 0, w, bottom, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_triangle, _material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
     }
 
     private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
@@ -77,6 +85,9 @@ internal sealed class SkyPainter : IDisposable
 
     public void Dispose()
     {
-        if (_valid) Raylib.UnloadShader(_shader);
+        if (!_valid) return;
+        Raylib.UnloadMesh(_triangle);
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
     }
 }

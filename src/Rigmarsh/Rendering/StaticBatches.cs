@@ -6,16 +6,20 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Rigmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Merges mesh renderers that have not moved or changed for a while into one mesh per texture, look, layer
-/// and patch of ground, so a level's hundreds of trees, kerbs and walls cost a few dozen draw calls instead
-/// of hundreds (each call is expensive, above all under software GL). Anything that changes leaves its
-/// batch at once and is drawn on its own again.
+/// Merges mesh renderers that do not move into one mesh per texture, look, layer and patch of ground, so a
+/// level's hundreds of trees, kerbs and walls cost a few dozen draw calls instead of hundreds (each call is
+/// expensive, above all under software GL). Scenery (nothing with a moving body above it) joins the moment
+/// it is first seen, so a level's batches are built before its first frame; a renderer on a moving body joins
+/// once it has kept still for a while. Anything that changes leaves its batch at once and is drawn on its own
+/// again. Round shapes are baked at each level of detail, and a patch is drawn at the one its distance needs.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
     private const int FramesBeforeBatching = 30;
     private const float CellSize = 24f;
     private const int MaxVertices = 60_000;
+
+    private readonly Func<MeshShape, int, RlMesh>? _unitMesh;
 
     private readonly Dictionary<MeshRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<BatchKey, Cell> _cells = new();
@@ -25,9 +29,13 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private readonly record struct BatchKey(uint TextureId, int Layer, int Look, int CellX, int CellZ);
 
+    /// <param name="unitMesh">The unit mesh of a shape at a level of detail; without it every level uses the mesh the item came with.</param>
+    public StaticBatches(Func<MeshShape, int, RlMesh>? unitMesh = null) => _unitMesh = unitMesh;
+
     private sealed class Track
     {
         public DrawItem Item;
+        public bool Scenery;
         public int Layer;
         public int StableFrames;
         public int LastSeen;
@@ -39,9 +47,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         public required BatchKey Key;
         public required DrawItem Template;
         public readonly List<Track> Members = new();
-        public readonly List<DrawItem> Draws = new();
+        // Draws per level of detail; a patch with no round shapes has level 0 only.
+        public readonly List<DrawItem>[] Draws = [new(), new(), new()];
+        public int Levels = 1;
+        public float RoundRadius; // the typical size of its round members, for choosing the level
+        public Vector3 Centre;
+        public float Radius;
         public bool Dirty = true;
     }
+
+    /// <summary>Changes whenever a batch is built, rebuilt or dropped (the cached shadows of the scenery then go stale).</summary>
+    public int Version { get; private set; }
 
     /// <summary>How many renderers are drawn through batches, and in how many draws.</summary>
     public (int Renderers, int Draws) Stats { get; private set; }
@@ -54,13 +70,17 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         if (!_tracks.TryGetValue(r, out var t))
         {
-            t = new Track { Item = item, Layer = layer, LastSeen = _frame };
+            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !OnMovingBody(r) };
             _tracks[r] = t;
-            return false;
+            if (!t.Scenery || item.Color.A < 250) return false;
+            Join(t);
+            return true;
         }
         t.LastSeen = _frame;
         if (!Same(t.Item, item) || t.Layer != layer)
         {
+            // It moves after all: from now on it must keep still a while before it joins again.
+            t.Scenery = false;
             Leave(t);
             t.Item = item;
             t.Layer = layer;
@@ -68,13 +88,23 @@ internal sealed unsafe class StaticBatches : IDisposable
             return false;
         }
         if (t.Cell is not null) return true;
-        if (++t.StableFrames < FramesBeforeBatching || item.Color.A < 250) return false;
+        if (++t.StableFrames < (t.Scenery ? 2 : FramesBeforeBatching) || item.Color.A < 250) return false;
         Join(t);
         return true;
     }
 
-    /// <summary>Drops what was not seen this frame, rebuilds changed batches and adds their draws to <paramref name="into"/>.</summary>
-    public void EndFrame(List<(DrawItem Item, int Layer)> into)
+    private static bool OnMovingBody(MeshRenderer r)
+    {
+        var body = r.Owner.GetComponentInParent<Rigmarsh.Engine.Physics.Rigidbody>();
+        return body is not null && body.BodyType != Rigmarsh.Engine.Physics.RigidbodyType.Static;
+    }
+
+    /// <summary>
+    /// Drops what was not seen this frame, rebuilds changed batches and adds their draws to <paramref name="into"/>,
+    /// each patch at the level of detail its distance from <paramref name="eye"/> needs (render space is not
+    /// involved: <paramref name="eye"/> is in world space, as the items' centres are).
+    /// </summary>
+    public void EndFrame(List<(DrawItem Item, int Layer)> into, Vector3 eye = default, float pixelsPerRadian = 1000f)
     {
         foreach (var (r, t) in _tracks)
         {
@@ -96,12 +126,16 @@ internal sealed unsafe class StaticBatches : IDisposable
                 continue;
             }
             if (cell.Dirty) Rebuild(cell);
-            foreach (var d in cell.Draws) into.Add((d, key.Layer));
+            int level = cell.Levels == 1 ? 0
+                : Math.Min(cell.Levels - 1, MeshCache.LevelFor(cell.RoundRadius, MathF.Max(Vector3.Distance(eye, cell.Centre) - cell.Radius * 0.5f, 1f), pixelsPerRadian));
+            var list = cell.Draws[level];
+            for (int i = 0; i < list.Count; i++) into.Add((list[i], key.Layer));
             renderers += cell.Members.Count;
-            draws += cell.Draws.Count;
+            draws += list.Count;
         }
         foreach (var key in _empty)
         {
+            Version++;
             Free(_cells[key]);
             _cells.Remove(key);
         }
@@ -111,10 +145,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     private static bool Same(in DrawItem a, in DrawItem b) =>
-        a.Model == b.Model && a.Mesh.VaoId == b.Mesh.VaoId && a.Texture.Id == b.Texture.Id && SameColor(a.Color, b.Color)
+        a.Model == b.Model && (a.Shape != MeshShape.Custom || a.Mesh.VaoId == b.Mesh.VaoId) && a.Texture.Id == b.Texture.Id && SameColor(a.Color, b.Color)
         && a.TextureScale == b.TextureScale && a.ShapeSize == b.ShapeSize && a.UvMode == b.UvMode
         && a.Unlit == b.Unlit && a.ReceiveShadows == b.ReceiveShadows && a.CastShadows == b.CastShadows
-        && a.DoubleSided == b.DoubleSided && a.Flat == b.Flat;
+        && a.DoubleSided == b.DoubleSided && a.Flat == b.Flat && a.Shape == b.Shape;
 
     // Raylib's colour has no typed Equals: comparing through object would box twice per renderer per frame.
     private static bool SameColor(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
@@ -146,42 +180,83 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     private static void Free(Cell cell)
     {
-        foreach (var d in cell.Draws) Raylib.UnloadMesh(d.Mesh);
-        cell.Draws.Clear();
+        foreach (var list in cell.Draws)
+        {
+            foreach (var d in list) Raylib.UnloadMesh(d.Mesh);
+            list.Clear();
+        }
     }
+
+    private static bool Round(MeshShape s) => s is MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere;
+
+    private RlMesh MeshAt(in DrawItem it, int level) =>
+        _unitMesh is not null && Round(it.Shape) ? _unitMesh(it.Shape, level) : it.Mesh;
 
     private void Rebuild(Cell cell)
     {
+        Version++;
         Free(cell);
         cell.Dirty = false;
-        var chunk = new List<Track>();
-        int vertices = 0;
+        float roundRadius = 0f;
+        int rounds = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var m in cell.Members)
         {
-            int n = TriangleCount(m.Item.Mesh) * 3;
-            if (vertices + n > MaxVertices && chunk.Count > 0)
-            {
-                cell.Draws.Add(Build(cell.Template, chunk, vertices));
-                chunk.Clear();
-                vertices = 0;
-            }
-            chunk.Add(m);
-            vertices += n;
+            min = Vector3.Min(min, m.Item.Centre - new Vector3(m.Item.Radius));
+            max = Vector3.Max(max, m.Item.Centre + new Vector3(m.Item.Radius));
+            if (!Round(m.Item.Shape)) continue;
+            roundRadius += m.Item.Radius;
+            rounds++;
         }
-        if (chunk.Count > 0) cell.Draws.Add(Build(cell.Template, chunk, vertices));
+        cell.Centre = (min + max) * 0.5f;
+        cell.Radius = (max - min).Length() * 0.5f;
+        cell.RoundRadius = rounds > 0 ? roundRadius / rounds : 0f;
+        cell.Levels = rounds > 0 && _unitMesh is not null ? ShapeMeshes.Levels : 1;
+
+        var chunk = new List<Track>();
+        for (int level = 0; level < cell.Levels; level++)
+        {
+            int vertices = 0;
+            foreach (var m in cell.Members)
+            {
+                int n = MeshAt(m.Item, level).VertexCount;
+                if (vertices + n > MaxVertices && chunk.Count > 0)
+                {
+                    cell.Draws[level].Add(Build(cell.Template, chunk, level));
+                    chunk.Clear();
+                    vertices = 0;
+                }
+                chunk.Add(m);
+                vertices += n;
+            }
+            if (chunk.Count > 0) cell.Draws[level].Add(Build(cell.Template, chunk, level));
+            chunk.Clear();
+        }
     }
 
     private static int TriangleCount(in RlMesh m) => m.Indices != null ? m.TriangleCount : m.VertexCount / 3;
 
-    /// <summary>Bakes the members into one mesh in render space: positions, normals, colours and tiled uvs.</summary>
-    private static DrawItem Build(in DrawItem template, List<Track> members, int vertexCount)
+    /// <summary>
+    /// Bakes the members into one indexed mesh in render space: positions, normals, colours and tiled uvs.
+    /// Vertices stay shared as in the source meshes, so a smooth shape costs one vertex per corner, not three.
+    /// </summary>
+    private DrawItem Build(in DrawItem template, List<Track> members, int level)
     {
-        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = vertexCount / 3 };
+        int vertexCount = 0, indexCount = 0;
+        foreach (var t in members)
+        {
+            var src = MeshAt(t.Item, level);
+            vertexCount += src.VertexCount;
+            indexCount += TriangleCount(src) * 3;
+        }
+        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
-        int o = 0;
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(indexCount, 1) * sizeof(ushort)));
+        int o = 0, k = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var t in members)
@@ -190,62 +265,62 @@ internal sealed unsafe class StaticBatches : IDisposable
             var row = Matrix4x4.Transpose(it.Model);
             Matrix4x4.Invert(row, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            var src = it.Mesh;
-            int tris = TriangleCount(src);
-            for (int tri = 0; tri < tris; tri++)
+            var src = MeshAt(it, level);
+            int baseVertex = o;
+            int indices = TriangleCount(src) * 3;
+            for (int i = 0; i < indices; i++) mesh.Indices[k++] = (ushort)(baseVertex + Index(src, i));
+            for (int vi = 0; vi < src.VertexCount; vi++)
             {
-                int i0 = Index(src, tri * 3), i1 = Index(src, tri * 3 + 1), i2 = Index(src, tri * 3 + 2);
-                var faceNormal = LocalNormal(src, i0) + LocalNormal(src, i1) + LocalNormal(src, i2);
-                var a = Vector3.Abs(faceNormal);
-                int axis = a.Y >= a.X && a.Y >= a.Z ? 1 : a.X >= a.Z ? 0 : 2;
-                foreach (int vi in (ReadOnlySpan<int>)[i0, i1, i2])
+                var q = new Vector3(src.Vertices[vi * 3], src.Vertices[vi * 3 + 1], src.Vertices[vi * 3 + 2]);
+                // Snapped to a millimetre grid: pieces laid edge to edge (road segments) then share their
+                // edge exactly, so no hairline of the ground below shows between them.
+                var p = Snap(Vector3.Transform(q, row));
+                var ln = LocalNormal(src, vi);
+                var n = Vector3.Normalize(Vector3.TransformNormal(ln, normalMatrix));
+                Vector2 uv;
+                if (it.UvMode == 1 && src.TexCoords != null)
                 {
-                    var q = new Vector3(src.Vertices[vi * 3], src.Vertices[vi * 3 + 1], src.Vertices[vi * 3 + 2]);
-                    // Snapped to a millimetre grid: pieces laid edge to edge (road segments) then share their
-                    // edge exactly, so no hairline of the ground below shows between them.
-                    var p = Snap(Vector3.Transform(q, row));
-                    var n = Vector3.Normalize(Vector3.TransformNormal(LocalNormal(src, vi), normalMatrix));
-                    Vector2 uv;
-                    if (it.UvMode == 1 && src.TexCoords != null)
-                    {
-                        uv = new Vector2(src.TexCoords[vi * 2], src.TexCoords[vi * 2 + 1]) * it.TextureScale;
-                    }
-                    else
-                    {
-                        // The same box mapping the shader does, in the shape's own metres.
-                        var mm = (q + new Vector3(0.5f)) * it.ShapeSize;
-                        uv = (axis == 1 ? new Vector2(mm.X, mm.Z) : axis == 0 ? new Vector2(mm.Z, mm.Y) : new Vector2(mm.X, mm.Y)) * it.TextureScale;
-                    }
-                    var c = it.Color;
-                    if (src.Colors != null)
-                    {
-                        c = new Raylib_cs.Color((byte)(c.R * src.Colors[vi * 4] / 255), (byte)(c.G * src.Colors[vi * 4 + 1] / 255),
-                            (byte)(c.B * src.Colors[vi * 4 + 2] / 255), (byte)(c.A * src.Colors[vi * 4 + 3] / 255));
-                    }
-                    mesh.Vertices[o * 3] = p.X;
-                    mesh.Vertices[o * 3 + 1] = p.Y;
-                    mesh.Vertices[o * 3 + 2] = p.Z;
-                    mesh.Normals[o * 3] = n.X;
-                    mesh.Normals[o * 3 + 1] = n.Y;
-                    mesh.Normals[o * 3 + 2] = n.Z;
-                    mesh.TexCoords[o * 2] = uv.X;
-                    mesh.TexCoords[o * 2 + 1] = uv.Y;
-                    mesh.Colors[o * 4] = c.R;
-                    mesh.Colors[o * 4 + 1] = c.G;
-                    mesh.Colors[o * 4 + 2] = c.B;
-                    mesh.Colors[o * 4 + 3] = c.A;
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                    o++;
+                    uv = new Vector2(src.TexCoords[vi * 2], src.TexCoords[vi * 2 + 1]) * it.TextureScale;
                 }
+                else
+                {
+                    // The same box mapping the shader does, in the shape's own metres.
+                    var a = Vector3.Abs(ln);
+                    var mm = (q + new Vector3(0.5f)) * it.ShapeSize;
+                    uv = (a.Y >= a.X && a.Y >= a.Z ? new Vector2(mm.X, mm.Z) : a.X >= a.Z ? new Vector2(mm.Z, mm.Y) : new Vector2(mm.X, mm.Y)) * it.TextureScale;
+                }
+                var c = it.Color;
+                if (src.Colors != null)
+                {
+                    c = new Raylib_cs.Color((byte)(c.R * src.Colors[vi * 4] / 255), (byte)(c.G * src.Colors[vi * 4 + 1] / 255),
+                        (byte)(c.B * src.Colors[vi * 4 + 2] / 255), (byte)(c.A * src.Colors[vi * 4 + 3] / 255));
+                }
+                mesh.Vertices[o * 3] = p.X;
+                mesh.Vertices[o * 3 + 1] = p.Y;
+                mesh.Vertices[o * 3 + 2] = p.Z;
+                mesh.Normals[o * 3] = n.X;
+                mesh.Normals[o * 3 + 1] = n.Y;
+                mesh.Normals[o * 3 + 2] = n.Z;
+                mesh.TexCoords[o * 2] = uv.X;
+                mesh.TexCoords[o * 2 + 1] = uv.Y;
+                mesh.Colors[o * 4] = c.R;
+                mesh.Colors[o * 4 + 1] = c.G;
+                mesh.Colors[o * 4 + 2] = c.B;
+                mesh.Colors[o * 4 + 3] = c.A;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                o++;
             }
         }
         Raylib.UploadMesh(ref mesh, false);
+        ReleaseCpuCopy(ref mesh);
 
         // Bounds back in world space (render space mirrors X).
         var centre = RenderSpace.Point((min + max) * 0.5f);
         var item = template;
         item.Mesh = mesh;
+        item.ShadowMesh = mesh;
+        item.Shape = MeshShape.Custom;
         item.Model = Matrix4x4.Identity;
         item.Color = Raylib_cs.Color.White;
         item.ShapeSize = Vector3.One;
@@ -254,6 +329,18 @@ internal sealed unsafe class StaticBatches : IDisposable
         item.Centre = centre;
         item.Radius = (max - min).Length() * 0.5f;
         return item;
+    }
+
+    /// <summary>
+    /// The GPU has its own copy once a mesh is uploaded; raylib would keep the arrays until unload. The
+    /// indices stay: raylib draws a mesh indexed only while it has them.
+    /// </summary>
+    internal static void ReleaseCpuCopy(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     private static Vector3 Snap(Vector3 p) =>

@@ -9,30 +9,38 @@ using EngineColor = Rigmarsh.Engine.Maths.Color;
 namespace Rigmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's mesh renderers as the main camera sees them: sky, sun light with shadows,
-/// hemispheric ambient, a touch of specular and distance fog.
+/// Draws the scene's mesh renderers as the main camera sees them: sun light with shadows, hemispheric
+/// ambient, a touch of specular, distance fog, and the sky where nothing else is. The world can be drawn at
+/// a lower internal resolution (<see cref="RenderScale"/>) and scaled up to the window; the interface is
+/// drawn after it, at full resolution, by the caller.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private const int ShadowSlot0 = 5;
-    private const int ShadowSlot1 = 7;
+    private const int ShadowSlot = 5;
     private const int MacroSlot = 6;
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
-    private const float CascadeSplit = 24f;
+    private const float CascadeSplit = 30f;
     private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
     private readonly SkyPainter _sky = new();
-    private readonly StaticBatches _batches = new();
+    private readonly StaticBatches _batches;
     private readonly List<(DrawItem Item, int Layer)> _batched = new();
     private readonly TextureLibrary _textures;
-    private readonly LitShader _lit;
+    private readonly LitShaders _lit;
     private readonly Shader _depthShader;
-    private Material _litMaterial;
     private Material _depthMaterial;
-    private readonly ShadowMap[]? _cascades;
+    private readonly ShadowMap? _shadow;
+    private readonly Shader _upscale;
+    private readonly int _upscaleSource;
+    private RenderTexture2D _target;
     private readonly List<DrawItem> _items = new();
-    private readonly List<DrawItem> _casters = new();
+    private readonly List<DrawItem> _staticCasters = new();
+    private readonly List<DrawItem> _movingCasters = new();
+    private readonly List<DrawItem> _movingInCascade = new();
+    private readonly List<(Vector3, float)> _movingBounds = new();
+    private readonly Action<int> _drawStatic;
+    private readonly Action<int> _drawMoving;
     private readonly List<DrawItem> _blended = new();
     // Solid shapes near first, then the flat ground pieces from the top layer down (paint, yard, grass), so
     // software GL's depth test throws away most hidden pixels before they are shaded.
@@ -44,105 +52,148 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Vector2 _cascadeRange;
     private bool _shadowReady; // the depth passes ran this frame
     private bool _collected;   // this frame's draw list is built
+    private bool _fog;
+    private float _pixelsPerRadian = 1000f;
 
     public WorldRenderer(TextureLibrary textures, bool shadows)
     {
         _textures = textures;
+        _batches = new StaticBatches((shape, level) => _meshes.Unit(shape, level));
+        _drawStatic = i => DrawCasters(i, _staticCasters, cull: true);
+        _drawMoving = i => DrawCasters(i, _movingInCascade, cull: false);
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
         bool hardwarePcf = false;
         if (shadows && Raylib.IsShaderValid(_depthShader))
         {
-            _cascades = [new ShadowMap(2048), new ShadowMap(2048)];
-            if (!_cascades.All(c => c.Valid))
+            _shadow = new ShadowMap(2048);
+            if (!_shadow.Valid)
             {
                 Log.Warning("Shadow map framebuffer is incomplete; drawing without shadows");
-                foreach (var c in _cascades) c.Dispose();
-                _cascades = null;
+                _shadow.Dispose();
+                _shadow = null;
             }
             else
             {
-                hardwarePcf = true;
-                foreach (var (c, slot) in new[] { (_cascades[0], ShadowSlot0), (_cascades[1], ShadowSlot1) })
-                {
-                    Rlgl.ActiveTextureSlot(slot);
-                    Rlgl.EnableTexture(c.DepthTextureId);
-                    hardwarePcf &= GlNative.MakeBoundTextureCompareDepth();
-                    Rlgl.DisableTexture();
-                }
+                Rlgl.ActiveTextureSlot(ShadowSlot);
+                Rlgl.EnableTexture(_shadow.DepthTextureId);
+                hardwarePcf = GlNative.MakeBoundTextureCompareDepth();
+                Rlgl.DisableTexture();
                 Rlgl.ActiveTextureSlot(0);
             }
         }
-        _lit = new LitShader(hardwarePcf);
-        if (!_lit.Valid && hardwarePcf) _lit = new LitShader(false);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        if (_lit.Valid) _litMaterial.Shader = _lit.Shader;
-        Log.Info($"Renderer: shadows {(_cascades is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
+        _lit = new LitShaders(hardwarePcf);
+        if (!_lit.Valid && hardwarePcf)
+        {
+            _lit.Dispose();
+            _lit = new LitShaders(false);
+        }
+        _upscale = Raylib.LoadShaderFromMemory(null, Shaders.UpscaleFragment);
+        _upscaleSource = Raylib.IsShaderValid(_upscale) ? Raylib.GetShaderLocation(_upscale, "sourceSize") : -1;
+        // The variants nearly every level uses: compiled now rather than in the first frames.
+        var common = LitVariant.Shadows | LitVariant.Fog;
+        _lit.Warm([common, common | LitVariant.Macro, common | LitVariant.MeshUv, common | LitVariant.Cutout,
+            common | LitVariant.MeshUv | LitVariant.Cutout, common | LitVariant.Macro | LitVariant.MeshUv]);
+        Log.Info($"Renderer: shadows {(_shadow is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
     }
 
     public bool ShadowsEnabled { get; set; } = true;
 
-    /// <summary>How many draws went out last frame (after culling and batching).</summary>
+    /// <summary>The share of the window's width and height the world is drawn at (0.25–1), then scaled up.</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>How many draws went out last frame (after culling and batching), and their triangles.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    public int TrianglesLastFrame { get; private set; }
+
+    /// <summary>Draws into the sun's depth map last frame (the cached scenery's only when it was drawn again).</summary>
+    public int ShadowDrawsLastFrame { get; private set; }
+
+    /// <summary>The size the world was last drawn at.</summary>
+    public (int Width, int Height) InternalSize { get; private set; }
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
 
-    /// <summary>The depth passes, one per cascade; run before BeginDrawing's 3D so the main pass can sample them.</summary>
+    /// <summary>How often the cached shadows of the scenery were drawn again, and how often the batches changed.</summary>
+    public (int ShadowRedraws, int BatchVersion) CacheStats => (_shadow?.StaticRedraws ?? 0, _batches.Version);
+
+    public int ShaderVariants => _lit.Compiled;
+
+    private static (int, int) Scaled(int w, int h, float scale)
+    {
+        float s = Math.Clamp(scale, 0.25f, 1f);
+        return (Math.Max(1, (int)MathF.Round(w * s)), Math.Max(1, (int)MathF.Round(h * s)));
+    }
+
+    /// <summary>
+    /// The sun's depth map, before BeginDrawing's 3D so the main pass can sample it: per cascade the cached
+    /// scenery when it has gone stale, then the moving casters over it.
+    /// </summary>
     public void RenderShadows(Runtime rt, EngineCamera cam, Light? sun)
     {
-        if (_cascades is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
-        Collect(rt, cam);
+        ShadowDrawsLastFrame = 0;
+        if (_shadow is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
+        var (_, ih) = Scaled(rt.App.ScreenWidth, rt.App.ScreenHeight, RenderScale);
+        Collect(rt, cam, ih);
         var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
-        var camPos = RenderSpace.Point(cam.Transform.Position);
-        var camFwd = RenderSpace.Point(cam.Transform.Forward);
+        var eye = RenderSpace.Point(cam.Transform.Position);
         float end = MathF.Min(ShadowDistance, cam.FarClip);
         float split = MathF.Min(CascadeSplit, end * 0.5f);
 
-        // Sampling a map while drawing into it sends software GL down a very slow path: unbind them first.
-        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot0, ShadowSlot1])
-        {
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.DisableTexture();
-        }
+        // Sampling a map while drawing into it sends software GL down a very slow path: unbind it first.
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
 
-        DepthPass(_cascades[0], _cascades[0].FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, cam.NearClip, split, towardsSun, out float range0), range0, towardsSun);
-        DepthPass(_cascades[1], _cascades[1].FitCamera(camPos, camFwd, cam.FieldOfView, cam.Aspect, split * 0.85f, end, towardsSun, out float range1), range1, towardsSun);
+        int version = _batches.Version;
+        for (int i = 0; i < 2; i++)
+        {
+            // The near cascade reaches a little past the split, where the hand-over is dithered.
+            float reach = i == 0 ? split + 3f : end;
+            float step = i == 0 ? 4f : 16f;
+            if (_shadow.Fit(i, eye, reach, step, towardsSun, version)) _shadow.RedrawStatic(i, _drawStatic);
+            _movingBounds.Clear();
+            _movingInCascade.Clear();
+            foreach (var it in _movingCasters)
+            {
+                var c = RenderSpace.Point(it.Centre);
+                if (!_shadow.Reaches(i, c, it.Radius)) continue;
+                _movingBounds.Add((c, it.Radius));
+                _movingInCascade.Add(it);
+            }
+            _shadow.DrawMoving(i, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingBounds), _drawMoving);
+        }
         _cascadeRange = new Vector2(split, end);
         _shadowReady = true;
     }
 
-    private void DepthPass(ShadowMap map, Camera3D lightCam, float depthRange, Vector3 towardsSun)
+    private void DrawCasters(int cascade, List<DrawItem> casters, bool cull)
     {
-        Raylib.BeginTextureMode(map.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(0.5, depthRange);
-        Raylib.BeginMode3D(lightCam);
-        map.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-
-        var lightBack = Vector3.Normalize(towardsSun);
-        float reach = lightCam.FovY * 0.5f;
-        foreach (var it in _casters)
+        foreach (var it in casters)
         {
-            var c = RenderSpace.Point(it.Centre);
-            var rel = c - lightCam.Target;
-            var side = rel - lightBack * Vector3.Dot(rel, lightBack);
-            if (side.Length() > reach * 1.415f + it.Radius) continue;
+            if (cull && !_shadow!.Reaches(cascade, RenderSpace.Point(it.Centre), it.Radius)) continue;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(it.Mesh, _depthMaterial, it.Model);
+            Raylib.DrawMesh(it.ShadowMesh, _depthMaterial, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+            ShadowDrawsLastFrame++;
         }
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
     }
 
-
-    public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH)
+    /// <summary>
+    /// Draws the world into the window's <paramref name="screenW"/> × <paramref name="screenH"/> pixels (inside
+    /// BeginDrawing), with <paramref name="effects"/> (particles, 3D text) over its depth at the same resolution.
+    /// </summary>
+    public void RenderWorld(Runtime rt, EngineCamera cam, Light? sun, int screenW, int screenH, EffectsRenderer? effects = null)
     {
         var rs = rt.RenderSettings;
-        _sky.Paint(rs, cam, sun, screenW, screenH);
-        if (!_collected) Collect(rt, cam);
+        var (iw, ih) = Scaled(screenW, screenH, RenderScale);
+        bool scaled = (iw, ih) != (screenW, screenH);
+        if (scaled) BeginTarget(iw, ih);
+        InternalSize = (iw, ih);
+        _sky.Clear(rs, iw, ih);
+        if (!_collected) Collect(rt, cam, ih);
 
         var pos = cam.Transform.Position;
         var camera = new Camera3D
@@ -154,26 +205,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
-        bool shadows = _shadowReady && _cascades is not null;
-        SetFrameUniforms(rs, sun, camera.Position, shadows);
+        bool shadows = _shadowReady && _shadow is not null;
+        _fog = rs.Fog && rs.FogEnd > rs.FogStart;
+        _lit.BeginFrame(FrameValues(rs, sun, camera.Position, shadows));
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.EnableTexture(_textures.Macro.Id);
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot0);
-            Rlgl.EnableTexture(_cascades![0].DepthTextureId);
-            Rlgl.ActiveTextureSlot(ShadowSlot1);
-            Rlgl.EnableTexture(_cascades[1].DepthTextureId);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow!.DepthTextureId);
         }
         Rlgl.ActiveTextureSlot(0);
 
+        TrianglesLastFrame = 0;
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
-        DrawList(_items);
+        DrawList(_items, shadows);
+        _sky.Paint(rs, cam, sun, iw, ih);
         if (_blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawList(_blended);
+            DrawList(_blended, shadows);
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -182,61 +234,114 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableTexture();
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(ShadowSlot0);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(ShadowSlot1);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.DisableTexture();
         }
         Rlgl.ActiveTextureSlot(0);
+        effects?.Render(rt, cam);
+        if (scaled) EndTarget(iw, ih, screenW, screenH);
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
         _blended.Clear();
-        _casters.Clear();
+        _staticCasters.Clear();
+        _movingCasters.Clear();
         _collected = false;
         _shadowReady = false;
         _meshes.EndFrame();
     }
 
-    private void DrawList(List<DrawItem> items)
+    private void BeginTarget(int w, int h)
     {
-        var map = _litMaterial.Maps;
-        foreach (var it in items)
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
         {
-            _lit.SetItem(it);
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(_target);
+    }
+
+    private void EndTarget(int iw, int ih, int w, int h)
+    {
+        Raylib.EndTextureMode();
+        bool filter = _upscaleSource >= 0;
+        if (filter)
+        {
+            Raylib.SetShaderValue(_upscale, _upscaleSource, new Vector2(iw, ih), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_upscale);
+        }
+        // Render textures are upside down to raylib: a negative source height flips them back.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, iw, -ih), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (filter) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawList(List<DrawItem> items, bool shadows)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var s = _lit.Prepare(VariantOf(it, shadows), it);
+            if (s is null) continue;
+            var map = s.Material.Maps;
             map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
             map[(int)MaterialMapIndex.Albedo].Color = it.Color;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(it.Mesh, _litMaterial, it.Model);
+            Raylib.DrawMesh(it.Mesh, s.Material, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
+            TrianglesLastFrame += it.Mesh.TriangleCount;
         }
     }
 
-    private void SetFrameUniforms(RenderSettings rs, Light? sun, Vector3 viewPos, bool shadows)
+    private LitVariant VariantOf(in DrawItem it, bool shadows)
     {
-        var sunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.3f)) : RenderSpace.Point(-sun.Transform.Forward);
-        var sunColor = sun is null ? new Vector3(0.9f) : Vec(sun.Color) * sun.Intensity;
-        var vp0 = shadows ? _cascades![0].LightViewProjection : Matrix4x4.Identity;
-        var vp1 = shadows ? _cascades![1].LightViewProjection : Matrix4x4.Identity;
-        var texel = shadows
-            ? new Vector4(_cascades![0].TexelAndBias.X, _cascades[0].TexelAndBias.Y, _cascades[1].TexelAndBias.X, _cascades[1].TexelAndBias.Y)
-            : Vector4.Zero;
-        _lit.SetFrame(sunDir, sunColor, Vec(rs.Ambient), Vec(rs.AmbientGround), viewPos, Vec(rs.FogColor),
-            rs.Fog ? new Vector2(rs.FogStart, rs.FogEnd) : Vector2.Zero, shadows, texel, _cascadeRange, vp0, vp1, ShadowSlot0, ShadowSlot1, MacroSlot);
+        var v = LitVariant.None;
+        if (it.Unlit) v |= LitVariant.Unlit;
+        else
+        {
+            if (shadows && it.ReceiveShadows) v |= LitVariant.Shadows;
+            if (it.DoubleSided) v |= LitVariant.TwoSided;
+        }
+        if (it.UvMode == 1) v |= LitVariant.MeshUv;
+        if (it.MacroVariation > 0f) v |= LitVariant.Macro;
+        if (_fog) v |= LitVariant.Fog;
+        if (it.Cutout) v |= LitVariant.Cutout;
+        return v;
     }
+
+    private LitFrame FrameValues(RenderSettings rs, Light? sun, Vector3 viewPos, bool shadows) => new()
+    {
+        SunDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.3f)) : RenderSpace.Point(-sun.Transform.Forward),
+        SunColor = sun is null ? new Vector3(0.9f) : Vec(sun.Color) * sun.Intensity,
+        AmbientSky = Vec(rs.Ambient),
+        AmbientGround = Vec(rs.AmbientGround),
+        ViewPos = viewPos,
+        FogColor = Vec(rs.FogColor),
+        FogRange = new Vector2(rs.FogStart, rs.FogEnd),
+        CascadeRange = _cascadeRange,
+        ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0f, 0f) : Vector4.Zero,
+        ShadowTexelWorld = shadows ? new Vector2(_shadow!.TexelWorld[0], _shadow.TexelWorld[1]) : Vector2.Zero,
+        LightVp0 = shadows ? _shadow!.LightViewProjection[0] : Matrix4x4.Identity,
+        LightVp1 = shadows ? _shadow!.LightViewProjection[1] : Matrix4x4.Identity,
+        ShadowSlot = ShadowSlot,
+        MacroSlot = MacroSlot,
+    };
 
     private static Vector3 Vec(EngineColor c) => new(c.R, c.G, c.B);
 
     private static Raylib_cs.Color Rl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>Builds this frame's draw list: what the camera's mask, cull distances and view volume let through.</summary>
-    private void Collect(Runtime rt, EngineCamera cam)
+    private void Collect(Runtime rt, EngineCamera cam, int viewHeight)
     {
         _collected = true;
         _items.Clear();
         _blended.Clear();
-        _casters.Clear();
+        _staticCasters.Clear();
+        _movingCasters.Clear();
+        _pixelsPerRadian = viewHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         var view = new CameraView(cam);
-        var camPos = view.Position;
         var renderers = rt.Active<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -244,22 +349,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!TryMake(r, out var item)) continue;
             int layer = r.Owner.Layer;
             if (_batches.Offer(r, item, layer)) continue;
-            Consider(view, item, layer);
+            Consider(view, item, layer, ownLevel: true);
         }
         _batched.Clear();
-        _batches.EndFrame(_batched);
-        foreach (var (item, layer) in _batched) Consider(view, item, layer);
+        _batches.EndFrame(_batched, view.Position, _pixelsPerRadian);
+        foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: false);
         // See-through shapes go far first, over everything else.
         _items.Sort(_nearFirst);
         _blended.Sort(_farFirst);
     }
 
-    private void Consider(in CameraView view, DrawItem item, int layer)
+    private void Consider(in CameraView view, DrawItem item, int layer, bool ownLevel)
     {
         if (!view.DrawsLayer(layer)) return;
         item.Distance = Vector3.Distance(item.Centre, view.Position);
+        if (ownLevel && item.Shape is MeshShape.Cylinder or MeshShape.Cone or MeshShape.Sphere)
+        {
+            int level = MeshCache.LevelFor(item.Radius, item.Distance, _pixelsPerRadian);
+            item.Mesh = _meshes.Unit(item.Shape, level);
+            item.ShadowMesh = _meshes.Unit(item.Shape, Math.Max(level, 1));
+        }
         if (view.Sees(layer, item.Centre, item.Radius)) (item.Color.A < 250 ? _blended : _items).Add(item);
-        if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f) _casters.Add(item);
+        if (item.CastShadows && !item.Unlit && !item.Flat && item.Color.A >= 128 && item.Distance - item.Radius <= ShadowDistance * 2f)
+            (ownLevel ? _movingCasters : _staticCasters).Add(item);
     }
 
     private bool TryMake(MeshRenderer r, out DrawItem item)
@@ -268,14 +380,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var shapeToWorld = r.ShapeToWorld;
         var scale = r.Transform.LossyScale;
         Matrix4x4 world;
+        item.Shape = r.Shape;
         if (r.Shape == MeshShape.Custom)
         {
             if (r.Mesh is null || r.Mesh.Indices.Length == 0) return false;
-            item.Mesh = _meshes.Custom(r.Mesh, out var localCentre, out float localRadius);
+            item.Mesh = _meshes.Custom(r.Mesh, out var localCentre, out float localRadius, out bool closed);
             world = shapeToWorld;
             item.ShapeSize = Abs(scale);
             item.UvMode = r.Mesh.Uvs is null ? 0 : 1;
-            item.DoubleSided = true;
+            item.DoubleSided = !closed;
             item.Centre = Vector3.Transform(localCentre, world);
             item.Radius = localRadius * MaxAxisScale(world);
         }
@@ -304,8 +417,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             item.Radius = localRadius;
         }
         if (!float.IsFinite(item.Centre.X + item.Centre.Y + item.Centre.Z)) return false;
+        // A mirrored shape turns its triangles' winding inside out: it is drawn from both sides.
+        if (world.GetDeterminant() < 0f) item.DoubleSided = true;
+        item.ShadowMesh = item.Mesh;
         item.Model = RenderSpace.Model(world);
         item.Texture = _textures.Get(r.Texture);
+        item.Cutout = _textures.HasHoles(r.Texture);
         item.MacroVariation = TextureLibrary.MacroVariationOf(r.Texture);
         item.Color = Rl(r.Color);
         item.TextureScale = r.TextureScale;
@@ -323,11 +440,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_cascades is not null) foreach (var c in _cascades) c.Dispose();
+        _shadow?.Dispose();
         _sky.Dispose();
         _batches.Dispose();
         _meshes.Dispose();
         _lit.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (Raylib.IsShaderValid(_upscale)) Raylib.UnloadShader(_upscale);
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
     }
 }

@@ -11,10 +11,13 @@ namespace Rigmarsh.Engine.Tests.Storage;
 /// </summary>
 public class SaveKillLoopTests
 {
-    private const int Rounds = 30;
+    /// <summary>Kills per mode; RIGMARSH_KILL_ROUNDS raises it for a long run by hand.</summary>
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("RIGMARSH_KILL_ROUNDS"), out int n) && n > 0 ? n : 30;
 
-    [Fact]
-    public void A_killed_saver_always_leaves_a_whole_file_with_its_latest_confirmed_save()
+    [Theory]
+    [InlineData("save-loop")]
+    [InlineData("restore-loop")] // killed while it moves a damaged file aside and restores the backup, too
+    public void A_killed_saver_always_leaves_a_whole_file_with_its_latest_confirmed_save(string mode)
     {
         if (OperatingSystem.IsWindows()) return; // the kill below is a Unix signal; the replace path is the same
         using var dir = new TempFolder();
@@ -26,7 +29,7 @@ public class SaveKillLoopTests
         for (int round = 0; round < Rounds; round++)
         {
             int killAfter = confirmed + 1 + random.Next(40);
-            using Process child = StartChild(path);
+            using Process child = StartChild(mode, path);
             int last = confirmed;
             while (last < killAfter)
             {
@@ -38,6 +41,7 @@ public class SaveKillLoopTests
                 }
                 last = int.Parse(line!);
             }
+            Thread.Sleep(random.Next(15)); // lands in a different stage of the next save or restore each time
             child.Kill(); // SIGKILL: no chance to finish what it is writing
             child.WaitForExit();
             Assert.Equal(137, child.ExitCode); // 128 + SIGKILL
@@ -48,7 +52,10 @@ public class SaveKillLoopTests
             if (File.Exists(path + ".bak"))
                 Assert.True(SettingsJson.TryParse(File.ReadAllBytes(path + ".bak"), out string? problem) != null, $"round {round}: backup {problem}");
             var store = SettingsStore.Open(path);
-            Assert.Empty(store.MovedAside);
+            if (mode == "save-loop") Assert.Empty(store.MovedAside);
+            // However many restores ran, the damaged copies do not pile up (one more where a kill fell between
+            // moving a copy aside and clearing the oldest; the next move clears it).
+            Assert.InRange(Directory.GetFiles(dir.Path, "settings.json.damaged-*").Length, 0, SettingsFile.KeepDamaged + 1);
             int counter = store.GetInt("counter");
             Assert.InRange(counter, confirmed, int.MaxValue);
             Assert.Equal(SaveLoopChild.Checksum(counter), store.GetString("check"));
@@ -56,9 +63,10 @@ public class SaveKillLoopTests
         }
 
         Assert.Equal(Rounds, killedPids.Distinct().Count());
+        Console.WriteLine($"{mode}: {Rounds} kills survived, counter {confirmed}");
     }
 
-    private static Process StartChild(string settingsPath)
+    private static Process StartChild(string mode, string settingsPath)
     {
         var start = new ProcessStartInfo
         {
@@ -69,7 +77,7 @@ public class SaveKillLoopTests
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(typeof(SaveLoopChild).Assembly.Location);
-        start.ArgumentList.Add("save-loop");
+        start.ArgumentList.Add(mode);
         start.ArgumentList.Add(settingsPath);
         return Process.Start(start)!;
     }

@@ -115,4 +115,30 @@ public sealed class LevelLoaderTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public async Task A_level_path_that_is_a_FIFO_or_a_device_is_refused_without_a_hang()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("rigmarsh-levels-");
+        try
+        {
+            Assert.Equal(0, Mkfifo(Path.Combine(dir.FullName, "level07.json")));
+            File.CreateSymbolicLink(Path.Combine(dir.FullName, "level08.json"), "/dev/zero");
+            var library = new LevelLibrary(dir.FullName);
+            foreach (int level in new[] { 7, 8 })
+            {
+                var result = await Task.Run(() => library.Load(level)).WaitAsync(TimeSpan.FromSeconds(10));
+                Assert.False(result.Ok);
+                Assert.Contains("not a regular file", Assert.Single(result.Errors).Reason);
+            }
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode = 0x180);
 }

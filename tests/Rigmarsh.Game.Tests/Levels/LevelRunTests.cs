@@ -21,13 +21,13 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         LevelScene.Library = new LevelLibrary();
     }
 
-    private static HeadlessHost StartLevel(int level, bool autopilot = true)
+    private static HeadlessHost StartLevel(int level, bool autopilot = true, bool throughLoading = false)
     {
-        Main.Level = level;
         LevelScene.AutopilotDemo = autopilot;
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        if (!throughLoading) return GameStart.Headless(level: level, store: Main.Store);
+        // The game's way in: the loading screen opens the level with the level music after its wait.
+        var host = GameStart.Headless(GameScenes.Loading, level: level, store: Main.Store);
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneIndex == GameScenes.LevelScene, 6f, Dt));
         return host;
     }
 
@@ -41,8 +41,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         var store = SharedStateFixture.Reset();
         Log.EchoToConsole = false;
-        Main.levelPointArray[level - 1] = 0;
-        var host = StartLevel(level);
+        var host = StartLevel(level, throughLoading: true);
         var rt = host.Runtime;
         var main = rt.FindObjectOfType<Main>()!;
         var cameras = rt.FindObjectOfType<CarCameras>()!;

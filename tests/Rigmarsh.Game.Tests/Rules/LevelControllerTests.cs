@@ -238,16 +238,6 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void Without_a_loading_screen_the_level_scene_is_started_directly()
-    {
-        var rig = new LevelRig(6);
-        rig.Runtime.Scenes.Register(2, "level", _ => { });
-        rig.Step();
-        rig.Main.deactivateFader(1);
-        Assert.Equal(2, rig.Runtime.Scenes.PendingSceneIndex);
-    }
-
-    [Fact]
     public void A_drive_through_finish_advances_the_level_and_blocks_later_failures()
     {
         var rig = new LevelRig(12);

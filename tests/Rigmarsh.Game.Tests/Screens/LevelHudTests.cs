@@ -9,7 +9,11 @@ using Rigmarsh.Game.Scripts;
 
 namespace Rigmarsh.Game.Tests.Screens;
 
-/// <summary>The in-level interface on a bare level: a camera rig, the level controller and its countdown.</summary>
+/// <summary>
+/// The in-level interface on a bare level: a camera rig, the level controller and its countdown. The menu,
+/// level selection and loading screens are empty stand-ins here; each test starts once the level has faded in
+/// (the fader lies over everything while it runs).
+/// </summary>
 [Collection("SharedState")]
 public class LevelHudTests
 {
@@ -24,8 +28,17 @@ public class LevelHudTests
         SharedStateFixture.Reset();
         Main.Level = 3;
         _host.Runtime.Scenes.Register(2, "level", Build);
+        foreach (int other in new[] { GameScenes.MainMenu, GameScenes.LevelSelection, GameScenes.Loading })
+            _host.Runtime.Scenes.Register(other, "stand-in", _ => { });
+        Open();
+    }
+
+    /// <summary>Loads the level and waits out its opening fade.</summary>
+    private void Open()
+    {
         _host.Runtime.LoadSceneNow(2);
         _host.Step(Dt);
+        _host.RunSeconds(2f, Dt);
     }
 
     private Runtime Rt => _host.Runtime;
@@ -86,6 +99,9 @@ public class LevelHudTests
         Assert.Same(_hud.faderScript, _main.faderScript);
         Assert.Same(_main, _hud.faderScript.main);
 
+        Rt.LoadSceneNow(2);
+        _host.Step(Dt);
+
         Assert.True(_hud.sture.ActiveInHierarchy);
         Assert.False(_hud.pogas.ActiveInHierarchy);
         Assert.False(_hud.finishLogs.ActiveInHierarchy || _hud.crashLogs.ActiveInHierarchy || _hud.pleaseWait.ActiveInHierarchy);
@@ -116,9 +132,7 @@ public class LevelHudTests
     public void In_arrow_mode_the_arrows_steer_and_the_wheel_is_gone()
     {
         Main.accSteering = 2;
-        Rt.Scenes.LoadScene(2);
-        _host.Step(Dt);
-        _host.Step(Dt);
+        Open();
         Assert.False(_hud.sture.ActiveInHierarchy);
         Assert.True(_hud.pogas.ActiveInHierarchy);
         Touch(_hud.pogas.Transform.Find("Left arrow")!.Owner);
@@ -171,7 +185,7 @@ public class LevelHudTests
     [Fact]
     public void The_clock_counts_down_the_level_limit_and_up_the_time_driven()
     {
-        _host.RunSeconds(12.5f, Dt);
+        _host.RunSeconds(10.5f, Dt); // 12.5 s since the level opened
         var texts = _hud.Clock.GetComponentsInChildren<Text>();
         Assert.Contains(texts, t => t.Value == "01:18"); // 90 s, 12.5 s gone: 77.5 left, shown rounded up
         Assert.Contains(texts, t => t.Value == "TIME 00:12");
@@ -255,6 +269,26 @@ public class LevelHudTests
     }
 
     [Fact]
+    public void Esc_pauses_resumes_and_steps_back_from_the_controls_page_one_step_a_press()
+    {
+        void Esc()
+        {
+            _host.Input.Press(Key.Escape);
+            _host.Step(Dt);
+            _host.Input.Release(Key.Escape);
+            _host.Step(Dt);
+        }
+        Esc();
+        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+        Tap("Controls");
+        Esc();
+        Assert.Equal((true, false, 0f), (_hud.pauseScreen.ActiveInHierarchy, _hud.controlsScreen.ActiveInHierarchy, Rt.Time.TimeScale));
+        Esc();
+        _host.RunSeconds(0.3f, Dt);
+        Assert.Equal((false, true, 1f), (_hud.pauseScreen.ActiveInHierarchy, _hud.pedali.ActiveInHierarchy, Rt.Time.TimeScale));
+    }
+
+    [Fact]
     public void Choosing_tilt_on_the_controls_page_hides_the_wheel_and_highlights_the_choice_next_time()
     {
         Tap("Pause button");
@@ -271,15 +305,16 @@ public class LevelHudTests
         Assert.Same(HudArt.SlateButton, cards.Cards[0]!.Sprite);
     }
 
-    [Fact]
-    public void Leaving_for_a_menu_that_is_not_built_yet_says_so_on_the_pause_screen()
+    [Theory]
+    [InlineData("Main menu", GameScenes.MainMenu)]
+    [InlineData("Level selection", GameScenes.LevelSelection)]
+    public void The_pause_screen_leaves_for_the_menu_or_level_selection_unpaused(string button, int scene)
     {
         Tap("Pause button");
-        Tap("Main menu");
-        var notice = _hud.pauseScreen.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
-        Assert.True(notice.Owner.ActiveInHierarchy);
-        Assert.Contains("not available", notice.Value);
-        Assert.Equal(0f, Rt.Time.TimeScale);
+        Tap(button);
+        Assert.Equal(scene, Rt.Scenes.PendingSceneIndex);
+        Assert.Equal(1f, Rt.Time.TimeScale);
+        Assert.False(Rt.Audio.Paused);
     }
 
     [Fact]
@@ -306,40 +341,35 @@ public class LevelHudTests
 
         Assert.Equal(4, Main.Level);
         Tap("Continue");
-        // No loading screen yet: the level controller opens the level scene itself, with the next level.
-        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == 2, 3f, Dt));
-        _host.Step(Dt);
-        Assert.Equal(4, Main.lastPlayedLevel);
-        Assert.False(_hud.finishLogs.ActiveInHierarchy);
+        // The fade ends in the loading screen, which then opens the next level.
+        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == GameScenes.Loading, 3f, Dt));
+        Assert.Equal(4, Main.Level);
     }
 
     [Fact]
-    public void After_a_crash_try_again_replays_the_same_level_and_menu_without_a_menu_keeps_the_window()
+    public void After_a_crash_enter_tries_again_and_a_second_way_out_during_the_fade_changes_nothing()
     {
         Main.crash = true;
         _host.RunSeconds(6.4f, Dt);
         Assert.True(_hud.crashLogs.ActiveInHierarchy);
 
-        Tap("Crash menu");
-        Assert.False(_hud.fader.ActiveSelf, "no fade into a black screen that never lifts");
-        var notice = _hud.crashLogs.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "Notice");
-        Assert.True(notice.Owner.ActiveInHierarchy);
-
-        _host.Input.Press(Key.Enter); // the desktop's way to the main button
+        _host.Input.Press(Key.Enter); // TRY AGAIN is where Enter goes first
         _host.Step(Dt);
         _host.Input.Release(Key.Enter);
         Assert.True(_hud.fader.ActiveSelf);
-        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex == 2, 3f, Dt));
-        _host.Step(Dt);
+        _host.RunSeconds(0.5f, Dt);
+        Tap("Crash menu"); // under the fade: neither the pointer nor the window may change where it leads
+        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex is not null, 3f, Dt));
+        Assert.Equal(GameScenes.Loading, Rt.Scenes.PendingSceneIndex);
+        Assert.False(Main.showLevelScreen);
         Assert.Equal(3, Main.Level);
-        Assert.Equal(3, Main.lastPlayedLevel);
     }
+
     [Fact]
     public void After_the_last_level_the_finish_window_has_no_next_button_and_its_row_stays_centred()
     {
         Main.Level = 30;
-        Rt.Scenes.LoadScene(2);
-        _host.Step(Dt);
+        Open();
         Main.Finished = true;
         _host.RunSeconds(6.4f, Dt);
         Assert.True(_hud.finishLogs.ActiveInHierarchy);

@@ -136,7 +136,7 @@ public class ScreenButtonTests
     }
 
     [Fact]
-    public void Esc_pauses_resumes_and_steps_back_from_the_controls_page()
+    public void Esc_pauses_the_game_while_driving()
     {
         _host.Input.Press(Key.Escape);
         _host.Step(Dt);
@@ -144,19 +144,6 @@ public class ScreenButtonTests
         _host.Step(Dt);
         Assert.Equal(0f, Rt.Time.TimeScale);
         Assert.True(_pauseScreen.ActiveSelf);
-
-        _pause.clickButton(8);
-        _host.Input.Press(Key.Escape);
-        _host.Step(Dt);
-        _host.Input.Release(Key.Escape);
-        _host.Step(Dt);
-        Assert.Equal((true, false, 0f), (_pauseScreen.ActiveSelf, _controlsScreen.ActiveSelf, Rt.Time.TimeScale));
-
-        _host.Input.Press(Key.Escape);
-        _host.Step(Dt);
-        _host.Input.Release(Key.Escape);
-        _host.RunSeconds(0.3f, Dt);
-        Assert.Equal((false, true, 1f), (_pauseScreen.ActiveSelf, _pedali.ActiveSelf, Rt.Time.TimeScale));
     }
 
     [Fact]
@@ -195,23 +182,6 @@ public class ScreenButtonTests
         Assert.Equal(scene, Rt.Scenes.PendingSceneIndex);
         Assert.True(sound.sakumaMuzons!.IsPlaying);
         Assert.False(sound.fonaMuzons!.IsPlaying);
-    }
-
-    [Theory]
-    [InlineData(5)]
-    [InlineData(7)]
-    public void Leaving_for_a_menu_that_is_not_built_yet_keeps_the_game_paused_on_its_pause_screen(int id)
-    {
-        _pause.clickButton(1);
-        Log.ClearRecent();
-        _pause.clickButton(id);
-        _host.RunSeconds(1f, Dt);
-        Assert.Equal((0f, true, true), (Rt.Time.TimeScale, Rt.Audio.Paused, _pauseScreen.ActiveSelf));
-        Assert.Null(Rt.Scenes.PendingSceneIndex);
-        Assert.Contains(Log.RecentLines(), l => l.Contains("not part of this build yet"));
-        _pause.clickButton(2); // and resuming still works
-        _host.RunSeconds(0.3f, Dt);
-        Assert.Equal((1f, false, true), (Rt.Time.TimeScale, _pauseScreen.ActiveSelf, _pedali.ActiveSelf));
     }
 
     [Fact]
@@ -280,14 +250,6 @@ public class ScreenButtonTests
         _tryAgain.clickButton(7);
         Assert.Equal((true, false, false), (Main.showLevelScreen, Main.restarting, Main.timeOver));
         Assert.True(_fader.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_menu_button_without_a_main_menu_keeps_the_results_up_instead_of_fading_to_a_black_screen()
-    {
-        _tryAgain.clickButton(7);
-        Assert.False(_fader.ActiveSelf);
-        Assert.False(Main.showLevelScreen);
     }
 
     [Theory]

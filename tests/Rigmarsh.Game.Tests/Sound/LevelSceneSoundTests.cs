@@ -16,12 +16,13 @@ public sealed class LevelSceneSoundTests
 
     public LevelSceneSoundTests()
     {
-        SharedStateFixture.Reset();
-        Main.Level = 1;
-        _host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(_host.Runtime);
-        _host.Runtime.LoadSceneNow(GameScenes.LevelScene);
-        _host.Step(Dt);
+        // Through the loading screen, which opens the level with the level music; then the level fades in.
+        var store = SharedStateFixture.Reset();
+        store.SetInt("fonaMuz", 1); // a player who has switched music and truck sounds on
+        store.SetInt("autoMuz", 1);
+        _host = GameStart.Headless(GameScenes.Loading, level: 1, store: store);
+        Assert.True(_host.RunUntil(() => _host.Runtime.Scenes.ActiveSceneIndex == GameScenes.LevelScene, 6f, Dt));
+        _host.RunSeconds(2f, Dt);
     }
 
     private Runtime Rt => _host.Runtime;
@@ -54,8 +55,9 @@ public sealed class LevelSceneSoundTests
         manager.switchBackgroundSound(0); // what a finish or a crash does
         Assert.True(manager.sakumaMuzons!.IsPlaying);
 
-        Rt.Scenes.LoadScene(GameScenes.LevelScene);
+        Rt.Scenes.LoadScene(GameScenes.Loading);
         _host.Step(Dt);
+        Assert.True(_host.RunUntil(() => Rt.Scenes.ActiveSceneIndex == GameScenes.LevelScene, 6f, Dt));
         _host.Step(Dt);
 
         Assert.Same(manager, SoundScript.instance);

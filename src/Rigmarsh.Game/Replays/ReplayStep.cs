@@ -1,0 +1,46 @@
+namespace Rigmarsh.Game.Replays;
+
+/// <summary>
+/// One physics step of a run as stored: the driver's inputs, rounded to what the file keeps, and the camera view
+/// the player had. The recorder gives the truck these rounded values too, so the run and its replay see the
+/// very same numbers.
+/// </summary>
+public struct ReplayStep : IEquatable<ReplayStep>
+{
+    /// <summary>Throttle, brake, handbrake and clutch in 1/255 steps.</summary>
+    public byte Throttle;
+    public byte Brake;
+    public byte Handbrake;
+    public byte Clutch;
+
+    /// <summary>Steering in 1/32767 steps, −32767 full left .. +32767 full right.</summary>
+    public short Steer;
+
+    /// <summary>The gearbox position the controller asked for.</summary>
+    public sbyte Gear;
+
+    /// <summary><see cref="ForwardFlag"/>, <see cref="StartEngineFlag"/> and the camera mode in bits 2..3.</summary>
+    public byte Flags;
+
+    /// <summary>The chase camera's yaw off the truck's heading, whole degrees.</summary>
+    public short ViewYaw;
+
+    public const byte ForwardFlag = 1;
+    public const byte StartEngineFlag = 2;
+
+    public readonly bool Forward => (Flags & ForwardFlag) != 0;
+    public readonly bool StartEngine => (Flags & StartEngineFlag) != 0;
+    public readonly int ViewMode => (Flags >> 2) & 3;
+
+    public static byte Unit(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    public static float Unit(byte q) => q / 255f;
+    public static short Signed(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), -32767, 32767);
+    public static float Signed(short q) => q / 32767f;
+
+    public readonly bool Equals(ReplayStep o) => Throttle == o.Throttle && Brake == o.Brake && Handbrake == o.Handbrake
+        && Clutch == o.Clutch && Steer == o.Steer && Gear == o.Gear && Flags == o.Flags && ViewYaw == o.ViewYaw;
+
+    public override readonly bool Equals(object? obj) => obj is ReplayStep s && Equals(s);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Throttle, Brake, Steer, Gear, Flags, ViewYaw, Handbrake, Clutch);
+}

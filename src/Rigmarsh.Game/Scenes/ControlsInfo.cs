@@ -1,0 +1,72 @@
+using Rigmarsh.Engine.Input;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>The information panel's list of the desktop controls, read from the input map so it never drifts from it.</summary>
+public static class ControlsInfo
+{
+    public static string Text(InputMap map)
+    {
+        var lines = new List<string>
+        {
+            Axis(map, "Throttle", "Drive"),
+            Axis(map, "Brake", "Brake"),
+            Steer(map),
+            Button(map, "Handbrake", "Handbrake"),
+            Button(map, "Gear", "Forward / reverse"),
+            Views(map),
+            Button(map, "Cancel", "Pause"),
+            "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
+            "F11 full screen, F12 screenshot",
+        };
+        return string.Join("\n", lines);
+    }
+
+    private static string Axis(InputMap map, string name, string what)
+    {
+        var a = map.Axes.FirstOrDefault(x => x.Name == name);
+        if (a is null) return what;
+        var keys = a.PositiveKeys.Select(Pretty).ToList();
+        if (a.Gamepad is { } g) keys.Add("controller " + g);
+        return $"{what}: {string.Join(", ", keys)}";
+    }
+
+    private static string Steer(InputMap map)
+    {
+        var a = map.Axes.FirstOrDefault(x => x.Name == "Horizontal");
+        if (a is null) return "Steer";
+        string left = string.Join(", ", a.NegativeKeys.Select(Pretty)), right = string.Join(", ", a.PositiveKeys.Select(Pretty));
+        return $"Steer: {left} / {right}" + (a.Gamepad is { } g ? $", controller {g}" : "");
+    }
+
+    /// <summary>The four camera views on one line: their keys, then the controller's buttons.</summary>
+    private static string Views(InputMap map)
+    {
+        (string Name, string What)[] views = [("LeftView", "left"), ("BackView", "behind"), ("FrontView", "in front"), ("RightView", "right")];
+        var keys = new List<string>();
+        var pads = new List<string>();
+        foreach (var (name, what) in views)
+        {
+            var b = map.Buttons.FirstOrDefault(x => x.Name == name);
+            if (b is null) continue;
+            if (b.Keys.Length > 0) keys.Add($"{Pretty(b.Keys[0])} {what}");
+            if (b.GamepadButtons.Length > 0) pads.Add(b.GamepadButtons[0].ToString());
+        }
+        return keys.Count == 0 ? "Camera views: the buttons at the top right"
+            : $"Camera: {string.Join(", ", keys)}" + (pads.Count > 0 ? $" (controller {string.Join("/", pads)})" : "");
+    }
+
+    private static string Button(InputMap map, string name, string what)
+    {
+        var b = map.Buttons.FirstOrDefault(x => x.Name == name);
+        if (b is null) return what;
+        var keys = b.Keys.Select(Pretty).Concat(b.GamepadButtons.Select(p => "controller " + p));
+        return $"{what}: {string.Join(", ", keys)}";
+    }
+
+    private static string Pretty(Key k)
+    {
+        string n = KeyNames.NameOf(k);
+        return n.Length == 1 ? n.ToUpperInvariant() : char.ToUpperInvariant(n[0]) + n[1..];
+    }
+}

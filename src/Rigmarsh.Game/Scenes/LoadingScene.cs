@@ -1,0 +1,96 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Sound;
+using static Rigmarsh.Game.Scenes.ScreenKit;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>
+/// Scene 4, the loading screen: the level about to be played with its overview text (levels 1 to 21) and its
+/// map (levels 1 to 20), a bar that fills over the 5 s wait, PLAY NOW and BACK, and the slot the banner
+/// advertisement goes into. "Well done!" greets a player coming from a finished level.
+/// </summary>
+public static class LoadingScene
+{
+    public static IReadOnlyDictionary<string, Button> Buttons { get; private set; } = new Dictionary<string, Button>();
+
+    public static void Build(Runtime rt)
+    {
+        rt.RenderSettings.DrawWorld = false;
+        SoundManagerPrefab.Create(rt);
+        var buttons = new Dictionary<string, Button>();
+        int level = Main.Level;
+        var data = LevelScene.Library.Load(level) is { Ok: true } load ? load.Level : null;
+
+        var canvas = Canvas(rt, "Loading canvas");
+        Backdrop(canvas);
+        var loading = canvas.AddComponent<LoadingScript>();
+        var overview = canvas.AddComponent<LevelCompleteScript>();
+
+        var panel = Panel(canvas, "Overview panel", new Vector2(1680, 780), new Vector2(0, 90));
+        var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -70), new Vector2(900, 70), 54, HudArt.Gold, FontStyle.Bold);
+        wellDone.Owner.AddComponent<WellDoneScript>();
+        Label(panel, "Title", $"LEVEL {level}", TopCentre, new Vector2(0, -150), new Vector2(1000, 100), 84, Color.White, FontStyle.Bold);
+        if (data is not null) Label(panel, "Name", data.Name, TopCentre, new Vector2(0, -225), new Vector2(1000, 60), 44, Soft);
+
+        // The map on the left: one object per level 1..20, only this level's is shown (and painted).
+        var maps = new SceneObject?[LevelCompleteScript.Maps];
+        var mapArea = new Vector2(-380, -110);
+        for (int n = 1; n <= LevelCompleteScript.Maps; n++)
+        {
+            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(760, 532));
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            img.Owner.Add(new LevelMapImage { Level = n });
+            maps[n - 1] = img.Owner;
+        }
+        var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(760, 532)).Owner;
+        // Levels without a map picture show the truck in its place.
+        var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
+        noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
+
+        // The overview texts on the right: levels 1..21 have one.
+        var texts = new SceneObject?[LevelCompleteScript.Texts];
+        for (int n = 1; n <= LevelCompleteScript.Texts; n++)
+        {
+            string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
+            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(420, -40), new Vector2(680, 320), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
+        }
+        Label(panel, "Hint", "Park inside the gold bay before the clock runs out.", Centre, new Vector2(420, -270), new Vector2(680, 110), 34, Soft, align: TextAnchor.UpperLeft);
+
+        // The wait: a bar that fills, and PLAY NOW to go at once.
+        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 200), new Vector2(900, 90)).Owner;
+        Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(900, 50), 36, Soft, FontStyle.Bold);
+        var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(900, 30));
+        track.RaycastTarget = false;
+        var bar = UiFactory.CreateImage(track.Owner, "Bar", MenuArt.Bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(900, 30));
+        bar.RaycastTarget = false;
+        bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        bar.Owner.Add(new LoadingBar { loading = loading });
+        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 200), new Vector2(400, 130), buttons, 46, loading.startNow);
+        PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 200), new Vector2(340, 130), buttons, 46, loading.backPoga);
+
+        // The banner advertisement's slot along the bottom edge; the advertising fills it.
+        var banner = UiFactory.CreateElement(canvas, "Banner slot", BottomCentre, new Vector2(0, 60), new Vector2(970, 100)).Owner;
+        banner.SetActive(false);
+
+        var opening = FadeLayer(rt, "Loading opening", 1f);
+        opening.Owner.AddComponent<FadeOut>();
+
+        loading.showBanner = banner;
+        overview.texts = texts;
+        overview.maps = maps;
+        overview.map = hiddenMap;
+        overview.continueButton1 = play.Owner;
+        overview.continueButton2 = waiting;
+
+        var focus = canvas.AddComponent<KeyFocus>();
+        focus.First = play.Owner;
+        focus.Back = loading.backPoga;
+        focus.Blocked = () => loading.Starting;
+        Buttons = buttons;
+    }
+}

@@ -1,0 +1,46 @@
+using Rigmarsh.Engine.Core;
+
+namespace Rigmarsh.Game.Scripts;
+
+/// <summary>
+/// The overview of the level about to be played on the screen between levels: its text (levels 1 to 21) and
+/// its map (levels 1 to 20). Level 21's text closes the set, and the continue buttons go for it.
+/// </summary>
+public class LevelCompleteScript : Component
+{
+    public const int Texts = 21;
+    public const int Maps = 20;
+
+    /// <summary>text1 … text21: element N − 1 is level N's text.</summary>
+    public SceneObject?[] texts = new SceneObject?[Texts];
+
+    /// <summary>A map object this screen always hides.</summary>
+    public SceneObject? map;
+
+    /// <summary>map1 … map20: element N − 1 is level N's map.</summary>
+    public SceneObject?[] maps = new SceneObject?[Maps];
+
+    public SceneObject? continueButton1;
+    public SceneObject? continueButton2;
+
+    protected override void Start()
+    {
+        foreach (var t in texts) t?.SetActive(false);
+        map?.SetActive(false);
+        foreach (var m in maps) m?.SetActive(false);
+
+        int n = Main.Level;
+        if (n is >= 1 and <= Texts)
+        {
+            Item(texts, n)?.SetActive(true);
+            if (n == Texts)
+            {
+                continueButton1?.SetActive(false);
+                continueButton2?.SetActive(false);
+            }
+        }
+        if (n is >= 1 and <= Maps) Item(maps, n)?.SetActive(true);
+    }
+
+    private static SceneObject? Item(SceneObject?[] table, int n) => n - 1 < table.Length ? table[n - 1] : null;
+}

@@ -1,0 +1,19 @@
+namespace Rigmarsh.Vehicle;
+
+/// <summary>
+/// The answers of a controller's input query for one physics step, before the package's smoothing: what a
+/// driver's hands and feet do. <see cref="Forward"/> is the forward or reverse selection of the
+/// forward and reverse rule.
+/// </summary>
+public struct DriverInputs
+{
+    public float Throttle;
+    public float Brake;
+    /// <summary>−1 full left .. +1 full right.</summary>
+    public float Steer;
+    public float Handbrake;
+    public float Clutch;
+    public bool StartEngine;
+    public int TargetGear;
+    public bool Forward;
+}

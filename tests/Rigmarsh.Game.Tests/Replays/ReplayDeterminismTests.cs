@@ -1,0 +1,61 @@
+using System.Numerics;
+using Rigmarsh.Game.Replays;
+
+namespace Rigmarsh.Game.Tests.Replays;
+
+/// <summary>
+/// A run is its inputs: the recorded autopilot run of a cargo level, played back in a fresh runtime, parks with the
+/// same stars and score and the truck where it stood, and one changed input is enough to end somewhere else.
+/// </summary>
+[Collection("SharedState")]
+public sealed class ReplayDeterminismTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    [Fact]
+    public void A_recorded_run_replayed_in_a_fresh_runtime_ends_in_the_same_finish()
+    {
+        var (replay, live) = ReplayFixture.CargoRun;
+        output.WriteLine($"level {replay.Level}: {live.Stars} stars, score {live.Score}, {live.TimeText}, {replay.Steps.Length} steps");
+
+        SharedStateFixture.Reset();
+        var run = ReplayRunner.Run(replay);
+
+        Assert.Null(run.Error);
+        var finish = run.Finish!.Value;
+        Assert.Equal(live.Stars, finish.Stars);
+        Assert.Equal(live.Score, finish.Score);
+        Assert.Equal(live.Time, finish.Time);
+        Assert.Equal(live.FinishStep, finish.FinishStep);
+        Assert.True(Vector3.Distance(live.TractorPosition, finish.TractorPosition) <= 0.001f,
+            $"the truck parked {Vector3.Distance(live.TractorPosition, finish.TractorPosition) * 1000f:0.000} mm away from the recorded spot");
+    }
+
+    [Fact]
+    public void A_replay_with_one_flipped_input_ends_differently()
+    {
+        var (replay, live) = ReplayFixture.CargoRun;
+        var steps = (ReplayStep[])replay.Steps.Clone();
+        // Full steering the other way for one step while the truck rolls, early in the run.
+        int at = Array.FindIndex(steps, s => s.Throttle > 0) + 100;
+        steps[at].Steer = (short)(steps[at].Steer > 0 ? -32767 : 32767);
+        var flipped = new Replay
+        {
+            Level = replay.Level, LevelHash = replay.LevelHash, GameVersion = replay.GameVersion, BuildId = replay.BuildId,
+            RecordedAt = replay.RecordedAt, StepLength = replay.StepLength, Steps = steps, Poses = replay.Poses,
+            PoseInterval = replay.PoseInterval, Result = replay.Result,
+        };
+
+        SharedStateFixture.Reset();
+        var run = ReplayRunner.Run(flipped);
+
+        if (run.Finish is { } finish)
+        {
+            float off = Vector3.Distance(live.TractorPosition, finish.TractorPosition);
+            output.WriteLine($"flipped: parked {off * 1000f:0.0} mm away, step {finish.FinishStep} (recorded {live.FinishStep})");
+            Assert.True(off > 0.001f || finish.FinishStep != live.FinishStep, "one flipped input changed nothing");
+        }
+        else
+        {
+            output.WriteLine($"flipped: {run.Error}");
+        }
+    }
+}
