@@ -21,6 +21,12 @@ public static class LevelHud
     public const int WindowOrder = 10;
     public const int FaderOrder = 100;
 
+    /// <summary>The camera buttons stand in two columns under the clock in the top-right corner, clear of the middle.</summary>
+    public const float ViewButtonSize = 100f;
+
+    /// <summary>Where camera button <paramref name="column"/> (0 left, 1 right) of <paramref name="row"/> (0 top) stands from the top-right corner.</summary>
+    public static Vector2 ViewButtonAt(int column, int row) => new(-183f + column * 108f, -225f - row * 108f);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -78,17 +84,19 @@ public static class LevelHud
         });
         gearButton.OnClick.AddListener(views.gearChange);
         buttons["Gear button"] = gearButton;
-        (string Name, float Side, Action Press)[] viewButtons =
+        // Behind and in front on the top row, the two sides under them (the top view takes the row below).
+        (string Name, float Side, string Key, int Column, int Row, Action Press)[] viewButtons =
         [
-            ("Left view", 90f, views.leftView), ("Back view", 0f, views.backView),
-            ("Front view", 180f, views.frontView), ("Right view", -90f, views.rightView),
+            ("Back view", 0f, "I", 0, 0, views.backView), ("Front view", 180f, "K", 1, 0, views.frontView),
+            ("Left view", 90f, "J", 0, 1, views.leftView), ("Right view", -90f, "L", 1, 1, views.rightView),
         ];
-        for (int i = 0; i < viewButtons.Length; i++)
+        foreach (var (name, side, key, column, row, press) in viewButtons)
         {
-            var (name, side, press) = viewButtons[i];
-            var b = UiFactory.CreateButton(inLevelButtons, name, HudArt.RoundButton, new Vector2(1f, 1f), new Vector2(-90 - (3 - i) * 126, -90), new Vector2(116, 116));
-            var icon = UiFactory.CreateImage(b.Owner, "Icon", DashArt.View(side), Centre, Vector2.Zero, new Vector2(92, 92));
+            var b = UiFactory.CreateButton(inLevelButtons, name, HudArt.RoundButton, new Vector2(1f, 1f), ViewButtonAt(column, row),
+                new Vector2(ViewButtonSize, ViewButtonSize));
+            var icon = UiFactory.CreateImage(b.Owner, "Icon", DashArt.View(side), Centre, new Vector2(0, 7), new Vector2(68, 68));
             icon.RaycastTarget = false;
+            Label(b.Owner, "Key", key, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
             b.OnClick.AddListener(() => press());
             buttons[name] = b;
         }
@@ -156,7 +164,8 @@ public static class LevelHud
 
     private static SceneObject BuildClock(SceneObject root, TimerScript? countdown)
     {
-        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, TopCentre, new Vector2(0, -92), new Vector2(440, 150));
+        // In the top-right corner: clear of the middle of the view, where the bay lies when the top view looks down.
+        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, new Vector2(1f, 1f), new Vector2(-255, -92), new Vector2(440, 150));
         pill.RaycastTarget = false;
         var icon = UiFactory.CreateImage(pill.Owner, "Clock icon", HudArt.Icon("clock"), new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(76, 76));
         icon.RaycastTarget = false;

@@ -84,8 +84,12 @@ public static class LevelScene
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
         Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
+        Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
+
+    /// <summary>The level built last's title, start card, speed, top view and end cards.</summary>
+    public static LevelHudGuide.Parts? Guide { get; private set; }
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
     public static LevelHudParts? Hud { get; private set; }
@@ -105,6 +109,8 @@ public static class LevelScene
         rig.distance = 20f;
         rig.height = 7f;
         rig.pitchAngle = -3.5f;
+        // Swings round behind the truck as it turns, rather than a bend later.
+        rig.rotationDamping = 4.5f;
         // The guide arrow floats ahead of the camera, high in the view; the single truck's camera looks down
         // more steeply, so its arrow sits higher to stay clear of the truck.
         var arrow = rt.CreateObject("Arrow", o);
