@@ -40,7 +40,8 @@ public static class LevelHudGuide
         Label(title.Owner, "Name", level.Name, new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(500, 44), 34, Color.White);
 
         // The speed, low in the middle between the wheel and the pedals.
-        var speedPill = UiFactory.CreateImage(root, "Speed", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(290, 120));
+        // With the in-level buttons: at the end of a run the window takes over.
+        var speedPill = UiFactory.CreateImage(buttons, "Speed", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(290, 120));
         speedPill.RaycastTarget = false;
         var speed = Label(speedPill.Owner, "Value", "0", new Vector2(0.5f, 0.5f), new Vector2(-40, 4), new Vector2(140, 90), 68, Color.White, FontStyle.Bold);
         speed.Alignment = TextAnchor.MiddleRight;
