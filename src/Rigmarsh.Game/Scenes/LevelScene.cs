@@ -39,7 +39,7 @@ public static class LevelScene
     {
         var load = Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
-        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
+        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f, load.Ok ? load.Level!.Lighting : Lighting.Day);
 
         using var _ = rt.DeferActivation();
         var levels = new SceneObject[30];

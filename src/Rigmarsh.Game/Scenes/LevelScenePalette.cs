@@ -10,6 +10,7 @@ internal static class LevelScenePalette
     public static readonly Color Asphalt = Color.FromHex("#5c6066");
     public static readonly Color Concrete = Color.FromHex("#b3afa5");
     public static readonly Color Gravel = Color.FromHex("#b5a88f");
+    public static readonly Color Water = Color.FromHex("#3f7fa6");
     public static readonly Color LineWhite = Color.FromHex("#f4f4ee");
     public static readonly Color LineYellow = Color.FromHex("#f2c230");
     /// <summary>The target bay's own colour (its fill and chevrons), unlike any other paint in the levels.</summary>
