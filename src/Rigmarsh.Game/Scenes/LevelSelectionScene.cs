@@ -110,7 +110,7 @@ public static class LevelSelectionScene
 
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = icons[FocusLevel() - 1];
-        focus.Back = () => close.Press();
+        focus.Back = select.back; // Esc or East: straight back to the menu
         focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlayingClip(LevelPoga.PagingAnimation);
         Buttons = buttons;
     }
