@@ -52,7 +52,7 @@ public static class LevelSelectionScene
         for (int i = 0; i < 30; i++)
         {
             int page = i / PerPage, col = i % PerPage % Columns, row = i % PerPage / Columns;
-            var at = new Vector2(page * PageWidth + (col - 2) * 290f, (1 - row) * 240f);
+            var at = new Vector2(page * PageWidth + (col - 2) * 270f, (1 - row) * 240f);
             int level = i + 1;
             var slot = UiFactory.CreateImage(strip, $"Locked {level}", MenuArt.LockedTile, Centre, at, new Vector2(200, 200));
             slot.RaycastTarget = false;
