@@ -73,9 +73,11 @@ public static class LoadingScene
         var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 200), new Vector2(400, 130), buttons, 46, loading.startNow);
         PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 200), new Vector2(340, 130), buttons, 46, loading.backPoga);
 
-        // The banner advertisement's slot along the bottom edge; the advertising fills it.
-        var banner = UiFactory.CreateElement(canvas, "Banner slot", BottomCentre, new Vector2(0, 60), new Vector2(970, 100)).Owner;
+        // The banner advertisement: the loading script switches it on, which requests it; the advertising service
+        // draws it (a medium rectangle at the top) until the screen removes it.
+        var banner = rt.CreateObject("Banner");
         banner.SetActive(false);
+        banner.AddComponent<LoadLargeBanner>();
 
         var opening = FadeLayer(rt, "Loading opening", 1f);
         opening.Owner.AddComponent<FadeOut>();
