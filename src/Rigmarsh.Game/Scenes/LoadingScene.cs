@@ -31,10 +31,11 @@ public static class LoadingScene
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
         var panel = Panel(canvas, "Overview panel", new Vector2(1680, 780), new Vector2(0, 90));
-        var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -70), new Vector2(900, 70), 54, HudArt.Gold, FontStyle.Bold);
+        // The title keeps to the left and the greeting to the right: the banner advertisement takes the top middle.
+        var wellDone = Label(panel, "Well done", "Well done!", TopRight, new Vector2(-330, -95), new Vector2(560, 70), 54, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         wellDone.Owner.AddComponent<WellDoneScript>();
-        Label(panel, "Title", $"LEVEL {level}", TopCentre, new Vector2(0, -150), new Vector2(1000, 100), 84, Color.White, FontStyle.Bold);
-        if (data is not null) Label(panel, "Name", data.Name, TopCentre, new Vector2(0, -225), new Vector2(1000, 60), 44, Soft);
+        Label(panel, "Title", $"LEVEL {level}", TopLeft, new Vector2(330, -85), new Vector2(560, 100), 84, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
+        if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
         var maps = new SceneObject?[LevelCompleteScript.Maps];

@@ -27,7 +27,7 @@ public static class GamesCatalogue
         new(GPGSIds.achievement_improve_score, "Better than before", "Beat your best score on a level"),
         new(GPGSIds.achievement_3_days, "Regular", "Play on 3 days", 3),
         new(GPGSIds.achievement_7_days, "Weekly driver", "Play on 7 days", 7),
-        new(GPGSIds.achievement_14_days, "Fortnight on the road", "Play on 14 days", 14),
+        new(GPGSIds.achievement_14_days, "Fortnight driver", "Play on 14 days", 14),
     ];
 
     public static Achievement? Find(string id)

@@ -84,12 +84,12 @@ public sealed class GamesServiceScreens : Component
     {
         var s = _service!;
         var (root, panel) = Screen("Leaderboard", "LEADERBOARD", GamesCatalogue.LeaderboardName + " · scores kept on this computer", new Vector2(1300, 820));
-        var header = new[] { ("RANK", -460f), ("PLAYER", -120f), ("SCORE", 300f), ("SET ON", 480f) };
-        foreach (var (text, x) in header)
-            Label(panel, "Header " + text, text, TopCentre, new Vector2(x, -250), new Vector2(260, 50), 30, Soft, FontStyle.Bold);
         long? best = s.BestScore(GPGSIds.leaderboard_rigmarsh_leaderboard);
         if (best is long total)
         {
+            var header = new[] { ("RANK", -460f), ("PLAYER", -120f), ("SCORE", 300f), ("SET ON", 480f) };
+            foreach (var (text, x) in header)
+                Label(panel, "Header " + text, text, TopCentre, new Vector2(x, -250), new Vector2(260, 50), 30, Soft, FontStyle.Bold);
             var row = UiFactory.CreateImage(panel, "Row", HudArt.SlateButton, TopCentre, new Vector2(0, -350), new Vector2(1160, 110));
             row.Type = ImageType.Sliced;
             row.RaycastTarget = false;

@@ -20,6 +20,8 @@ public sealed class HouseAdOverlay : Component
     /// <summary>Above the faders (100) and the games service's screens.</summary>
     public const int CanvasOrder = 160;
 
+    private const float ButtonsY = 180f;
+
     private HouseAdService? _service;
     private SceneObject? _fullScreen;
     private HouseAdCard? _fullScreenCard;
@@ -64,7 +66,7 @@ public sealed class HouseAdOverlay : Component
         Close(null);
         var (root, panel) = FullScreenCard("Interstitial", card, "MORE FROM THE MAKERS OF RIGMARSH");
         var close = RoundButton(panel, "Close ad", "quit", HudArt.SlateButton, TopRight, new Vector2(-80, -80), 110, _buttons, Dismiss);
-        PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(0, 110), new Vector2(560, 130), _buttons, 44,
+        PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(0, ButtonsY), new Vector2(560, 130), _buttons, 44,
             () => _service!.OpenPage(card));
         Focus(root, close.Owner);
         Shown(root, card, "interstitial", onClose);
@@ -76,8 +78,8 @@ public sealed class HouseAdOverlay : Component
         Close(null);
         var (root, panel) = FullScreenCard("App open", card, "WELCOME BACK TO RIGMARSH");
         RoundButton(panel, "Close ad", "quit", HudArt.SlateButton, TopRight, new Vector2(-80, -80), 110, _buttons, Dismiss);
-        var go = PillButton(panel, "Continue", "CONTINUE TO THE GAME", "play", HudArt.GoldButton, BottomCentre, new Vector2(-300, 110), new Vector2(560, 130), _buttons, 38, Dismiss);
-        PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(300, 110), new Vector2(500, 130), _buttons, 40,
+        var go = PillButton(panel, "Continue", "CONTINUE", "play", HudArt.GoldButton, BottomCentre, new Vector2(-275, ButtonsY), new Vector2(500, 130), _buttons, 44, Dismiss);
+        PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(275, ButtonsY), new Vector2(500, 130), _buttons, 44,
             () => _service!.OpenPage(card));
         Focus(root, go.Owner);
         Shown(root, card, "app-open", onClose);
@@ -94,12 +96,12 @@ public sealed class HouseAdOverlay : Component
         button.Owner.GetComponent<Image>()!.Type = ImageType.Sliced;
         button.OnClick.AddListener(() => _service!.OpenPage(card));
         _buttons["Banner"] = button;
-        var art = UiFactory.CreateImage(button.Owner, "Picture", MenuArt.Banner(card.Number), TopCentre, new Vector2(0, -66), new Vector2(268, 96));
-        art.PreserveAspect = true;
+        var art = UiFactory.CreateImage(button.Owner, "Picture", MenuArt.Banner(card.Number), TopCentre, new Vector2(0, -64), new Vector2(272, 97));
         art.RaycastTarget = false;
-        Label(button.Owner, "Name", card.Name, BottomCentre, new Vector2(0, 78), new Vector2(280, 40), 30, Color.White, FontStyle.Bold);
-        Label(button.Owner, "Line", card.Line, BottomCentre, new Vector2(0, 34), new Vector2(280, 50), 19, Soft);
-        AdTag(button.Owner, new Vector2(34, -22), 0.7f);
+        Label(art.Owner, "Name", card.Name, Centre, new Vector2(44, 2), new Vector2(170, 80), 25, Color.White, FontStyle.Bold);
+        Label(button.Owner, "Line", card.Line, BottomCentre, new Vector2(0, 96), new Vector2(276, 64), 22, Color.White);
+        Label(button.Owner, "Call", "SEE THE GAME", BottomCentre, new Vector2(0, 34), new Vector2(276, 36), 22, HudArt.Gold, FontStyle.Bold);
+        AdTag(button.Owner, new Vector2(40, -26), 0.65f);
         _banner = button.Owner;
         _bannerOwner = owner;
         _bannerCard = card;
@@ -154,12 +156,11 @@ public sealed class HouseAdOverlay : Component
         var panel = Panel(root, name + " card", new Vector2(1240, 860));
         AdTag(panel, new Vector2(70, -50), 1f);
         Label(panel, "Heading", heading, TopCentre, new Vector2(0, -80), new Vector2(900, 60), 40, Soft, FontStyle.Bold);
-        var art = UiFactory.CreateImage(panel, "Picture", MenuArt.Banner(card.Number), Centre, new Vector2(0, 90), new Vector2(840, 300));
-        art.PreserveAspect = true;
+        var art = UiFactory.CreateImage(panel, "Picture", MenuArt.Banner(card.Number), Centre, new Vector2(0, 100), new Vector2(840, 300));
         art.RaycastTarget = false;
-        Label(panel, "Name", card.Name, Centre, new Vector2(0, -130), new Vector2(1000, 100), 84, HudArt.Gold, FontStyle.Bold);
-        Label(panel, "Line", card.Line, Centre, new Vector2(0, -210), new Vector2(1000, 60), 40, Color.White);
-        Label(panel, "Note", "A game by the makers of Rigmarsh. Nothing about you is collected.", BottomCentre, new Vector2(0, 30), new Vector2(1100, 40), 26, Soft);
+        Label(art.Owner, "Name", card.Name, Centre, new Vector2(130, 4), new Vector2(540, 200), 80, Color.White, FontStyle.Bold);
+        Label(panel, "Line", card.Line, Centre, new Vector2(0, -112), new Vector2(1000, 60), 42, Color.White);
+        Label(panel, "Note", "A game by the makers of Rigmarsh. Nothing about you is collected.", BottomCentre, new Vector2(0, 48), new Vector2(1100, 40), 26, Soft);
         return (root, panel);
     }
 
