@@ -26,6 +26,7 @@ public static class LevelSelectionScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         SoundManagerPrefab.Create(rt);
         var buttons = new Dictionary<string, Button>();
         var click = GameSounds.Click;
@@ -51,7 +52,7 @@ public static class LevelSelectionScene
         for (int i = 0; i < 30; i++)
         {
             int page = i / PerPage, col = i % PerPage % Columns, row = i % PerPage / Columns;
-            var at = new Vector2(page * PageWidth + (col - 2) * 290f, (1 - row) * 240f);
+            var at = new Vector2(page * PageWidth + (col - 2) * 270f, (1 - row) * 240f);
             int level = i + 1;
             var slot = UiFactory.CreateImage(strip, $"Locked {level}", MenuArt.LockedTile, Centre, at, new Vector2(200, 200));
             slot.RaycastTarget = false;
@@ -109,7 +110,7 @@ public static class LevelSelectionScene
 
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = icons[FocusLevel() - 1];
-        focus.Back = () => close.Press();
+        focus.Back = select.back; // Esc or East: straight back to the menu
         focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlayingClip(LevelPoga.PagingAnimation);
         Buttons = buttons;
     }

@@ -20,6 +20,7 @@ public static class LoadingScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         SoundManagerPrefab.Create(rt);
         var buttons = new Dictionary<string, Button>();
         int level = Main.Level;
@@ -30,7 +31,7 @@ public static class LoadingScene
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
-        var panel = Panel(canvas, "Overview panel", new Vector2(1680, 780), new Vector2(0, 90));
+        var panel = Panel(canvas, "Overview panel", new Vector2(1560, 800), new Vector2(0, 110));
         // The title keeps to the left and the greeting to the right: the banner advertisement takes the top middle.
         var wellDone = Label(panel, "Well done", "Well done!", TopRight, new Vector2(-330, -95), new Vector2(560, 70), 54, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         wellDone.Owner.AddComponent<WellDoneScript>();
@@ -39,16 +40,16 @@ public static class LoadingScene
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
         var maps = new SceneObject?[LevelCompleteScript.Maps];
-        var mapArea = new Vector2(-380, -110);
+        var mapArea = new Vector2(-380, -92);
         for (int n = 1; n <= LevelCompleteScript.Maps; n++)
         {
-            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(760, 532));
+            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(640, 448));
             img.PreserveAspect = true;
             img.RaycastTarget = false;
             img.Owner.Add(new LevelMapImage { Level = n });
             maps[n - 1] = img.Owner;
         }
-        var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(760, 532)).Owner;
+        var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(640, 448)).Owner;
         // Levels without a map picture show the truck in its place.
         var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
         noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
@@ -58,21 +59,21 @@ public static class LoadingScene
         for (int n = 1; n <= LevelCompleteScript.Texts; n++)
         {
             string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
-            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(420, -40), new Vector2(680, 320), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
+            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
-        Label(panel, "Hint", "Park inside the gold bay before the clock runs out.", Centre, new Vector2(420, -270), new Vector2(680, 110), 34, Soft, align: TextAnchor.UpperLeft);
+        Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(380, -250), new Vector2(660, 110), 34, Soft, align: TextAnchor.UpperLeft);
 
         // The wait: a bar that fills, and PLAY NOW to go at once.
-        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 200), new Vector2(900, 90)).Owner;
-        Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(900, 50), 36, Soft, FontStyle.Bold);
-        var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(900, 30));
+        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 180), new Vector2(700, 90)).Owner;
+        Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(700, 50), 36, Soft, FontStyle.Bold);
+        var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(700, 30));
         track.RaycastTarget = false;
-        var bar = UiFactory.CreateImage(track.Owner, "Bar", MenuArt.Bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(900, 30));
+        var bar = UiFactory.CreateImage(track.Owner, "Bar", MenuArt.Bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(700, 30));
         bar.RaycastTarget = false;
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         bar.Owner.Add(new LoadingBar { loading = loading });
-        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 200), new Vector2(400, 130), buttons, 46, loading.startNow);
-        PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 200), new Vector2(340, 130), buttons, 46, loading.backPoga);
+        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 180), new Vector2(400, 130), buttons, 46);
+        PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 180), new Vector2(340, 130), buttons, 46, loading.backPoga);
 
         // The banner advertisement: the loading script switches it on, which requests it; the advertising service
         // draws it (a medium rectangle at the top) until the screen removes it.
@@ -80,8 +81,15 @@ public static class LoadingScene
         banner.SetActive(false);
         banner.AddComponent<LoadLargeBanner>();
 
-        var opening = FadeLayer(rt, "Loading opening", 1f);
-        opening.Owner.AddComponent<FadeOut>();
+        // The menu fader: it opens the screen from black, and PLAY NOW darkens it into the level. Its receiver
+        // switches it off once clear and opens the level once black. While it runs it takes the pointer.
+        var faderCanvas = Canvas(rt, "Loading fader canvas", FaderOrder);
+        var fader = UiFactory.CreateStretched(faderCanvas, "Loading fader").Owner;
+        fader.AddComponent<Image>().Color = Color.Clear;
+        var receiver = canvas.AddComponent<TryAgainScript>();
+        var fade = fader.Add(new ScreenFadeMenu { main = receiver });
+        receiver.fader = fader;
+        play.Owner.Add(new NextLevelScript { fader = fader, faderScript = fade });
 
         loading.showBanner = banner;
         overview.texts = texts;
@@ -93,7 +101,7 @@ public static class LoadingScene
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = play.Owner;
         focus.Back = loading.backPoga;
-        focus.Blocked = () => loading.Starting;
+        focus.Blocked = () => loading.Starting || fader.ActiveInHierarchy;
         Buttons = buttons;
     }
 }

@@ -5,12 +5,12 @@ namespace Rigmarsh.Desktop.Host;
 /// <summary>
 /// Frame cost for --measure: how long the game's logic and the drawing (up to and with the buffer swap) took,
 /// and what the main thread allocated; the start-up (process start to the end of the first frame), loads (the
-/// request to the end of the new scene's first frame) and the worst frame after the first. The first second
-/// (start-up, the first batches) is left out of the steady figures, unless that would leave nothing to report.
+/// request to the end of the new scene's first frame) and the worst frame after the first. The first seconds
+/// (start-up, the level's opening) are left out of the steady figures, unless that would leave nothing to report.
 /// </summary>
 internal sealed class FrameStats
 {
-    private const double SettleSeconds = 1.0;
+    private const double SettleSeconds = 3.0;
     private readonly List<double> _logic = new(4096);
     private readonly List<double> _frame = new(4096);
     private readonly List<double> _early = new(256);
@@ -109,6 +109,7 @@ internal sealed class FrameStats
                $"frame mean {frames.Average():F2} ms, median {P(frames, 0.5):F2} ms, p95 {P(frames, 0.95):F2} ms; " +
                $"logic mean {logic.Average():F3} ms; {allocated / frames.Count} bytes allocated a frame; " +
                $"start to first frame {StartToFirstFrame:F0} ms; loads {loads}; worst frame after the first {WorstAfterFirst:F1} ms; " +
-               $"resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB";
+               $"resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB " +
+               $"({GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MB live)";
     }
 }

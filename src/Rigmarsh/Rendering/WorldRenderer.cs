@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 5;
     private const int MacroSlot = 6;
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
-    private const float CascadeSplit = 30f;
+    private const float CascadeSplit = 36f;
     private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
@@ -121,6 +121,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int ShaderVariants => _lit.Compiled;
 
+    /// <summary>Set for one frame to write down what it draws (the benchmark's bare reference replays it).</summary>
+    public FrameCapture? Capture
+    {
+        get => _capture;
+        set
+        {
+            _capture = value;
+            if (_shadow is not null)
+            {
+                _shadow.Capture = value;
+                // The captured frame draws the cached scenery too, so the replay has it to copy from.
+                if (value is not null) _shadow.Invalidate();
+            }
+            _sky.Capture = value;
+        }
+    }
+
+    private FrameCapture? _capture;
+
     private static (int, int) Scaled(int w, int h, float scale)
     {
         float s = Math.Clamp(scale, 0.25f, 1f);
@@ -175,6 +194,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (cull && !_shadow!.Reaches(cascade, RenderSpace.Point(it.Centre), it.Radius)) continue;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _capture?.DepthDraw(it.ShadowMesh, it.Model, it.DoubleSided);
             Raylib.DrawMesh(it.ShadowMesh, _depthMaterial, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
             ShadowDrawsLastFrame++;
@@ -207,7 +227,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         bool shadows = _shadowReady && _shadow is not null;
         _fog = rs.Fog && rs.FogEnd > rs.FogStart;
-        _lit.BeginFrame(FrameValues(rs, sun, camera.Position, shadows));
+        var frame = FrameValues(rs, sun, camera.Position, shadows);
+        _lit.BeginFrame(frame);
+        if (_capture is not null)
+        {
+            var clear = rs.Fog ? rs.FogColor : rs.SkyHorizon;
+            _capture.WorldBegin(scaled, iw, ih, new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255), camera, cam.NearClip, cam.FarClip,
+                _shadow?.Size ?? 0, _capture.Texture(_textures.Macro));
+            _capture.Lit(frame);
+        }
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.EnableTexture(_textures.Macro.Id);
         if (shadows)
@@ -265,6 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void EndTarget(int iw, int ih, int w, int h)
     {
         Raylib.EndTextureMode();
+        _capture?.WorldEnd(_upscaleSource >= 0 ? _capture.Shader(_upscale, null, Shaders.UpscaleFragment) : -1, iw, ih);
         bool filter = _upscaleSource >= 0;
         if (filter)
         {
@@ -288,6 +317,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
             map[(int)MaterialMapIndex.Albedo].Color = it.Color;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _capture?.Draw(_capture.Shader(s.Shader, s.Vs, s.Fs), it);
             Raylib.DrawMesh(it.Mesh, s.Material, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += it.Mesh.TriangleCount;
@@ -320,7 +350,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FogColor = Vec(rs.FogColor),
         FogRange = new Vector2(rs.FogStart, rs.FogEnd),
         CascadeRange = _cascadeRange,
-        ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0f, 0f) : Vector4.Zero,
+        ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0.5f / _shadow.Size, 1f / _shadow.Size) : Vector4.Zero,
         ShadowTexelWorld = shadows ? new Vector2(_shadow!.TexelWorld[0], _shadow.TexelWorld[1]) : Vector2.Zero,
         LightVp0 = shadows ? _shadow!.LightViewProjection[0] : Matrix4x4.Identity,
         LightVp1 = shadows ? _shadow!.LightViewProjection[1] : Matrix4x4.Identity,
