@@ -276,16 +276,20 @@ public sealed class MenuScreensTests
     {
         var store = SharedStateFixture.Reset();
         store.SetInt("fonaMuz", 1);
-        var p = new ScreenPlayer(GameStart.Headless(GameScenes.Loading, 4, store));
-        p.Step();
-        var banner = p.Runtime.Find("Banner slot")!.AddComponent<FakeBanner>();
+        var host = new HeadlessHost(new RuntimeConfig { Settings = store, RethrowExceptions = true });
+        var ads = new FakeAdService();
+        GameServices.Use(host.Runtime, ads);
+        GameStart.Begin(host.Runtime, GameScenes.Loading, 4);
+        var p = new ScreenPlayer(host);
+        p.Step(2);
+        var banner = ads.Banners.Single();
         p.Click("Play now"); // under the opening fade: nothing yet
         Assert.Equal(GameScenes.Loading, p.Scene);
         p.Run(1.3f);
         p.Click("Play now");
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelScene, 0.6f), "PLAY NOW did not open the level within its fade");
         Assert.Equal(4, Main.Level);
-        Assert.Equal(1, banner.Removed);
+        Assert.True(banner.Destroyed);
         var music = SoundScript.instance!;
         Assert.True(music.fonaMuzons!.IsPlaying && !music.sakumaMuzons!.IsPlaying);
     }

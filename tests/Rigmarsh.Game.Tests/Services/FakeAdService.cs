@@ -50,7 +50,7 @@ public sealed class FakeAdService : IAdService
     public IAdBanner CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         BannerUnits.Add(unitId);
-        var banner = new FakeBanner(this, size, position);
+        var banner = new FakeBanner(size, position);
         Banners.Add(banner);
         return banner;
     }
@@ -124,7 +124,7 @@ public sealed class FakeAdService : IAdService
         public void Destroy() => Destroyed = true;
     }
 
-    public sealed class FakeBanner(FakeAdService service, AdSize size, AdPosition position) : IAdBanner
+    public sealed class FakeBanner(AdSize size, AdPosition position) : IAdBanner
     {
         public AdSize Size => size;
         public AdPosition Position => position;
