@@ -260,6 +260,11 @@ def make(plan):
                     u=norm(sub(b,a))
                     # bends are paved wider, as real junctions are: the trailer cuts in and the cab swings out
                     roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw+4.0,'markings':'none','kerbs':False})
+    # Humps in the road: (stretch, metres along it, height, slope length, flat top), across the whole road.
+    ramps=[]
+    for (si,at,h,rise,top) in plan.get('ramps',[]):
+        q=stretches[si]['path'][int(at/0.25)]
+        ramps.append({'position':pt(off(q[0],q[1])),'yaw':r2(wrap(q[1])),'width':roadw+4.0,'length':float(top),'height':float(h),'rise':float(rise)})
     # The yard: a paved rectangle in the bay's frame round every yard part of the drive and the neighbour bays.
     yaw_y=plan.get('yard_yaw',bay_yaw)
     nb=plan.get('neighbours',2); pitch=bayw+plan.get('bay_gap',1.0)
@@ -343,6 +348,7 @@ def make(plan):
     data['ground']={'center':[r2((gx0+gx1)/2),r2((gz0+gz1)/2)],'size':[r2(gx1-gx0),r2(gz1-gz0)],'surface':plan.get('ground','grass')}
     data['areas']=areas; data['roads']=roads; data['markings']=markings
     if kerbs: data['kerbs']=kerbs
+    if ramps: data['ramps']=ramps
     data['obstacles']=obstacles; data['decorations']=place.decos
     if plan.get('cargo'):
         n=plan['cargo']; boxes=[]
@@ -692,8 +698,9 @@ PLANS += [
  art_dock(24,"Motorway services","Park at the motorway services before the clock runs out.",
     'fuel',180,[S(90),Rt(35,30),S(20),Rt(20,60,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
     occupied=[-2,-1,1,2],yard='asphalt',cruise=9.5),
- art_dock(25,"Mountain depot","Bends between the pines on the way up to the mountain depot.",
-    'mountain',-90,[S(35),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+ art_dock(25,"Mountain depot","Over the crest of the pass, then bends between the pines on the way to the mountain depot. Ease off over the top.",
+    'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    ramps=[(0,40,1.2,14,8)],
     occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,1,6.5)]),
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
