@@ -217,8 +217,19 @@ RADIUS={'tree':1.2,'pine':1.0,'bush':0.8,'house':5.5,'shed':9.0,'lamp':0.3,'barn
         'block':8.0,'pallets':0.8,'sandPile':3.0,'cabin':3.2,'greenhouse':5.0,'logPile':3.0,'coolingTower':14.0,
         'booth':1.6,'hangar':18.0,'tank':4.0,'chimney':2.0,'flowerBed':1.5}
 
+# What each place stands on and what rings its edge, unless the plan says otherwise.
+PLACE_GROUND={'port':'concrete','city':'concrete','exhibition':'concrete','warehouse':'asphalt','fuel':'asphalt',
+              'industry':'gravel','site':'gravel','power':'gravel','airport':'concrete'}
+PLACE_BELT={'port':['containerStack','tree','tree'],'city':['block','tree','tree','tree'],'exhibition':['block','tree','tree'],
+            'warehouse':['shed','tree','tree','tree'],'industry':['tank','containerStack','pine','pine'],'power':['tank','pine','pine'],
+            'site':['sandPile','cabin','pine','pine'],'airport':['containerStack','bush','bush'],'fuel':['tree','bush'],
+            'farm':['hayBale','tree','tree'],'timber':['logPile','pine','pine','pine']}
+
 def make(plan):
     lv=plan['level']; kind=plan['kind']; art=kind=='articulated'
+    plan=dict(plan)
+    plan.setdefault('ground',PLACE_GROUND.get(plan['theme'],'grass'))
+    plan.setdefault('belt_kinds',PLACE_BELT.get(plan['theme'],['tree','pine','pine']))
     stretches,poses,truck=drive(plan)
     L=ART_L if art else SG_L
     bayw,bayl=plan['bay']
