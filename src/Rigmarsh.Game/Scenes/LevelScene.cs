@@ -83,8 +83,8 @@ public static class LevelScene
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
-        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
         Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
+        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas], HiddenWhile = [Guide.StartCard] });
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
 
