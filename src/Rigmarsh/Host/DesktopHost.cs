@@ -24,8 +24,11 @@ internal sealed class DesktopHost
     private bool _focused = true;
     private bool _minimised;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime)
+    private readonly Task<TextureLibrary.Painted> _painting;
+
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting)
     {
+        _painting = painting;
         _options = options;
         _paths = paths;
         _runtime = runtime;
@@ -55,6 +58,8 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitNoDisplay;
         }
 
+        // Texture painting is CPU work for the worker threads while the window opens and the level loads.
+        var painting = TextureLibrary.PaintInBackground(haveFolder ? Path.Combine(paths.DataDirectory, "cache") : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
@@ -69,7 +74,7 @@ internal sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        return new DesktopHost(options, paths, runtime).Loop();
+        return new DesktopHost(options, paths, runtime, painting).Loop();
     }
 
     private int Loop()
@@ -84,7 +89,7 @@ internal sealed class DesktopHost
         if (_options.Msaa is null && (!software || _options.ScreenshotFile is not null))
         {
             Raylib.CloseWindow();
-            if (!OpenWindow(msaa: true)) return LaunchOptions.ExitNoDisplay;
+            if (!ReopenWindow()) return LaunchOptions.ExitNoDisplay;
         }
         int samples = GlNative.Samples();
         Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
@@ -97,7 +102,7 @@ internal sealed class DesktopHost
 
         int exitCode = LaunchOptions.ExitOk;
         bool shotTaken = false;
-        var textures = TextureLibrary.Load();
+        var textures = new TextureLibrary();
         var world = new WorldRenderer(textures, shadows: true);
         // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
         // (where only the picture counts) and a GPU draw it at full resolution.
@@ -114,8 +119,10 @@ internal sealed class DesktopHost
             stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            textures.Fill(_painting.GetAwaiter().GetResult());
             int loadsBeforeReload = -1;
             string? steady = null;
+            FrameCapture? capture = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -158,10 +165,22 @@ internal sealed class DesktopHost
                 {
                     // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
                     // are those of the last steady frame.
+                    if (capture is not null)
+                    {
+                        capture.Write(_options.CaptureFile!);
+                        FrameCapture.Current = world.Capture = capture = null;
+                    }
+                    else if (_options.CaptureFile is not null && steady is null)
+                    {
+                        // One more frame, written down for the benchmark's bare reference.
+                        steady = DescribeWorld(world);
+                        FrameCapture.Current = world.Capture = capture = new FrameCapture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), autoScale);
+                        continue;
+                    }
                     if (loadsBeforeReload < 0)
                     {
                         loadsBeforeReload = stats.Loads.Count;
-                        steady = DescribeWorld(world);
+                        steady ??= DescribeWorld(world);
                         _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
                         stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
                         continue;
@@ -209,7 +228,24 @@ internal sealed class DesktopHost
         $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
         $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
 
-    private bool OpenWindow(bool msaa)
+    /// <summary>
+    /// Opens the window again with multisampling. Right after the first window closed, a new GL context now and then
+    /// comes up unusable (seen under Mesa on a busy machine: raylib's default shader fails to compile): try again
+    /// after a moment, and in the end take the window without multisampling, which opened before.
+    /// </summary>
+    private bool ReopenWindow()
+    {
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            if (OpenWindow(msaa: true, quiet: true)) return true;
+            Raylib.CloseWindow();
+            Log.Warning($"The multisampled window did not open (attempt {attempt} of 3)");
+            Thread.Sleep(150 * attempt);
+        }
+        return OpenWindow(msaa: false);
+    }
+
+    private bool OpenWindow(bool msaa, bool quiet = false)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -217,7 +253,7 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, GameVersion.Title);
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
+        if (!quiet) Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
         return false;
     }
 
