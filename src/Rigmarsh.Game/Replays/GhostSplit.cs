@@ -18,16 +18,15 @@ public sealed class GhostSplit : Component
 
     public Text? text;
     public Replay? best;
-    public Main? main;
     private bool _shown;
 
-    public static GhostSplit Build(SceneObject canvas, Replay best, Main main, ReplayRecorder recorder)
+    public static GhostSplit Build(SceneObject canvas, Replay best)
     {
         var t = UiFactory.CreateText(canvas, "Best run split", "", new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(600, 56), 38, Quiet);
         t.FontStyle = FontStyle.Bold;
         t.Shadow = new Color(0f, 0f, 0f, 0.55f);
         t.RaycastTarget = false;
-        var split = t.Owner.Add(new GhostSplit { text = t, best = best, main = main });
+        var split = t.Owner.Add(new GhostSplit { text = t, best = best });
         split.ShowBest();
         return split;
     }

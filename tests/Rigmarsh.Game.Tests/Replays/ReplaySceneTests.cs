@@ -147,9 +147,12 @@ public sealed class ReplaySceneTests
         Assert.Empty(ghost.Owner.GetComponentsInChildren<Collider>(true));
         Assert.Empty(ghost.Owner.GetComponentsInChildren<Rigidbody>(true));
         Assert.NotEmpty(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>());
-        Assert.All(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), m => Assert.True(m.Color.A < 0.5f));
+        host.Step(Dt);
+        Assert.Equal(0f, ghost.Shown); // on the start it stands inside the player's truck: out of the way
 
         host.RunSeconds(12f, 1f / 60f);
+        Assert.Equal(1f, ghost.Shown);
+        Assert.All(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), m => Assert.InRange(m.Color.A, 0.2f, 0.5f));
         var expected = replay.PoseAt(ghost.Step);
         Assert.True(Vector3.Distance(expected.TractorPosition, ghost.tractor!.Position) < 1e-3f);
         Assert.True(Vector3.Distance(replay.Poses[0].TractorPosition, ghost.tractor.Position) > 5f, "the ghost left the start");
