@@ -160,8 +160,9 @@ public sealed class ReplayTimeline : Component
         if (knob is not null && track is not null) knob.AnchoredPosition = new Vector2(shown * track.SizeDelta.X, 0f);
         if (timeText is not null)
         {
-            float at = (_preview is { } p ? p * length : Math.Min(director.Step, length)) * director.StepLength;
-            timeText.Value = $"{Clock(at)} / {Clock(length * director.StepLength)}";
+            // On the run's own clock, so the end reads the time the finish window gave it.
+            float total = director.replay?.Result.Time ?? length * director.StepLength;
+            timeText.Value = $"{Clock(shown * total)} / {Clock(total)}";
         }
         if (playIcon is not null) playIcon.Sprite = HudArt.Icon(director.Paused ? "play" : "pause");
         if (status is not null)

@@ -17,8 +17,8 @@ public sealed class WatchBestRun : Component
     /// <summary>The level to show; 0 takes the level of the run that started last.</summary>
     public int level;
 
-    /// <summary>Where leaving the replay goes.</summary>
-    public int returnScene = GameScenes.LevelScene;
+    /// <summary>Where leaving the replay goes: level selection, where the player picks what to drive next (the finish window cannot be had back).</summary>
+    public int returnScene = GameScenes.LevelSelection;
 
     /// <summary>
     /// A small play badge on a level tile of level selection, shown only when the level has a stored best run;

@@ -105,7 +105,7 @@ public sealed class ReplaySceneTests
 
         Click(host, back.Timeline.Buttons["Exit replay"]);
         host.Step(Dt);
-        Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScenes.LevelSelection, host.Runtime.Scenes.ActiveSceneIndex);
         Assert.Equal(nextLevel, Main.Level);
         Assert.Equal(points, Main.levelPointArray);
         Assert.Equal(scores, Main.levelScoreArray);
@@ -194,7 +194,7 @@ public sealed class ReplaySceneTests
     }
 
     [Theory]
-    [InlineData(41.0f, 42.24f, "\u22121.24 s")]
+    [InlineData(41.0f, 42.24f, "-1.24 s")]
     [InlineData(45.5f, 42.24f, "+3.26 s")]
     [InlineData(42.24f, 42.24f, "+0.00 s")]
     public void The_split_says_how_far_the_run_was_from_the_best(float time, float best, string shown)
