@@ -26,7 +26,7 @@ public sealed class WatchBestRun : Component
     /// </summary>
     public static Button Badge(SceneObject tile, int level, Text notice, IDictionary<string, Button> buttons)
     {
-        var b = UiFactory.CreateButton(tile, $"Watch level {level}", HudArt.GoldButton, new Vector2(1f, 0f), new Vector2(-14, 14), new Vector2(76, 76));
+        var b = UiFactory.CreateButton(tile, $"Watch level {level}", HudArt.GoldButton, new Vector2(1f, 0f), new Vector2(8, 40), new Vector2(72, 72));
         var icon = UiFactory.CreateImage(b.Owner, "Icon", HudArt.Icon("play"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         icon.RaycastTarget = false;
         var watch = b.Owner.Add(new WatchBestRun { level = level, notice = notice, returnScene = GameScenes.LevelSelection });
