@@ -1,4 +1,10 @@
 using Rigmarsh.Desktop.Host;
+using Rigmarsh.Desktop.Platform;
+using Rigmarsh.Game.Config;
+
+// The Windows release is a windowed program (no console window behind the game); started from a console it
+// still answers --version and --help there.
+if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
 
 var options = LaunchOptions.Parse(args);
 if (options.Help)
@@ -12,5 +18,12 @@ if (options.Error is not null)
     Console.Error.WriteLine("Run with --help to see the options.");
     return LaunchOptions.ExitBadOption;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Title);
+    return LaunchOptions.ExitOk;
+}
+if (options.InstallDesktopEntry || options.RemoveDesktopEntry)
+    return DesktopEntryCommand.Run(install: options.InstallDesktopEntry);
 if (options.PlayReplay is { } replay) return ReplayCommand.Run(replay, Console.Out, Console.Error);
 return DesktopHost.Run(options);

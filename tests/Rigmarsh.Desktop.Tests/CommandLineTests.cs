@@ -12,6 +12,16 @@ public class CommandLineTests
         Assert.Contains("--data-dir DIR", r.StdOut);
     }
 
+    [Fact]
+    public void Version_prints_the_number_the_build_stamped_and_exits_0()
+    {
+        var r = GameProcess.Run(["--version"]);
+        Assert.Equal(0, r.ExitCode);
+        string props = File.ReadAllText(Path.Combine(Rigmarsh.Release.ReleaseBuilder.FindRepoRoot(AppContext.BaseDirectory), "Directory.Build.props"));
+        string stamped = System.Text.RegularExpressions.Regex.Match(props, "<Version>(.+?)</Version>").Groups[1].Value;
+        Assert.Equal($"Rigmarsh {stamped}", r.StdOut.Trim());
+    }
+
     [Theory]
     [InlineData("unknown option --bogus", "--bogus")]
     [InlineData("wants a whole number from 1 to 30", "--level", "99")]

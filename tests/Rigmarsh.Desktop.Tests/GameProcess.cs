@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Rigmarsh.Desktop.Tests;
 
-/// <summary>Starts the real desktop program (the built Rigmarsh.dll through dotnet) and collects what it printed.</summary>
+/// <summary>Starts the real desktop program (the built Rigmarsh.dll through dotnet, or a published one) and collects what it printed.</summary>
 internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
@@ -19,7 +19,12 @@ internal static class GameProcess
         return ([xvfbRun, "-a", "-s", "-screen 0 1280x720x24"], null);
     }
 
-    public static Result Run(IEnumerable<string> args, string[]? prefix = null, IDictionary<string, string?>? env = null, int timeoutMs = 120_000)
+    public static Result Run(IEnumerable<string> args, string[]? prefix = null, IDictionary<string, string?>? env = null, int timeoutMs = 120_000) =>
+        RunProgram(DotnetHost(), [GameDll, .. args], prefix, env, timeoutMs);
+
+    /// <summary>Runs <paramref name="program"/> (behind the display <paramref name="prefix"/>, if any); env values of null are removed.</summary>
+    public static Result RunProgram(string program, IEnumerable<string> args, string[]? prefix = null, IDictionary<string, string?>? env = null,
+        int timeoutMs = 120_000, bool clearEnvironment = false)
     {
         var psi = new ProcessStartInfo
         {
@@ -33,15 +38,15 @@ internal static class GameProcess
         {
             psi.FileName = prefix[0];
             all.AddRange(prefix.Skip(1));
-            all.Add(DotnetHost());
+            all.Add(program);
         }
         else
         {
-            psi.FileName = DotnetHost();
+            psi.FileName = program;
         }
-        all.Add(GameDll);
         all.AddRange(args);
         foreach (var a in all) psi.ArgumentList.Add(a);
+        if (clearEnvironment) psi.Environment.Clear();
         if (env is not null)
         {
             foreach (var (k, v) in env)
@@ -51,14 +56,14 @@ internal static class GameProcess
             }
         }
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {program}");
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutMs / 1000} s: {string.Join(' ', all)}");
+            throw new TimeoutException($"{program} did not exit within {timeoutMs / 1000} s: {string.Join(' ', all)}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
@@ -67,7 +72,7 @@ internal static class GameProcess
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -43,6 +43,7 @@ public class LaunchOptionsTests
     [InlineData("--data-dir needs a folder", "--data-dir", " ")]
     [InlineData("WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("WIDTHxHEIGHT", "--size", "800-600")]
+    [InlineData("cannot go together", "--install-desktop-entry", "--remove-desktop-entry")]
     [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not '0.2'", "--render-scale", "0.2")]
     [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not 'half'", "--render-scale", "half")]
     public void Bad_options_are_named_in_the_error(string expected, params string[] args)

@@ -45,6 +45,7 @@ public sealed class SharedStateFixture
         Main.playServicesLoggedIn = false;
         Main.betterScore = false;
         Main.lastPlayedLevel = 0;
+        Main.runLost = false;
         Main.levelScoreArray = new int[30];
         Array.Clear(Main.defaultScoreArray);
         Main.levelPointArray = LockedExceptFirst();

@@ -33,6 +33,9 @@ public class MobileCarController : VehicleController
         handbrakeInput = 0f;
         clutchInput = 0f;
         startEngineInput = false;
+        targetGear = Drivetrain?.Gear ?? 0;
+        // After a crash the pedals are gone, and the keyboard and controller stop driving with them.
+        if (Main.crash) return;
 
         switch (Main.accSteering)
         {
@@ -52,8 +55,6 @@ public class MobileCarController : VehicleController
         if (Main.throttle != 0f) throttleInput = Main.throttle;
         if (Main.brake != 0f) brakeInput = Main.brake;
         if (Main.steer != 0f) steerInput = Main.steer;
-
-        targetGear = Drivetrain?.Gear ?? 0;
     }
 
     /// <summary>A named axis's raw value; an axis the input map lacks reads 0.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Vehicle;
@@ -6,11 +7,15 @@ using Rigmarsh.Vehicle;
 namespace Rigmarsh.Game.Levels;
 
 /// <summary>
-/// Drives the truck along a level's reference route, for tests and benchmarks: pure pursuit of a point ahead on
-/// the route from the tractor's drive axle, a speed target from the waypoints that also brakes in time for
-/// slower stretches ahead and for the end, and a full stop once the truck's front reaches the route's last point
-/// (inside the bay) or the level says it is parked. Plugs in as the truck's input source instead of the
-/// player's controller and feeds the truck's speed to the game as that controller does.
+/// Drives the truck along a level's reference route, for tests, benchmarks and the demo mode. The route is cut
+/// into stretches of one direction. Forward, it is pure pursuit of a point ahead of the front bumper's route from
+/// the tractor's drive axle. In reverse the route is the path of the rear guide axle (the trailer's middle axle,
+/// or the single truck's drive axle): pure pursuit of a point behind gives the curvature that axle must follow;
+/// on the articulated truck that becomes a hitch angle, and the tractor is steered to hold it (reversing a
+/// trailer is unstable, so the hitch angle is fed back, and limited short of a jackknife). The speed target comes
+/// from the waypoints and also brakes in time for slower stretches ahead and for the stretch's end; at the end
+/// of a stretch the truck stops, changes direction and goes on, and after the last one it stays stopped (or as
+/// soon as the level says it is parked).
 /// </summary>
 public sealed class Autopilot : VehicleController
 {
@@ -20,6 +25,15 @@ public sealed class Autopilot : VehicleController
     /// <summary>The lookahead grows with speed between these, metres.</summary>
     public float minLookahead = 3.5f;
     public float maxLookahead = 7.5f;
+
+    /// <summary>Lookahead behind the rear guide axle when reversing, metres.</summary>
+    public float reverseLookahead = 6f;
+
+    /// <summary>How hard the hitch angle is pulled towards the one wanted, per metre driven.</summary>
+    public float hitchGain = 0.9f;
+
+    /// <summary>The largest hitch angle asked for when reversing, degrees (a jackknife starts well beyond).</summary>
+    public float maxHitchAngle = 32f;
 
     /// <summary>Distance from the drive axle to the front bumper, metres (set from the truck's layout).</summary>
     public float frontOffset = 5f;
@@ -31,36 +45,58 @@ public sealed class Autopilot : VehicleController
     public float wheelbase = 3.7f;
     public float maxSteerAngle = 38f;
 
-    private Vector2[] _points = [];
-    private float[] _speeds = [];
-    private float[] _along = [];
-    private int _segment;
-    private int _frontSegment;
+    /// <summary>The trailer (null on the single truck), its guide axle in its body frame, the kingpin's distance
+    /// to that axle and how far the kingpin stands ahead of the tractor's drive axle.</summary>
+    public Transform? trailer;
+    public Vector3 trailerAxleLocal;
+    public float trailerWheelbase = 7.7f;
+    public float kingpinAhead = 0.4f;
 
-    /// <summary>True once the truck's front has reached the end of the route.</summary>
+    private Stretch[] _stretches = [];
+    private int _current;
+    private bool _stopping;
+
+    /// <summary>True once the truck has reached the end of the route.</summary>
     public bool Arrived { get; private set; }
 
-    /// <summary>Route length still ahead of the truck's front, metres.</summary>
+    /// <summary>Route length still ahead of the guide point on the current stretch, metres.</summary>
     public float Remaining { get; private set; }
 
     public float TargetSpeed { get; private set; }
 
+    /// <summary>The stretch being driven (0 based) and how many the route has.</summary>
+    public int StretchIndex => _current;
+    public int StretchCount => _stretches.Length;
+
+    /// <summary>The direction of the stretch being driven.</summary>
+    public RouteDirection Direction => _stretches.Length == 0 ? RouteDirection.Forward : _stretches[_current].Direction;
+
+    /// <summary>The hitch angle now, degrees: the tractor's yaw less the trailer's (0 on the single truck).</summary>
+    public float HitchAngle { get; private set; }
+
     public override VehicleInputSource InputSource => VehicleInputSource.External;
 
+    protected override bool ForwardSelected => Direction == RouteDirection.Forward;
+
+    /// <summary>Splits the route where its direction changes: each stretch starts at its own first point (in
+    /// reverse the guide point is the rear axle, not the front), and one with fewer than two points is skipped.</summary>
     public void SetRoute(IReadOnlyList<RouteWaypoint> route)
     {
-        int n = route.Count;
-        _points = new Vector2[n];
-        _speeds = new float[n];
-        _along = new float[n];
-        for (int i = 0; i < n; i++)
+        var list = new List<Stretch>();
+        int i = 0;
+        while (i < route.Count)
         {
-            _points[i] = route[i].Position;
-            _speeds[i] = route[i].Speed;
-            _along[i] = i == 0 ? 0f : _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+            var dir = route[i].Direction;
+            int j = i;
+            while (j < route.Count && route[j].Direction == dir) j++;
+            var pts = new List<RouteWaypoint>();
+            for (int k = i; k < j; k++) pts.Add(route[k]);
+            list.Add(new Stretch(dir, pts));
+            i = j;
         }
-        _segment = 0;
-        _frontSegment = 0;
+        _stretches = list.Where(s => s.Points.Length >= 2).ToArray();
+        _current = 0;
+        _stopping = false;
         Arrived = false;
     }
 
@@ -74,69 +110,137 @@ public sealed class Autopilot : VehicleController
         throttleInput = 0f;
         brakeInput = 1f;
         steerInput = 0f;
-        if (_points.Length < 2) return;
+        if (_stretches.Length == 0) return;
 
         var tf = Transform;
-        var fwd3 = tf.Forward;
-        var heading = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z) + new Vector2(1e-6f, 0f));
+        var heading = Flat(tf.Forward);
         var axle3 = tf.TransformPoint(driveAxleLocal);
         var axle = new Vector2(axle3.X, axle3.Z);
         var front = axle + heading * frontOffset;
+        // Signed along the truck's length: negative while rolling backwards.
         float speed = drivetrain?.VehicleSpeed ?? 0f;
 
-        float axleAlong = Project(axle, ref _segment);
-        float frontAlong = Project(front, ref _frontSegment);
-        float total = _along[^1];
-        Remaining = total - frontAlong;
-        if (Remaining <= 0.15f || Main.Finished) Arrived = true;
+        Vector2 trailerHeading = heading, trailerAxle = axle;
+        if (trailer is not null)
+        {
+            trailerHeading = Flat(trailer.Forward);
+            var p = trailer.TransformPoint(trailerAxleLocal);
+            trailerAxle = new Vector2(p.X, p.Z);
+            HitchAngle = SignedAngle(trailerHeading, heading) * Mathx.Rad2Deg;
+        }
+
+        if (Main.Finished) Arrived = true;
+        var s = _stretches[_current];
+        bool reverse = s.Direction == RouteDirection.Reverse;
+        var guide = reverse ? trailerAxle : front;
+        var pivot = reverse ? trailerAxle : axle;
+        float guideAlong = s.Project(guide, ref s.GuideSegment);
+        float pivotAlong = reverse ? guideAlong : s.Project(pivot, ref s.PivotSegment);
+        Remaining = s.Length - guideAlong;
+
+        if (!_stopping && Remaining <= 0.15f) _stopping = true;
+        if (_stopping)
+        {
+            TargetSpeed = 0f;
+            if (_current == _stretches.Length - 1) Arrived = true;
+            else if (MathF.Abs(speed) < 0.08f)
+            {
+                // Stopped at the end of a stretch: the next one takes the other direction.
+                _current++;
+                _stopping = false;
+            }
+            return;
+        }
         if (Arrived)
         {
             TargetSpeed = 0f;
             return;
         }
 
-        // Steering: pure pursuit towards the point one lookahead further along the route.
-        float lookahead = Math.Clamp(0.5f * MathF.Abs(speed) + minLookahead, minLookahead, maxLookahead);
-        var goal = PointAt(axleAlong + lookahead, out _);
-        var toGoal = goal - axle;
-        float dist = toGoal.Length();
-        if (dist > 0.01f)
+        float v = MathF.Abs(speed);
+        if (!reverse)
         {
-            // Signed angle from the heading to the goal, positive to the right (yaw grows clockwise from above).
-            float cross = heading.Y * toGoal.X - heading.X * toGoal.Y;
-            float dot = Vector2.Dot(heading, toGoal);
-            float alpha = MathF.Atan2(cross, dot);
-            float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(dist, 1f));
-            steerInput = Math.Clamp(delta * Mathx.Rad2Deg / maxSteerAngle, -1f, 1f);
+            // Pure pursuit towards the point one lookahead further along the route.
+            float lookahead = Math.Clamp(0.5f * v + minLookahead, minLookahead, maxLookahead);
+            var goal = s.PointAt(pivotAlong + lookahead, s.PivotSegment);
+            var toGoal = goal - axle;
+            float dist = toGoal.Length();
+            if (dist > 0.01f)
+            {
+                float alpha = SignedAngle(heading, toGoal);
+                float delta = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / MathF.Max(dist, 1f));
+                steerInput = Math.Clamp(delta * Mathx.Rad2Deg / maxSteerAngle, -1f, 1f);
+            }
+        }
+        else
+        {
+            steerInput = ReverseSteer(s, guideAlong, trailerAxle, trailerHeading, heading, v);
         }
 
         // Speed: the waypoint's own, no faster than braking in time for any slower point ahead or the stop.
-        float target = SpeedAt(frontAlong);
-        for (int i = _frontSegment + 1; i < _points.Length; i++)
+        float target = s.Speeds[Math.Min(s.GuideSegment + 1, s.Points.Length - 1)];
+        for (int k = s.GuideSegment + 1; k < s.Points.Length; k++)
         {
-            float gap = _along[i] - frontAlong;
+            float gap = s.Along[k] - guideAlong;
             if (gap > 60f) break;
-            target = MathF.Min(target, MathF.Sqrt(_speeds[i] * _speeds[i] + 2f * planDeceleration * MathF.Max(gap, 0f)));
+            target = MathF.Min(target, MathF.Sqrt(s.Speeds[k] * s.Speeds[k] + 2f * planDeceleration * MathF.Max(gap, 0f)));
         }
         target = MathF.Min(target, 0.6f + MathF.Sqrt(2f * planDeceleration * MathF.Max(Remaining - 0.3f, 0f)));
         TargetSpeed = target;
 
-        float error = target - speed;
-        if (error > 0f)
+        // Work in the speed along the way the stretch goes, so the pedals mean the same in both directions.
+        float along = reverse ? -speed : speed;
+        float error = target - along;
+        if (along < -0.3f)
+        {
+            // Still rolling the old way after a direction change: brake first.
+            brakeInput = 0.6f;
+        }
+        else if (error > 0f)
         {
             throttleInput = Math.Clamp(0.25f + error * 0.5f, 0f, 1f);
             brakeInput = 0f;
         }
         else if (error > -0.6f)
         {
-            throttleInput = 0f;
             brakeInput = 0f;
         }
         else
         {
-            throttleInput = 0f;
             brakeInput = Math.Clamp(-error * 0.35f, 0f, 1f);
         }
+    }
+
+    /// <summary>The steering input that backs the guide axle along the stretch.</summary>
+    private float ReverseSteer(Stretch s, float guideAlong, Vector2 rearAxle, Vector2 rearHeading, Vector2 tractorHeading, float v)
+    {
+        // Pure pursuit for the rear axle: the curvature (per metre of backward travel, right positive) that
+        // brings it onto the point one lookahead behind.
+        var goal = s.PointAt(guideAlong + reverseLookahead, s.GuideSegment);
+        var toGoal = goal - rearAxle;
+        float dist = MathF.Max(toGoal.Length(), 1f);
+        float alpha = SignedAngle(-rearHeading, toGoal);
+        float curvature = 2f * MathF.Sin(alpha) / dist;
+        float speed = MathF.Max(v, 0.4f);
+
+        if (trailer is null)
+        {
+            // A rigid truck: backing with the wheels turned right swings the tail left, so the lock is mirrored.
+            float delta = -MathF.Atan(curvature * wheelbase);
+            return Math.Clamp(delta * Mathx.Rad2Deg / maxSteerAngle, -1f, 1f);
+        }
+
+        // The hitch angle that holds the trailer on that curvature, fed back with the trailer's own drift.
+        float l2 = trailerWheelbase, a = kingpinAhead;
+        float limit = maxHitchAngle * Mathx.Deg2Rad;
+        float wanted = Math.Clamp(-MathF.Atan(curvature * (l2 - a)), -limit, limit);
+        float phi = SignedAngle(rearHeading, tractorHeading);
+        // The hitch angle's rate: phi' = w1 (1 − a cos phi / l2) − u sin phi / l2 with u the signed speed (here −v).
+        float phiRate = hitchGain * speed * (wanted - phi);
+        float yawRate = (phiRate - speed * MathF.Sin(phi) / l2) / (1f - a * MathF.Cos(phi) / l2);
+        // Yaw rate of the tractor backing at speed v with the wheels at delta: w1 = −v tan(delta) / wheelbase.
+        float steer = MathF.Atan(-yawRate * wheelbase / speed);
+        return Math.Clamp(steer * Mathx.Rad2Deg / maxSteerAngle, -1f, 1f);
     }
 
     /// <summary>The truck's speed reaches the game as the player's controller would report it.</summary>
@@ -144,53 +248,85 @@ public sealed class Autopilot : VehicleController
 
     protected override bool SoundsStartMuted => !Main.autoSkana;
 
-    /// <summary>Distance along the route of the point nearest to <paramref name="p"/>, searching a little ahead of the last segment.</summary>
-    private float Project(Vector2 p, ref int segment)
+    private static Vector2 Flat(Vector3 v) => Vector2.Normalize(new Vector2(v.X, v.Z) + new Vector2(1e-6f, 0f));
+
+    /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/>, radians, positive to the right
+    /// (yaw grows clockwise seen from above).</summary>
+    private static float SignedAngle(Vector2 from, Vector2 to)
     {
-        int best = segment;
-        float bestDist = float.MaxValue, bestAlong = _along[segment];
-        int last = Math.Min(_points.Length - 2, segment + 12);
-        for (int i = Math.Max(0, segment - 1); i <= last; i++)
+        float cross = from.Y * to.X - from.X * to.Y;
+        float dot = Vector2.Dot(from, to);
+        return MathF.Atan2(cross, dot);
+    }
+
+    /// <summary>A run of the route in one direction, with the distance along it of each point.</summary>
+    private sealed class Stretch
+    {
+        public readonly RouteDirection Direction;
+        public readonly Vector2[] Points;
+        public readonly float[] Speeds;
+        public readonly float[] Along;
+        public int GuideSegment;
+        public int PivotSegment;
+
+        public Stretch(RouteDirection direction, List<RouteWaypoint> points)
         {
-            var a = _points[i];
-            var ab = _points[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-9f ? 0f : Vector2.Dot(p - a, ab) / len2;
-            // Past the last point the route carries straight on, so the stop is judged beyond it too.
-            float tc = i == _points.Length - 2 ? MathF.Max(t, 0f) : Math.Clamp(t, 0f, 1f);
-            float d = Vector2.DistanceSquared(p, a + ab * tc);
-            if (d < bestDist)
+            Direction = direction;
+            int n = points.Count;
+            Points = new Vector2[n];
+            Speeds = new float[n];
+            Along = new float[n];
+            for (int i = 0; i < n; i++)
             {
-                bestDist = d;
-                best = i;
-                bestAlong = _along[i] + tc * MathF.Sqrt(len2);
+                Points[i] = points[i].Position;
+                Speeds[i] = points[i].Speed;
+                Along[i] = i == 0 ? 0f : Along[i - 1] + Vector2.Distance(Points[i - 1], Points[i]);
             }
         }
-        segment = best;
-        return bestAlong;
-    }
 
-    private Vector2 PointAt(float along, out int segment)
-    {
-        segment = 0;
-        if (along >= _along[^1])
+        public float Length => Along[^1];
+
+        /// <summary>Distance along the stretch of the point nearest to <paramref name="p"/>, searching a little
+        /// ahead of the last segment. Before the first point and past the last the line carries straight on.</summary>
+        public float Project(Vector2 p, ref int segment)
         {
-            // Beyond the end, aim straight on along the last segment.
-            var dir = Vector2.Normalize(_points[^1] - _points[^2]);
-            segment = _points.Length - 2;
-            return _points[^1] + dir * (along - _along[^1]);
+            if (Points.Length < 2 || Along[^1] < 1e-6f) return 0f;
+            int best = segment;
+            float bestDist = float.MaxValue, bestAlong = Along[segment];
+            int last = Math.Min(Points.Length - 2, segment + 12);
+            for (int i = Math.Max(0, segment - 1); i <= last; i++)
+            {
+                var a = Points[i];
+                var ab = Points[i + 1] - a;
+                float len2 = ab.LengthSquared();
+                if (len2 < 1e-9f) continue;
+                float t = Vector2.Dot(p - a, ab) / len2;
+                float tc = i == Points.Length - 2 ? MathF.Max(t, i == 0 ? t : 0f) : (i == 0 ? MathF.Min(t, 1f) : Math.Clamp(t, 0f, 1f));
+                float d = Vector2.DistanceSquared(p, a + ab * tc);
+                if (d < bestDist)
+                {
+                    bestDist = d;
+                    best = i;
+                    bestAlong = Along[i] + tc * MathF.Sqrt(len2);
+                }
+            }
+            segment = best;
+            return bestAlong;
         }
-        int i = Math.Max(0, Math.Min(_segment, _points.Length - 2));
-        while (i < _points.Length - 2 && _along[i + 1] < along) i++;
-        segment = i;
-        float len = _along[i + 1] - _along[i];
-        float t = len < 1e-6f ? 0f : (along - _along[i]) / len;
-        return Vector2.Lerp(_points[i], _points[i + 1], Math.Clamp(t, 0f, 1f));
-    }
 
-    private float SpeedAt(float along)
-    {
-        int i = Math.Min(_frontSegment + 1, _points.Length - 1);
-        return _speeds[i];
+        public Vector2 PointAt(float along, int fromSegment)
+        {
+            if (along >= Along[^1])
+            {
+                // Beyond the end, aim straight on along the last segment.
+                var dir = Vector2.Normalize(Points[^1] - Points[^2]);
+                return Points[^1] + dir * (along - Along[^1]);
+            }
+            int i = Math.Max(0, Math.Min(fromSegment, Points.Length - 2));
+            while (i < Points.Length - 2 && Along[i + 1] < along) i++;
+            float len = Along[i + 1] - Along[i];
+            float t = len < 1e-6f ? 0f : (along - Along[i]) / len;
+            return Vector2.Lerp(Points[i], Points[i + 1], Math.Clamp(t, 0f, 1f));
+        }
     }
 }

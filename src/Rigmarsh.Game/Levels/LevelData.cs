@@ -26,6 +26,9 @@ public sealed class LevelData
 
     public required GroundData Ground { get; init; }
 
+    /// <summary>The time of day; day when the file does not say.</summary>
+    public Lighting Lighting { get; init; } = Lighting.Day;
+
     public List<AreaData> Areas { get; init; } = [];
 
     public List<RoadData> Roads { get; init; } = [];

@@ -32,6 +32,7 @@ internal static class LevelJson
         o.Converters.Add(new LevelEnumConverter<DecorationKind>());
         o.Converters.Add(new LevelEnumConverter<MarkingColor>());
         o.Converters.Add(new LevelEnumConverter<RouteDirection>());
+        o.Converters.Add(new LevelEnumConverter<Lighting>());
         return o;
     }
 

@@ -46,6 +46,15 @@ public sealed class LevelTestDrive
         pilot.driveAxleLocal = -layout.Tractor.CentreOfMass;
         pilot.wheelbase = layout.Steering.Wheelbase;
         pilot.maxSteerAngle = layout.Steering.MaxAngle;
+        // The short rigid truck answers its wheel at once, so it looks less far behind.
+        if (truck.Trailer is null) pilot.reverseLookahead = 4f;
+        if (truck.Trailer is { } trailer)
+        {
+            pilot.trailer = trailer.Transform;
+            pilot.trailerAxleLocal = -layout.Trailer.CentreOfMass + new Vector3(0f, 0f, -TruckLayout.TrailerAxle);
+            pilot.trailerWheelbase = TruckLayout.TrailerAxle;
+            pilot.kingpinAhead = layout.Kingpin.Z;
+        }
         pilot.SetRoute(level.Route);
         return pilot;
     }

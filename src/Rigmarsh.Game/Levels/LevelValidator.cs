@@ -168,8 +168,19 @@ public static class LevelValidator
             if (i > 0 && Vector2.Distance(w.Position, route[i - 1].Position) < 0.5f)
                 e.Add($"route[{i}].position", "lies within 0.5 m of the waypoint before it");
         }
-        if (Vector2.Distance(route[0].Position, d.Truck.Front) > RouteStartTolerance)
-            e.Add("route[0].position", $"lies more than {RouteStartTolerance} m from the front of the truck at its start");
+        bool startsBack = route[0].Direction == RouteDirection.Reverse;
+        if (Vector2.Distance(route[0].Position, startsBack ? d.Truck.RearGuide : d.Truck.Front) > RouteStartTolerance)
+            e.Add("route[0].position", startsBack
+                ? $"lies more than {RouteStartTolerance} m from the truck's rear guide axle at its start (the route starts in reverse)"
+                : $"lies more than {RouteStartTolerance} m from the front of the truck at its start");
+        // Each run in one direction is a line to follow: it needs two points at least.
+        for (int i = 0; i < route.Count;)
+        {
+            int j = i;
+            while (j < route.Count && route[j].Direction == route[i].Direction) j++;
+            if (j - i < 2) e.Add($"route[{i}].direction", "starts a run of one waypoint; each forward or reverse run needs two at least");
+            i = j;
+        }
         var last = route[^1].Position;
         if (!d.Parking.Contains(last, 0.5f))
             e.Add($"route[{route.Count - 1}].position", "must end inside the parking place");

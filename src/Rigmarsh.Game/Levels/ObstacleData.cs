@@ -22,6 +22,8 @@ public sealed class ObstacleData
         ObstacleKind.Cone => new Vector3(0.45f, 0.75f, 0.45f),
         ObstacleKind.Container => new Vector3(2.44f, 2.6f, 6.06f),
         ObstacleKind.Barrier => new Vector3(0.6f, 0.9f, 4f),
+        ObstacleKind.ParkedCar => new Vector3(1.8f, 1.5f, 4.4f),
+        ObstacleKind.ParkedVan => new Vector3(2.2f, 2.6f, 7.5f),
         _ => Vector3.One,
     };
 }

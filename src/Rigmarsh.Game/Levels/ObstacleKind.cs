@@ -8,4 +8,10 @@ public enum ObstacleKind
     Cone,
     Container,
     Barrier,
+
+    /// <summary>A parked car (kerbside, or in a bay of a car park).</summary>
+    ParkedCar,
+
+    /// <summary>A parked box van, the single truck's neighbour.</summary>
+    ParkedVan,
 }

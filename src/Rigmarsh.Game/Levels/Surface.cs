@@ -7,4 +7,7 @@ public enum Surface
     Asphalt,
     Concrete,
     Gravel,
+
+    /// <summary>A harbour basin or a pond: drawn, not driven on (a level keeps its route off it).</summary>
+    Water,
 }

@@ -20,7 +20,18 @@ public sealed class TruckStart
     /// <summary>The ground point under the front bumper.</summary>
     public Vector2 Front => Position + LevelMath.Heading(Heading) * (Length * 0.5f);
 
+    /// <summary>The ground point under the axle a reversing driver steers by: the trailer's middle axle, or the
+    /// single truck's drive axle. A route that starts in reverse starts here.</summary>
+    public Vector2 RearGuide => Front - LevelMath.Heading(Heading) * RearGuideBehindFront;
+
+    public float RearGuideBehindFront => Kind == TruckKind.Single ? SingleRearGuide : ArticulatedRearGuide;
+
     public const float ArticulatedLength = 17f;
     public const float SingleLength = 8f;
     public const float TruckWidth = 2.55f;
+
+    // Front bumper back to the guide axle: the drive axle is 4.975 m behind the bumper, the trailer's middle
+    // axle 7.7 m behind the kingpin, which stands 0.4 m ahead of the drive axle.
+    public const float SingleRearGuide = 4.975f;
+    public const float ArticulatedRearGuide = 4.975f - 0.4f + 7.7f;
 }

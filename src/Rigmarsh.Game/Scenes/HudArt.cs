@@ -266,6 +266,13 @@ public static class HudArt
                 c.FillCircle(new Vector2(64, 74), 24, Color.FromHex("#2c3e55"));
                 c.FillCircle(new Vector2(64, 74), 14, white);
                 break;
+            case "top":
+                // Looking straight down on a bay: an arrow coming down onto a marked rectangle.
+                c.Line(new Vector2(64, 10), new Vector2(64, 44), 12, white);
+                c.FillPolygon([new(40, 40), new(88, 40), new(64, 66)], white);
+                c.StrokeRoundedRect(new Rect(16, 74, 96, 44), 8, 8, white);
+                c.Line(new Vector2(64, 82), new Vector2(64, 110), 6, white);
+                break;
             case "crash":
                 c.FillPolygon([new(64, 8), new(120, 112), new(8, 112)], Gold);
                 c.FillRoundedRect(new Rect(57, 42, 14, 42), 6, Ink);

@@ -63,7 +63,7 @@ public static class LevelHud
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
         if (cameras is not null)
         {
-            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -110), 150, buttons);
+            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -440), 150, buttons);
             var reset = inLevelButtons.Add(new HudViewReset { Cameras = cameras, Button = chase.Owner });
             chase.OnClick.AddListener(reset.ChaseView);
             chase.Owner.SetActive(false);
@@ -146,7 +146,8 @@ public static class LevelHud
 
     private static SceneObject BuildClock(SceneObject root, TimerScript? countdown)
     {
-        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, TopCentre, new Vector2(0, -92), new Vector2(440, 150));
+        // In the top-right corner: clear of the middle of the view, where the bay lies when the top view looks down.
+        var pill = UiFactory.CreateImage(root, "Clock", HudArt.Pill, new Vector2(1f, 1f), new Vector2(-255, -92), new Vector2(440, 150));
         pill.RaycastTarget = false;
         var icon = UiFactory.CreateImage(pill.Owner, "Clock icon", HudArt.Icon("clock"), new Vector2(0f, 0.5f), new Vector2(78, 0), new Vector2(76, 76));
         icon.RaycastTarget = false;

@@ -52,15 +52,25 @@ public static class LevelMapPainter
         return (min - new Vector2(Margin), max + new Vector2(Margin));
     }
 
-    public static Sprite Paint(LevelData level, int width = 800, int height = 560)
+    public const int Width = 800, Height = 560;
+
+    /// <summary>
+    /// Where a ground point (x, z) lands on a map of <paramref name="width"/> × <paramref name="height"/> pixels
+    /// (y down), and how many pixels a metre is: the driven bounds fitted to the picture, centred, metres square.
+    /// </summary>
+    public static (Func<Vector2, Vector2> ToPixel, float PixelsPerMetre) Projection(LevelData level, int width = Width, int height = Height)
     {
-        var c = new SpriteCanvas(width, height, samples: 2);
         var (min, max) = DrivenBounds(level);
-        // Fit the bounds to the picture's shape, centred, so metres stay square.
         var size = max - min;
         float k = MathF.Min(width / size.X, height / size.Y);
         var centre = (min + max) * 0.5f;
-        Vector2 P(Vector2 w) => new(width * 0.5f + (w.X - centre.X) * k, height * 0.5f - (w.Y - centre.Y) * k);
+        return (w => new Vector2(width * 0.5f + (w.X - centre.X) * k, height * 0.5f - (w.Y - centre.Y) * k), k);
+    }
+
+    public static Sprite Paint(LevelData level, int width = Width, int height = Height)
+    {
+        var c = new SpriteCanvas(width, height, samples: 2);
+        var (P, k) = Projection(level, width, height);
         Vector2[] Quad(Vector2 at, float across, float along, float yaw) => Corners(at, across, along, yaw).Select(P).ToArray();
 
         c.FillRect(new Rect(0, 0, width, height), SurfaceColour(level.Ground.Surface));

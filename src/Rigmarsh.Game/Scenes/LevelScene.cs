@@ -39,7 +39,7 @@ public static class LevelScene
     {
         var load = Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
-        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f);
+        LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f, load.Ok ? load.Level!.Lighting : Lighting.Day);
 
         using var _ = rt.DeferActivation();
         var levels = new SceneObject[30];
@@ -76,8 +76,12 @@ public static class LevelScene
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+        Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
+
+    /// <summary>The level built last's title, start card, speed, top view and end cards.</summary>
+    public static LevelHudGuide.Parts? Guide { get; private set; }
 
     /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
     public static LevelHudParts? Hud { get; private set; }
@@ -99,6 +103,8 @@ public static class LevelScene
         rig.distance = 20f;
         rig.height = 7f;
         rig.pitchAngle = -3.5f;
+        // Swings round behind the truck as it turns, rather than a bend later.
+        rig.rotationDamping = 4.5f;
         // The guide arrow floats ahead of the camera, high in the view; the single truck's camera looks down
         // more steeply, so its arrow sits higher to stay clear of the truck.
         var arrow = rt.CreateObject("Arrow", o);

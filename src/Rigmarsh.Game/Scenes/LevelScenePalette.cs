@@ -10,8 +10,13 @@ internal static class LevelScenePalette
     public static readonly Color Asphalt = Color.FromHex("#5c6066");
     public static readonly Color Concrete = Color.FromHex("#b3afa5");
     public static readonly Color Gravel = Color.FromHex("#b5a88f");
+    public static readonly Color Water = Color.FromHex("#3f7fa6");
     public static readonly Color LineWhite = Color.FromHex("#f4f4ee");
     public static readonly Color LineYellow = Color.FromHex("#f2c230");
+    /// <summary>The target bay's own colour (its fill and chevrons), unlike any other paint in the levels.</summary>
+    public static readonly Color Target = Color.FromHex("#22a7f0");
+    /// <summary>The outline that glows round the bay while the whole truck is inside.</summary>
+    public static readonly Color BayGlow = Color.FromHex("#5dff8a");
     public static readonly Color Kerb = Color.FromHex("#d8d6d0");
     public static readonly Color Wall = Color.FromHex("#b9b2a6");
     public static readonly Color WallCap = Color.FromHex("#8f877b");

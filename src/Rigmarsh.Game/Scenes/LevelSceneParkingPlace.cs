@@ -39,20 +39,23 @@ public static class LevelSceneParkingPlace
         Line(place, new Vector3(hw + LineWidth * 0.5f, y, 0f), new Vector2(LineWidth, p.Length + 2f * LineWidth), color);
         Line(place, new Vector3(0f, y, hl + LineWidth * 0.5f), new Vector2(p.Width, LineWidth), color);
         Line(place, new Vector3(0f, y, -hl - LineWidth * 0.5f), new Vector2(p.Width, LineWidth * 0.6f), color);
-        // A tinted fill and a "stop" bar near the front make the target easy to read from the cab.
+        // The target is filled and chevroned in its own colour, which no other paint in a level uses, so it reads as
+        // the place to go from the cab and from above.
+        var target = LevelScenePalette.Target;
         var fill = Line(place, new Vector3(0f, y - 0.004f, 0f), new Vector2(p.Width, p.Length), color with { A = 1f });
-        fill.Color = Engine.Maths.Color.Lerp(LevelScenePalette.Concrete, color, 0.18f);
+        fill.Color = Engine.Maths.Color.Lerp(LevelScenePalette.Concrete, target, 0.45f);
         fill.Texture = "concrete";
         fill.TextureScale = new Vector2(0.2f, 0.2f);
         for (int k = 0; k < 3; k++)
         {
             // Chevrons pointing into the bay, painted in its back half.
             float z = -hl + 2.5f + k * 1.6f;
-            var a = Line(place, new Vector3(-hw * 0.35f, y, z), new Vector2(LineWidth, hw * 0.9f), color);
+            var a = Line(place, new Vector3(-hw * 0.35f, y, z), new Vector2(LineWidth * 1.5f, hw * 0.9f), target);
             a.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.9f);
-            var b = Line(place, new Vector3(hw * 0.35f, y, z), new Vector2(LineWidth, hw * 0.9f), color);
+            var b = Line(place, new Vector3(hw * 0.35f, y, z), new Vector2(LineWidth * 1.5f, hw * 0.9f), target);
             b.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.9f);
         }
+        BuildGlow(rt, place, p, y);
 
         var size = TriggerSizeFor(p, layout);
         var trigger = rt.CreateObject("Parking Point", place);
@@ -63,6 +66,26 @@ public static class LevelSceneParkingPlace
         box.Size = new Vector3(size.X, TriggerHeight, size.Y);
         box.Center = new Vector3(0f, TriggerHeight * 0.5f, 0f);
         return new Parts(place, trigger, size);
+    }
+
+    /// <summary>A bright band just outside the lines, lit by <see cref="BayGlow"/> while the whole truck is inside.</summary>
+    private static void BuildGlow(Runtime rt, SceneObject place, ParkingData p, float y)
+    {
+        const float band = 0.35f;
+        var outline = rt.CreateObject("Bay glow", place);
+        outline.Layer = place.Layer;
+        float hw = p.Width * 0.5f + LineWidth + band * 0.5f, hl = p.Length * 0.5f + LineWidth + band * 0.5f;
+        var glow = LevelScenePalette.BayGlow;
+        MeshRenderer[] strips =
+        [
+            Line(outline, new Vector3(-hw, y + 0.002f, 0f), new Vector2(band, 2f * hl + band), glow),
+            Line(outline, new Vector3(hw, y + 0.002f, 0f), new Vector2(band, 2f * hl + band), glow),
+            Line(outline, new Vector3(0f, y + 0.002f, hl), new Vector2(2f * hw - band, band), glow),
+            Line(outline, new Vector3(0f, y + 0.002f, -hl), new Vector2(2f * hw - band, band), glow),
+        ];
+        foreach (var s in strips) s.Unlit = true;
+        outline.SetActive(false);
+        place.Add(new BayGlow { outline = outline, strips = strips });
     }
 
     /// <summary>Width and length of the "ParkingPoint" trigger for a bay and a sensor layout.</summary>

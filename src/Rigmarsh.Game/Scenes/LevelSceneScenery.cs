@@ -22,6 +22,9 @@ public static class LevelSceneScenery
     public const float PaintHeight = 0.032f;
     public const float KerbHeight = 0.15f;
 
+    /// <summary>Height of the invisible block over water: above the body sensors' bottom.</summary>
+    public const float WaterDepth = 1.2f;
+
     public static void Build(Runtime rt, LevelData d, SceneObject root)
     {
         BuildGround(rt, d, root);
@@ -74,6 +77,12 @@ public static class LevelSceneScenery
         var o = Flat(rt, $"Area {index}", parent, a.Center, a.Yaw, AreaHeight + index * 0.001f);
         o.Layer = DecorationData.RoadLayer;
         Plane(o, a.Size, SurfaceColor(a.Surface), SurfaceTexture(a.Surface), SurfaceTiling(a.Surface)).CastShadows = false;
+        if (a.Surface == Surface.Water)
+        {
+            // Nobody drives into the harbour: the water is solid to the body sensors, as a wall would be.
+            o.Add(new BoxCollider { Size = new Vector3(a.Size.X, WaterDepth, a.Size.Y), Center = new Vector3(0f, WaterDepth * 0.5f, 0f) });
+            o.Add(new Solid { cause = CrashCause.Obstacle });
+        }
     }
 
     private static void BuildRoad(Runtime rt, RoadData road, SceneObject parent, int index)
@@ -154,11 +163,38 @@ public static class LevelSceneScenery
             case ObstacleKind.ParkedTruck:
                 BuildParkedTruck(o, size, seed);
                 break;
+            case ObstacleKind.ParkedCar:
+            {
+                var body = P.Pick(P.Cabs, seed);
+                Box(o, new Vector3(size.X, size.Y * 0.5f, size.Z), new Vector3(0f, 0.3f + size.Y * 0.25f, 0f), body, null);
+                Box(o, new Vector3(size.X * 0.92f, size.Y * 0.4f, size.Z * 0.55f), new Vector3(0f, 0.3f + size.Y * 0.7f, -size.Z * 0.05f), body, null);
+                Add(o, MeshShape.Box, new Vector3(size.X * 0.94f, size.Y * 0.28f, size.Z * 0.5f), new Vector3(0f, 0.3f + size.Y * 0.7f, -size.Z * 0.05f), P.Glass);
+                foreach (float z in new[] { size.Z * 0.32f, -size.Z * 0.32f })
+                {
+                    var wheel = Add(o, MeshShape.Cylinder, new Vector3(0.62f, size.X + 0.04f, 0f), new Vector3(0f, 0.31f, z), P.Tyre);
+                    wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                }
+                break;
+            }
+            case ObstacleKind.ParkedVan:
+            {
+                var cab = P.Pick(P.Cabs, seed);
+                Box(o, new Vector3(size.X, 2.0f, 1.9f), new Vector3(0f, 1.5f, size.Z * 0.5f - 0.95f), cab, null);
+                Add(o, MeshShape.Box, new Vector3(size.X - 0.2f, 0.8f, 0.06f), new Vector3(0f, 1.9f, size.Z * 0.5f + 0.01f), P.Glass);
+                Box(o, new Vector3(size.X, size.Y - 0.6f, size.Z - 2.1f), new Vector3(0f, 0.6f + (size.Y - 0.6f) * 0.5f, -1.05f), P.Pick(P.TrailerSides, seed / 3), "metal", 0.25f);
+                foreach (float z in new[] { size.Z * 0.5f - 1.2f, -size.Z * 0.5f + 1.4f })
+                {
+                    var wheel = Add(o, MeshShape.Cylinder, new Vector3(0.9f, size.X + 0.04f, 0f), new Vector3(0f, 0.45f, z), P.Tyre);
+                    wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                    wheel.Texture = "tyre";
+                }
+                break;
+            }
         }
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
-        o.Add(new Solid { cause = ob.Kind == ObstacleKind.ParkedTruck ? CrashCause.Vehicle : CrashCause.Obstacle });
+        o.Add(new Solid { cause = ob.Kind is ObstacleKind.ParkedTruck or ObstacleKind.ParkedCar or ObstacleKind.ParkedVan ? CrashCause.Vehicle : CrashCause.Obstacle });
     }
 
     private static void BuildParkedTruck(SceneObject o, Vector3 size, int seed)
@@ -224,6 +260,9 @@ public static class LevelSceneScenery
                 Add(o, MeshShape.Box, new Vector3(0.12f, 0.12f, 1.6f), new Vector3(0f, 6.45f, 0.75f), P.LampPole);
                 Add(o, MeshShape.Box, new Vector3(0.35f, 0.14f, 0.7f), new Vector3(0f, 6.36f, 1.45f), P.LampHead).Unlit = true;
                 break;
+            default:
+                LevelSceneProps.Build(o, dec.Kind, seed);
+                break;
         }
     }
 
@@ -238,7 +277,8 @@ public static class LevelSceneScenery
         DecorationKind.Tree => (new Vector3(0.8f, 3f, 0.8f), CrashCause.Tree),
         DecorationKind.Pine => (new Vector3(1.2f, 3f, 1.2f), CrashCause.Tree),
         DecorationKind.Bush => (new Vector3(1.4f, 1.1f, 1.4f), CrashCause.Tree),
-        _ => (new Vector3(0.3f, 6.5f, 0.3f), CrashCause.Post),
+        DecorationKind.Lamp => (new Vector3(0.3f, 6.5f, 0.3f), CrashCause.Post),
+        _ => LevelSceneProps.SolidPart(kind) ?? (new Vector3(0.3f, 6.5f, 0.3f), CrashCause.Post),
     };
 
     private static void BuildHouse(SceneObject o, int seed)
@@ -337,14 +377,16 @@ public static class LevelSceneScenery
         Surface.Asphalt => P.Asphalt,
         Surface.Concrete => P.Concrete,
         Surface.Gravel => P.Gravel,
+        Surface.Water => P.Water,
         _ => P.Grass,
     };
 
-    private static string SurfaceTexture(Surface s) => s switch
+    private static string? SurfaceTexture(Surface s) => s switch
     {
         Surface.Asphalt => "asphalt",
         Surface.Concrete => "concrete",
         Surface.Gravel => "gravel",
+        Surface.Water => null,
         _ => "grass",
     };
 

@@ -134,7 +134,7 @@ public static class MenuScene
 
     private static SceneObject BuildSettings(SceneObject canvas, MenuScript menu, Dictionary<string, Button> buttons, Dictionary<string, Toggle> toggles)
     {
-        var screen = UiFactory.CreateStretched(canvas, "Settings").Owner;
+        var screen = UiFactory.CreateStretched(canvas, "Settings screen").Owner;
         var panel = Panel(screen, "Settings panel", new Vector2(1240, 900));
         Label(panel, "Title", "SETTINGS", TopCentre, new Vector2(0, -90), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
 
@@ -168,7 +168,7 @@ public static class MenuScene
 
     private static SceneObject BuildControls(SceneObject canvas, MenuScript menu, Dictionary<string, Button> buttons)
     {
-        var screen = UiFactory.CreateStretched(canvas, "Control mode").Owner;
+        var screen = UiFactory.CreateStretched(canvas, "Control mode screen").Owner;
         var panel = Panel(screen, "Control mode panel", new Vector2(1260, 760));
         Label(panel, "Title", "CONTROLS", TopCentre, new Vector2(0, -92), new Vector2(900, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Hint", "How do you want to steer?", TopCentre, new Vector2(0, -172), new Vector2(1000, 50), 38, Soft);
@@ -206,7 +206,7 @@ public static class MenuScene
     private static SceneObject TextPanel(SceneObject canvas, string name, string title, string text, float font, string closeName, Action close,
         Dictionary<string, Button> buttons)
     {
-        var screen = UiFactory.CreateStretched(canvas, name).Owner;
+        var screen = UiFactory.CreateStretched(canvas, name + " screen").Owner;
         var panel = Panel(screen, name + " panel", new Vector2(1400, 900));
         Label(panel, "Title", title, TopCentre, new Vector2(0, -90), new Vector2(1100, 100), 70, Color.White, FontStyle.Bold);
         Label(panel, "Text", text, Centre, new Vector2(0, -40), new Vector2(1240, 620), font, Soft);
@@ -220,7 +220,7 @@ public static class MenuScene
 
     private static SceneObject BuildReset(SceneObject canvas, MenuScript menu, Dictionary<string, Button> buttons)
     {
-        var screen = UiFactory.CreateStretched(canvas, "Reset progress").Owner;
+        var screen = UiFactory.CreateStretched(canvas, "Reset screen").Owner;
         var panel = Panel(screen, "Reset panel", new Vector2(1100, 620));
         Label(panel, "Title", "RESET PROGRESS?", TopCentre, new Vector2(0, -100), new Vector2(1000, 100), 72, Color.White, FontStyle.Bold);
         Label(panel, "Text", "Every star and score will be gone and only level 1 stays open. Your settings stay.", Centre, new Vector2(0, 20), new Vector2(900, 140), 40, Soft);

@@ -32,7 +32,23 @@ public partial class Main
     public ScreenFadeInOut? faderScript;
 
     /// <summary>This run has failed (crash, lost cargo, time over).</summary>
-    public bool levelFailed;
+    public bool levelFailed
+    {
+        get => _levelFailed;
+        set
+        {
+            _levelFailed = value;
+            if (value) runLost = true;
+        }
+    }
+
+    private bool _levelFailed;
+
+    /// <summary>
+    /// The current run has crashed, lost its cargo or run out of time: whatever happens after that (the truck
+    /// rolling into the bay behind the crash window, say) is never scored. Cleared when a run starts.
+    /// </summary>
+    public static bool runLost;
 
     /// <summary>A drive-through finish ended the run as a success; nothing may fail it any more.</summary>
     private bool levelComplete;
@@ -128,6 +144,7 @@ public partial class Main
 
         FinishLogs = false;
         levelFailed = false;
+        runLost = false;
         crash = false;
         crashCause = CrashCause.Obstacle;
         showLevelScreen = false;

@@ -10,6 +10,8 @@ public partial class Main
     public static void Parked()
     {
         if (!point1 || !point2 || !point3 || !(Speed < 2f) || Finished) return;
+        // A crashed, failed or timed-out run is over: parking after it must not score, unlock or save.
+        if (crash || timeOver || runLost) return;
         if (Level is < 1 or > 30) return; // the tables have no row for it; no writer should take Level outside 1..30
 
         int L = Level;

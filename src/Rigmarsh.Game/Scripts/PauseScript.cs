@@ -105,7 +105,8 @@ public class PauseScript : Component
     {
         SoundScript.Play(kliks);
         pauseScreen?.SetActive(false);
-        pedali?.SetActive(true);
+        // A run that ended in the 0.2 s since the press keeps its pedals hidden under the window that comes.
+        if (!Main.crash && !Main.Finished) pedali?.SetActive(true);
     }
 
     private void Unfreeze()

@@ -82,6 +82,9 @@ public class SoundScript : Component
     private static void PlayAtCamera(AudioClip? sound, float volume)
     {
         if (sound is null || instance is not { } manager) return;
+        // While the game is paused nothing is heard; a click made then would wait and sound with all the others
+        // on resume, so it is not played at all.
+        if (manager.Runtime.Audio.Paused) return;
         var camera = manager.Runtime.MainCamera;
         if (camera is null)
         {

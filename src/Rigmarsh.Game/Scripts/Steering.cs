@@ -55,9 +55,15 @@ public class Steering : Component
 
     public void PressEvent(PointerEventData eventData) => Press(eventData.Position, ScreenCentre(eventData.PressEventCamera));
 
-    public void DragEvent(PointerEventData eventData) => Drag(eventData.Position);
+    public void DragEvent(PointerEventData eventData)
+    {
+        if (wheelBeingHeld) Drag(eventData.Position);
+    }
 
-    public void ReleaseEvent(PointerEventData eventData) => Release(eventData.Position);
+    public void ReleaseEvent(PointerEventData eventData)
+    {
+        if (wheelBeingHeld) Release(eventData.Position);
+    }
 
     /// <summary>A press re-reads the centre and starts measuring from the pointer; the wheel stays where it is.</summary>
     public void Press(Vector2 pointer, Vector2 centre)
@@ -95,6 +101,9 @@ public class Steering : Component
         if (len < 1e-15f) return 0f;
         return MathF.Acos(Mathx.Clamp(d.Y / len, -1f, 1f)) * 57.29578f;
     }
+
+    /// <summary>Hidden while a finger holds it, the wheel lets go: shown again it springs back instead of steering on.</summary>
+    protected override void OnDisable() => wheelBeingHeld = false;
 
     protected override void Update()
     {

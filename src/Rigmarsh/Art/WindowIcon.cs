@@ -11,13 +11,30 @@ internal static class WindowIcon
 
     public static unsafe void Apply()
     {
-        var canvas = new PixelCanvas(Size * Supersample, Size * Supersample);
-        canvas.Paint(Shade);
-        byte[] rgba = canvas.Downsample(Supersample).ToRgba8();
+        byte[] rgba = Paint(Size);
         fixed (byte* p = rgba)
         {
             var img = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(img);
+        }
+    }
+
+    /// <summary>The icon as RGBA bytes, <paramref name="size"/> pixels square (painted, so any size is sharp).</summary>
+    public static byte[] Paint(int size)
+    {
+        var canvas = new PixelCanvas(size * Supersample, size * Supersample);
+        canvas.Paint(Shade);
+        return canvas.Downsample(Supersample).ToRgba8();
+    }
+
+    /// <summary>Writes the icon as a PNG (the desktop entry's icon is made this way when a release is built).</summary>
+    public static unsafe bool SavePng(string path, int size)
+    {
+        byte[] rgba = Paint(size);
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(img, path);
         }
     }
 

@@ -9,6 +9,7 @@ using Rigmarsh.Engine.App;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Config;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game;
 
@@ -35,7 +36,7 @@ internal sealed class DesktopHost
         var paths = DataPaths.Resolve(options.DataDir);
         bool haveFolder = paths.TryCreate();
         if (haveFolder) Log.AttachFile(paths.LogFile);
-        Log.Info($"Rigmarsh starting; {paths}");
+        Log.Info($"{GameVersion.Title} starting; {paths}");
 
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.
         int start = GameStart.FirstScene(options.Scene, options.Level);
@@ -150,6 +151,7 @@ internal sealed class DesktopHost
                 }
                 stats.EndFrame(record: _options.MeasureSeconds is not null);
 
+                if (_runtime.Time.FrameCount == 1) LogFirstFrame(stats.StartToFirstFrame);
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
@@ -195,6 +197,13 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    /// <summary>
+    /// How long a start took, as a player sees it: process start to the first picture. The wall-clock time is for
+    /// a measurement from outside, where the game is not the first process (dotnet run, the startup benchmark).
+    /// </summary>
+    private static void LogFirstFrame(double sinceProcessStart) =>
+        Log.Info($"First frame shown at {DateTime.UtcNow:O}, {sinceProcessStart:F0} ms after the process started");
+
     private static string DescribeWorld(WorldRenderer world) =>
         $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
         $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
@@ -206,7 +215,7 @@ internal sealed class DesktopHost
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!_options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Rigmarsh");
+        Raylib.InitWindow(_options.Width, _options.Height, GameVersion.Title);
         if (Raylib.IsWindowReady()) return true;
         Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
         return false;

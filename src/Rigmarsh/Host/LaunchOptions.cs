@@ -34,6 +34,11 @@ public sealed class LaunchOptions
     /// <summary>A replay file to play without a window (its result is printed).</summary>
     public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Linux: add the game to (or take it off) the desktop's application menu, then quit.</summary>
+    public bool InstallDesktopEntry { get; private set; }
+    public bool RemoveDesktopEntry { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage =
@@ -54,6 +59,9 @@ public sealed class LaunchOptions
           --render-scale S|auto   draw the world at S (0.5 to 1) of the window's resolution and scale it
                                   up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
+          --version               print the game's version and quit
+          --install-desktop-entry Linux: add Rigmarsh to the desktop's application menu, then quit
+          --remove-desktop-entry  Linux: take it off the menu again, then quit
           --play-replay FILE      play a stored replay without a window, print its stars, score and
                                   time and whether it matches the recorded run (exit 0 when it does)
           --help                  show this text
@@ -89,6 +97,15 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
+                case "--install-desktop-entry":
+                    o.InstallDesktopEntry = true;
+                    break;
+                case "--remove-desktop-entry":
+                    o.RemoveDesktopEntry = true;
                     break;
                 case "--play-replay":
                     if (Value() is { } rp)
@@ -164,6 +181,8 @@ public sealed class LaunchOptions
         }
         if (o.Error is null && afterGiven && o.ScreenshotFile is null)
             o.Error = "option --after only goes with --screenshot FILE";
+        if (o.Error is null && o.InstallDesktopEntry && o.RemoveDesktopEntry)
+            o.Error = "options --install-desktop-entry and --remove-desktop-entry cannot go together";
         return o;
     }
 

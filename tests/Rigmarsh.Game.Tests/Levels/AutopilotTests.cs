@@ -7,11 +7,12 @@ namespace Rigmarsh.Game.Tests.Levels;
 
 /// <summary>
 /// Every level can be parked: the autopilot drives each level's reference route on the real truck physics,
-/// stays on the paved roads and yards, touches no obstacle on the way, keeps its cargo, and leaves the whole
-/// truck standing inside the bay's lines.
+/// forward and in reverse, stays on the paved roads and yards, touches nothing on the way, keeps its cargo, and
+/// leaves the whole truck standing inside the bay's lines within the level's three-star limit (and inside the
+/// 120 s clock where one runs). Each run prints its figures: the difficulty curve of the thirty levels.
 /// </summary>
 [Collection("SharedState")]
-public sealed class AutopilotTests
+public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float Dt = 0.02f;
 
@@ -38,10 +39,12 @@ public sealed class AutopilotTests
         int samples = 0, offRoad = 0;
         Vector2? firstOffRoad = null;
         float limit = level is >= 2 and <= 20 ? data.Countdown!.Value : 120f;
+        float hitch = 0f;
         while (!drive.Autopilot.Arrived && t < limit)
         {
             drive.Host.Step(Dt);
             t += Dt;
+            hitch = MathF.Max(hitch, drive.Autopilot.Direction == RouteDirection.Reverse ? MathF.Abs(drive.Autopilot.HitchAngle) : 0f);
             if ((int)(t / Dt) % 5 != 0) continue;
             touched ??= Touching(physics, drive, truckColliders, ground);
             foreach (var corner in Footprint(drive))
@@ -65,8 +68,17 @@ public sealed class AutopilotTests
         {
             Assert.True(data.Parking.Contains(corner), $"level {level}: the truck pokes out of the bay at {corner} (bay at {data.Parking.Position}, yaw {data.Parking.Yaw})");
         }
+        // Every direction change was driven: the truck backed in where the route says so.
+        Assert.Equal(drive.Autopilot.StretchCount - 1, drive.Autopilot.StretchIndex);
+        float threeStars = Main.timeBonusArray[level - 1, 1], twoStars = Main.timeBonusArray[level - 1, 0];
+        var bay = data.Parking;
+        output.WriteLine($"level {level,2}: {t,5:0.0} s (stars {twoStars}/{threeStars}), bay margin {(bay.Width - data.Truck.Width) / 2f:0.00} m, " +
+            $"{drive.Autopilot.StretchCount - 1} direction change(s), {(data.Route[^1].Direction == RouteDirection.Reverse ? "backs in" : "drives in")}, " +
+            $"largest hitch angle in reverse {hitch:0} deg");
+        Assert.True(t <= threeStars, $"level {level} took {t:0.0} s, over its three-star limit of {threeStars} s");
+        if (level is 1 or >= 21) Assert.True(t < 120f, $"level {level} took {t:0.0} s of its 120 s clock");
         // A good driver's pace: well inside the two-star limit on the early levels.
-        if (level <= 5) Assert.True(t <= Main.timeBonusArray[level - 1, 0] - 5f, $"level {level} took {t:0.0} s");
+        if (level <= 5) Assert.True(t <= twoStars - 5f, $"level {level} took {t:0.0} s");
     }
 
     private static bool Paved(LevelData d, Vector2 p)

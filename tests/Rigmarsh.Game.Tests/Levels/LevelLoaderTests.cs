@@ -36,11 +36,11 @@ public sealed class LevelLoaderTests
         { "null name", j => j["name"] = null, "name", "" },
         // A null entry in any list is reported, never dereferenced.
         { "null area", j => j["areas"]!.AsArray().Insert(0, null), "areas[0]", "is null" },
-        { "null road", j => j["roads"]!.AsArray().Add(null), "roads[25]", "is null" },
+        { "null road", j => j["roads"]!.AsArray().Insert(1, null), "roads[1]", "is null" },
         { "null marking", j => j["markings"]!.AsArray().Insert(3, null), "markings[3]", "is null" },
         { "null kerb", j => j["kerbs"] = new JsonArray((JsonNode?)null), "kerbs[0]", "is null" },
         { "null obstacle", j => j["obstacles"]!.AsArray().Insert(0, null), "obstacles[0]", "is null" },
-        { "null decoration", j => j["decorations"]!.AsArray().Add(null), "decorations[180]", "is null" },
+        { "null decoration", j => j["decorations"]!.AsArray().Insert(1, null), "decorations[1]", "is null" },
         { "null cargo box", j => j["cargo"] = new JsonArray((JsonNode?)null), "cargo[0]", "is null" },
         { "null waypoint", j => j["route"]!.AsArray().Insert(5, null), "route[5]", "is null" },
         { "null list", j => j["roads"] = null, "roads", "" },

@@ -112,9 +112,9 @@ public sealed class SolidWorldTests : IDisposable
         host.Runtime.Find("Fence")!.SetActive(false);
         var data = LevelScene.Library.Load(1).Level!;
         var tractor = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
-        float edge = data.Ground.Center.Y + data.Ground.Size.Y * 0.5f;
         host.Input.Press(Key.W);
-        Assert.True(host.RunUntil(() => tractor.Position.Z > edge, 40f, Dt), "the truck never reached the edge");
+        Assert.True(host.RunUntil(() => !data.Ground.Contains(new System.Numerics.Vector2(tractor.Position.X, tractor.Position.Z)), 40f, Dt),
+            "the truck never reached the edge");
         float crossed = host.Runtime.Time.Time;
         Assert.True(host.RunUntil(() => Main.crash, 1f, Dt), "no crash within 1 s of leaving the ground");
         Assert.True(host.Runtime.Time.Time - crossed <= 1f);

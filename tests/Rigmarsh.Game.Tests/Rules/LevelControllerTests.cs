@@ -138,8 +138,8 @@ public class LevelControllerTests
     {
         var rig = new LevelRig(3);
         rig.Step();
-        Main.crash = true;
         LevelRig.ParkNow(20f);
+        Main.Crashed(); // the body sensor touches something in the same physics step, after the parking
         rig.Step();
         rig.Run(7f);
         Assert.True(rig.FinishLogs.ActiveSelf);

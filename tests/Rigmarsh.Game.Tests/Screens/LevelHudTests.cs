@@ -6,6 +6,7 @@ using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Sound;
 
 namespace Rigmarsh.Game.Tests.Screens;
 
@@ -141,6 +142,92 @@ public class LevelHudTests
         Assert.Equal(0f, Main.steer);
         Touch(_hud.pogas.Transform.Find("Right arrow")!.Owner);
         Assert.Equal(1f, Main.steer);
+    }
+
+    [Fact]
+    public void The_opening_fade_takes_the_pointer_and_esc_so_a_pause_never_hides_under_black()
+    {
+        Rt.LoadSceneNow(2);
+        _host.Step(Dt);
+        Tap("Pause button");
+        _host.Input.Press(Key.Escape);
+        _host.Step(Dt);
+        _host.Input.Release(Key.Escape);
+        _host.Step(Dt);
+        Assert.Equal((1f, false), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+
+        _host.RunSeconds(2f, Dt); // faded in: now the pause button answers
+        Tap("Pause button");
+        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_replay_or_menu_press_during_the_continue_fade_changes_nothing()
+    {
+        Main.Finished = true;
+        _host.RunSeconds(6.5f, Dt);
+        Assert.True(_hud.finishLogs.ActiveInHierarchy);
+        Tap("Continue");
+        _host.RunSeconds(0.4f, Dt);
+        Tap("Replay");
+        Tap("Menu");
+        _host.Input.Press(Key.Escape);
+        _host.Step(Dt);
+        _host.Input.Release(Key.Escape);
+        Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex is not null, 3f, Dt));
+        Assert.Equal(GameScenes.Loading, Rt.Scenes.PendingSceneIndex);
+        Assert.Equal(4, Main.Level);
+        Assert.False(Main.showLevelScreen);
+    }
+
+    [Fact]
+    public void Clicks_made_while_paused_are_not_kept_for_the_resume()
+    {
+        Main.fonaSkana = true;
+        Rigmarsh.Game.Sound.SoundManagerPrefab.Create(Rt);
+        _host.Step(Dt);
+        // Every click heard: the one-shot sources seen in any frame (a short click removes itself when done).
+        var heard = new HashSet<Engine.Audio.AudioSource>();
+        void Frame()
+        {
+            _host.Step(Dt);
+            foreach (var src in Rt.FindObjectsOfType<Engine.Audio.AudioSource>())
+                if (src.Owner.Name == Engine.Audio.AudioSystem.OneShotObjectName && src.Clip == GameSounds.Click) heard.Add(src);
+        }
+        void Press(string name)
+        {
+            var p = CentreOf(_hud.Buttons[name].Owner);
+            _host.Input.TouchDown(0, p.X, p.Y);
+            Frame();
+            _host.Input.TouchUp(0);
+            Frame();
+        }
+        Press("Pause button");
+        Press("Controls");
+        Press("Tilt mode");
+        Press("Controls");
+        Press("Steering wheel mode");
+        Assert.Empty(heard);
+        Press("Resume");
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Single(heard); // only resume's own click, 0.2 s after the press
+    }
+
+    [Fact]
+    public void A_wheel_hidden_while_held_comes_back_let_go_and_springs_back()
+    {
+        var c = CentreOf(_hud.sture);
+        _host.Input.TouchDown(0, c.X, c.Y + 100);
+        _host.Step(Dt);
+        _host.Input.TouchMove(0, c.X + 100, c.Y);
+        _host.Step(Dt);
+        Assert.True(Main.wheelAngle > 0.3f);
+        _hud.sture.SetActive(false); // another control mode chosen on the paused controls page, say
+        _host.Step(Dt);
+        _hud.sture.SetActive(true);
+        _host.RunSeconds(1f, Dt);    // the finger never lifted
+        Assert.False(_hud.Wheel.wheelBeingHeld);
+        Assert.Equal(0f, Main.wheelAngle);
     }
 
     [Fact]

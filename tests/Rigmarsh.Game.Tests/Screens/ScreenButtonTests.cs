@@ -210,7 +210,7 @@ public class ScreenButtonTests
         Assert.Equal((true, false), (_pauseScreen.ActiveSelf, _controlsScreen.ActiveSelf));
         Assert.Equal((wheel, arrows), (_sture.ActiveSelf, _bultinas.ActiveSelf));
         Assert.Equal(mode, _store.GetInt("accSteering", -1));
-        Assert.Equal(clicks + 1, Clicks());
+        Assert.Equal(clicks, Clicks()); // nothing is heard while paused, and nothing is kept for later
         Assert.Equal(0f, Rt.Time.TimeScale);
     }
 

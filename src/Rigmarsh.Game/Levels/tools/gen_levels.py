@@ -1,326 +1,732 @@
 #!/usr/bin/env python3
-"""Draws the level files from compact path descriptions: a level-design aid. The JSON files are the truth; run
-   `python3 tools/gen_levels.py .` from the Levels folder to rewrite them from the descriptions below."""
+"""The source of the thirty level files. Each level below is a short plan: where the truck starts, the drive in
+stretches (forward stretches steer the front bumper, reverse stretches the rear guide axle), the bay, and the
+place it happens in. This script drives a kinematic truck along the plan, puts the bay where the truck stops,
+paves the way, and places the place's scenery clear of the truck's swept path. Edit the plans, then run
+
+    python3 tools/gen_levels.py .            (from src/Rigmarsh.Game/Levels)
+
+and commit the rewritten levelNN.json files with this script. It prints each level's figures."""
 import json, math, random, sys, os
 
-ART_L, SINGLE_L, TRUCK_W = 17.0, 8.0, 2.55
+# The truck, as the vehicle's layout builds it (drive axle origin, metres).
+FRONT = 4.975          # drive axle to the front bumper
+REAR_ART = -12.0       # drive axle to the trailer's tail
+REAR_SG = -3.0         # drive axle to the single truck's tail
+KINGPIN = 0.4          # kingpin ahead of the drive axle
+L2 = 7.7               # kingpin to the trailer's middle axle
+TRAILER_FRONT = 1.2    # trailer's front face ahead of the kingpin
+HALF_W = 1.28
+ART_L = FRONT - REAR_ART
+SG_L = FRONT - REAR_SG
+
+# Star limits (two stars at or below, three at or below), seconds: fixed by the game's rules.
 STAR = [(41,33),(68,60),(100,80),(84,69),(110,100),(120,105),(110,95),(110,95),(130,110),(90,74),(181,160),(170,131),
         (161,131),(166,146),(147,127),(152,129),(132,93),(162,141),(152,137),(213,173),(233,203),(153,213),(173,153),
         (193,173),(254,224),(234,194),(264,214),(264,214),(264,214),(334,264)]
+# The camera rig opens these levels looking along this yaw (the rest look along 0).
+OPENING_YAW = {1:90,2:0,3:-90,4:60,5:90,6:-90,7:0,8:90,9:-90,10:160,16:-90,18:180,19:180,20:180,22:90,24:180,25:-90,27:50,29:-90}
 
 def d2r(a): return a*math.pi/180
 def hdir(yaw): return (math.sin(d2r(yaw)), math.cos(d2r(yaw)))
 def right(yaw): return (math.cos(d2r(yaw)), -math.sin(d2r(yaw)))
 def add(a,b,k=1.0): return (a[0]+b[0]*k, a[1]+b[1]*k)
+def sub(a,b): return (a[0]-b[0], a[1]-b[1])
 def dist(a,b): return math.hypot(a[0]-b[0], a[1]-b[1])
+def yaw_of(v): return math.degrees(math.atan2(v[0], v[1]))
+def wrap(a): return ((a+180)%360)-180
 def r2(v): return round(v, 2)
 def pt(p): return [r2(p[0]), r2(p[1])]
+def norm(v):
+    l=math.hypot(v[0],v[1]); return (v[0]/l, v[1]/l) if l>1e-9 else (0.0,1.0)
 
 def seg_dist(p,a,b):
-    ab=(b[0]-a[0],b[1]-a[1]); l2=ab[0]**2+ab[1]**2
+    ab=sub(b,a); l2=ab[0]**2+ab[1]**2
     t=0 if l2<1e-9 else max(0,min(1,((p[0]-a[0])*ab[0]+(p[1]-a[1])*ab[1])/l2))
     return dist(p,(a[0]+ab[0]*t,a[1]+ab[1]*t))
 
-def walk(start, yaw, ops):
-    """Dense path of the truck's front: list of (point, yaw, opindex, mode, radius)."""
-    pts=[(start,yaw,0,ops[0][-1],0)]
-    p=start
+def to_local(p, centre, yaw):
+    c,s=math.cos(d2r(yaw)),math.sin(d2r(yaw)); d=sub(p,centre)
+    return (d[0]*c-d[1]*s, d[0]*s+d[1]*c)
+def to_world(l, centre, yaw):
+    c,s=math.cos(d2r(yaw)),math.sin(d2r(yaw))
+    return (centre[0]+l[0]*c+l[1]*s, centre[1]-l[0]*s+l[1]*c)
+
+def rect_dist(p, centre, size, yaw):
+    l=to_local(p,centre,yaw); dx=max(abs(l[0])-size[0]/2,0); dy=max(abs(l[1])-size[1]/2,0)
+    return math.hypot(dx,dy)
+
+def walk(start, yaw, ops, step=0.25):
+    """A guide path: list of (point, yaw of travel, op index, curvature right positive)."""
+    pts=[(start,yaw,0,0.0)]; p=start
     for i,op in enumerate(ops):
-        kind=op[0]; mode=op[-1]
-        if kind=='S':
-            n=max(1,int(op[1]/1.0))
-            step=op[1]/n
+        if op[0]=='S':
+            n=max(1,int(round(op[1]/step)))
             for _ in range(n):
-                p=add(p,hdir(yaw),step); pts.append((p,yaw,i,mode,0))
+                p=add(p,hdir(yaw),op[1]/n); pts.append((p,yaw,i,0.0))
         else:
-            R,ang=op[1],op[2]; sgn=1 if kind=='R' else -1
-            n=max(2,int(R*d2r(ang)/1.0))
+            R,ang=op[1],op[2]; sgn=1 if op[0]=='R' else -1
+            n=max(2,int(round(R*d2r(ang)/step)))
             c=add(p,right(yaw),R*sgn)
             for k in range(1,n+1):
                 a=yaw+sgn*ang*k/n
-                # point on circle: centre - right(a)*R*sgn
-                q=add(c,right(a),-R*sgn); pts.append((q,a,i,mode,R))
+                pts.append((add(c,right(a),-R*sgn),a,i,sgn/R))
             yaw=yaw+sgn*ang; p=pts[-1][0]
     return pts
 
-def make(plan):
-    lv=plan['level']; rnd=random.Random(1000+lv)
-    kind=plan.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
-    yaw0=plan['heading']; front0=tuple(plan.get('start',(0.0,0.0)))
-    ops=plan['ops']
-    path=walk(front0,yaw0,ops)
-    endp,endyaw=path[-1][0],path[-1][1]
-    bayw=plan['bay'][0]; bayl=plan['bay'][1]
-    baycentre=add(endp,hdir(endyaw),-L/2)
-    truckc=add(front0,hdir(yaw0),-L/2)
-    roadw=plan.get('roadw',8.0)
-    lane=plan.get('lane',1.6 if kind=='articulated' else 1.1)
-    data={'format':1,'level':lv,'name':plan['name'],'overview':plan['overview'],
-          'truck':{'kind':kind,'position':pt(truckc),'heading':yaw0}}
-    if 2<=lv<=20: data['countdown']=float(plan.get('countdown', round(STAR[lv-1][0]*1.7/5)*5))
-    roads=[]; obstacles=[]; decos=[]; markings=[]; kerbs=[]; areas=[]
-    # roads along road-mode ops, offset to keep the truck in the right lane
-    def off(p,y): return add(p,right(y),-lane)
-    back=add(front0,hdir(yaw0),-(L+25))
-    roads.append({'from':pt(off(back,yaw0)),'to':pt(off(front0,yaw0)),'width':roadw,'markings':'lines','kerbs':plan.get('kerbs',False)})
-    for i,op in enumerate(ops):
-        seg=[q for q in path if q[2]==i]
-        if op[-1]!='road' or not seg: continue
-        first=[q for q in path if q[2]==i-1][-1] if i>0 else path[0]
-        if op[0]=='S':
-            a=off(first[0],first[1]); b=off(seg[-1][0],seg[-1][1])
-            ext=roadw/2 if i+1<len(ops) and ops[i+1][0]!='S' else 0
-            b2=add(b,hdir(seg[-1][1]),ext); a2=add(a,hdir(first[1]),-(roadw/2 if i>0 and ops[i-1][0]!='S' else 0))
-            roads.append({'from':pt(a2),'to':pt(b2),'width':roadw,'markings':'lines','kerbs':plan.get('kerbs',False)})
+class Truck:
+    """A kinematic truck: drive axle p1 with heading h1, trailer axle p2 with heading h2 (articulated)."""
+    def __init__(s, kind, front, heading):
+        s.art = kind=='articulated'
+        s.h1=heading; s.p1=add(front,hdir(heading),-FRONT)
+        s.h2=heading; s.p2=add(s.p1,hdir(heading),KINGPIN-L2)
+    def front(s): return add(s.p1,hdir(s.h1),FRONT)
+    def kingpin(s): return add(s.p1,hdir(s.h1),KINGPIN)
+    def guide(s, reverse): return (s.p2 if s.art else s.p1) if reverse else s.front()
+    def guide_yaw(s, reverse): return wrap((s.h2 if s.art else s.h1)+180) if reverse else s.h1
+    def pull_front(s, g):
+        # the tractor trails its front bumper, the trailer trails the kingpin
+        s.h1=yaw_of(sub(g,s.p1)); s.p1=add(g,hdir(s.h1),-FRONT)
+        if s.art:
+            k=s.kingpin(); s.h2=yaw_of(sub(k,s.p2)); s.p2=add(k,hdir(s.h2),-L2)
+    def push_rear(s, g, yaw_travel, curv):
+        if s.art:
+            s.p2=g; s.h2=wrap(yaw_travel+180)
+            # the hitch angle the reversing controller holds for this curvature, reached over a few metres
+            want=-math.degrees(math.atan(curv*(L2-KINGPIN)))
+            phi=wrap(s.h1-s.h2); phi+= (want-phi)*0.08
+            s.h1=wrap(s.h2+phi); k=add(s.p2,hdir(s.h2),L2); s.p1=add(k,hdir(s.h1),-KINGPIN)
         else:
-            pieces=[first]+seg; stepn=max(1,len(pieces)//max(2,int(op[2]/15)))
-            idx=list(range(0,len(pieces),stepn));
-            if idx[-1]!=len(pieces)-1: idx.append(len(pieces)-1)
-            for a_i,b_i in zip(idx,idx[1:]):
-                a=off(pieces[a_i][0],pieces[a_i][1]); b=off(pieces[b_i][0],pieces[b_i][1])
-                u=((b[0]-a[0])/dist(a,b),(b[1]-a[1])/dist(a,b))
-                # bends are paved wider, as real junctions are: the trailer cuts in and the cab swings out
-                roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw+4.0,'markings':'none','kerbs':False})
-    # yard: concrete area around the bay and the yard-mode part of the path
-    yardpts=[q[0] for q in path if q[3]=='yard']+[baycentre]
-    c,s=math.cos(d2r(endyaw)),math.sin(d2r(endyaw))
-    def tol(p):
-        d=(p[0]-baycentre[0],p[1]-baycentre[1]); return (d[0]*c-d[1]*s, d[0]*s+d[1]*c)
-    def tow(l): return (baycentre[0]+l[0]*c+l[1]*s, baycentre[1]-l[0]*s+l[1]*c)
-    nb=plan.get('neighbours',2); pitch=bayw+1.2
-    loc=[tol(p) for p in yardpts]
-    xs=[l[0] for l in loc]+[-(nb+0.5)*pitch,(nb+0.5)*pitch]; ys=[l[1] for l in loc]+[bayl/2+6,-bayl/2]
-    x0,x1,y0,y1=min(xs)-9,max(xs)+9,min(ys)-10,max(ys)+2
-    yard_c=tow(((x0+x1)/2,(y0+y1)/2)); yard_s=(x1-x0,y1-y0)
-    areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(endyaw),'surface':plan.get('yard','concrete')})
-    # neighbour bays with parked trucks in some of them
+            s.p1=g; s.h1=wrap(yaw_travel+180)
+    def footprint(s):
+        """Corner rectangles of the tractor (or single truck) and the trailer: (centre, (w,l), yaw)."""
+        out=[]
+        if s.art:
+            out.append((add(s.p1,hdir(s.h1),(FRONT-1.0)/2), (2*HALF_W, FRONT+1.0), s.h1))
+            k=s.kingpin(); tf=add(k,hdir(s.h2),TRAILER_FRONT); tr=add(k,hdir(s.h2),TRAILER_FRONT-13.6)
+            out.append((((tf[0]+tr[0])/2,(tf[1]+tr[1])/2),(2*HALF_W,13.6),s.h2))
+        else:
+            out.append((add(s.p1,hdir(s.h1),(FRONT+REAR_SG)/2),(2*HALF_W,FRONT-REAR_SG),s.h1))
+        return out
+    def middle(s):
+        rear=REAR_ART if s.art else REAR_SG
+        return add(s.p1,hdir(s.h1),(FRONT+rear)/2)
+
+def drive(plan):
+    """Drives the plan's stretches; returns the guide paths with modes, the sampled poses and the final truck."""
+    t=Truck(plan['kind'], plan['start'], plan['heading'])
+    stretches=[]; poses=[]
+    for si,(dirn,ops) in enumerate(plan['stretches']):
+        rev = dirn=='B'
+        g0=t.guide(rev); y0=t.guide_yaw(rev)
+        path=walk(g0,y0,[o[:-1] if isinstance(o[-1],str) else o for o in ops])
+        # a reverse is always driven in the yard
+        modes=['yard' if rev or not isinstance(o[-1],str) else o[-1] for o in ops]
+        for k,(p,y,i,c) in enumerate(path):
+            if k==0: continue
+            if rev: t.push_rear(p,y,c)
+            else: t.pull_front(p)
+            if k%4==0: poses.append((si,i,modes[i],t.footprint(),t.middle()))
+        stretches.append(dict(rev=rev,path=path,modes=modes,ops=ops))
+    poses.append((len(stretches)-1,-1,'yard',t.footprint(),t.middle()))
+    return stretches,poses,t
+
+def route_of(plan, stretches, cruise):
+    route=[]
+    for s in stretches:
+        path=s['path']; total=len(path)-1; last=None; rev=s['rev']
+        seg=[]
+        for j,(p,y,i,c) in enumerate(path):
+            if rev:
+                v=plan.get('reverse_speed',1.6 if plan['kind']=='articulated' else 1.9)
+                spacing=2.0
+            else:
+                v=cruise if c==0 else min(cruise,max(3.0,math.sqrt(1.15/abs(c))))
+                for k in range(j,min(len(path),j+100)):
+                    ck=path[k][3]
+                    if ck!=0: v=min(v,max(3.0,math.sqrt(1.15/abs(ck)))+(k-j)*0.03)
+                spacing=3.0 if c!=0 else 6.0
+            remaining=(total-j)*0.25
+            if remaining<8: v=min(v,1.2+remaining*0.15) if not rev else min(v,0.9+remaining*0.12)
+            if j==0 or j==total or dist(p,last)>=spacing-1e-6:
+                w={'position':pt(p),'speed':r2(v)}
+                if rev: w['direction']='reverse'
+                seg.append(w); last=p
+        # keep the last point exact and never two points too close together
+        if len(seg)>2 and dist(tuple(seg[-1]['position']),tuple(seg[-2]['position']))<1.0: del seg[-2]
+        route+=seg
+    return route
+
+OB_SIZE={'wall':(0.4,2.5,10),'parkedTruck':(2.55,3.8,16.5),'cone':(0.45,0.75,0.45),'container':(2.44,2.6,6.06),
+         'barrier':(0.6,0.9,4),'parkedCar':(1.8,1.5,4.4),'parkedVan':(2.2,2.6,7.5)}
+
+def corners(c,sz,y):
+    return [add(add(c,right(y),sx*sz[0]/2),hdir(y),sy*sz[1]/2) for sx in (-1,1) for sy in (-1,1)]
+
+def poly_gap(c1,s1,y1,fp):
+    """Distance between two oriented rectangles (0 when they overlap), by their corners and edges' sampling."""
+    (c2,s2,y2)=fp
+    if dist(c1,c2)>(math.hypot(*s1)+math.hypot(*s2))/2+1: return 9.0
+    best=9.0
+    for a,sa,ya,b,sb,yb in ((c1,s1,y1,c2,s2,y2),(c2,s2,y2,c1,s1,y1)):
+        cs=corners(a,sa,ya); edges=[(cs[0],cs[1]),(cs[1],cs[3]),(cs[3],cs[2]),(cs[2],cs[0])]
+        for (p,q) in edges:
+            for k in range(9):
+                best=min(best,rect_dist(add(p,sub(q,p),k/8),b,sb,yb))
+    return best
+
+class Place:
+    """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
+    def __init__(s, level, poses, roads, yard, obstacles, areas):
+        s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
+        s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
+        s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
+    def clear_of_drive(s, p, r):
+        return all(rect_dist(p,c,sz,y)>=r for (c,sz,y) in s.swept)
+    def on_road(s, p, r):
+        return any(seg_dist(p,tuple(rd['from']),tuple(rd['to']))<rd['width']/2+r for rd in s.roads)
+    def in_yard(s, p, r):
+        (c,sz,y)=s.yard; return rect_dist(p,c,sz,y)<r
+    def ok(s, p, r, drive=3.0, road=1.5, yard=True):
+        if not s.clear_of_drive(p, r+drive): return False
+        if s.on_road(p, r+road): return False
+        if yard and s.in_yard(p, r+0.5): return False
+        if any(a['surface']=='water' and rect_dist(p,tuple(a['center']),tuple(a['size']),a['yaw'])<r+1 for a in s.areas): return False
+        if any(dist(p,o)<r+q+0.6 for o,q in s.placed): return False
+        if any(dist(p,tuple(o['position']))<r+2.5 for o in s.obstacles): return False
+        return True
+    def put(s, kind, p, yaw=0.0, scale=1.0, r=1.0, **kw):
+        if not s.ok(p, r*scale, **kw): return False
+        s.placed.append((p,r*scale)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)}); return True
+    def put_rect(s, kind, p, yaw, size, clear=1.5, scale=1.0):
+        """A large building, checked by its own rectangle rather than a circle round it."""
+        w,dp=size[0]*scale,size[1]*scale
+        if any(poly_gap(p,(w,dp),yaw,fp)<clear for fp in s.swept): return False
+        for rd in s.roads:
+            if any(rect_dist(q,p,(w,dp),yaw)<rd['width']/2+1.0 for q in sample_road(rd,2.0)): return False
+        if any(rect_dist(o,p,(w,dp),yaw)<q+0.6 for o,q in s.placed): return False
+        if any(rect_dist(tuple(o['position']),p,(w+3,dp+3),yaw)<0.1 and o['kind']!='wall' for o in s.obstacles): return False
+        if any(a['surface']=='water' and poly_gap(p,(w,dp),yaw,(tuple(a['center']),tuple(a['size']),a['yaw']))<1 for a in s.areas): return False
+        s.placed.append((p,math.hypot(w,dp)/2*0.8)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)}); return True
+    def force(s, kind, p, yaw=0.0, scale=1.0, r=1.0):
+        s.placed.append((p,r*scale)); s.decos.append({'kind':kind,'position':pt(p),'yaw':r2(wrap(yaw)),'scale':r2(scale)})
+
+# Footprint radius of each decoration kind at scale 1, as the game's loader knows them.
+RADIUS={'tree':1.2,'pine':1.0,'bush':0.8,'house':5.5,'shed':9.0,'lamp':0.3,'barn':8.0,'silo':2.6,'hayBale':0.9,
+        'fence':2.0,'containerStack':3.4,'gantryCrane':9.0,'towerCrane':3.0,'warehouse':16.0,'canopy':8.0,
+        'block':8.0,'pallets':0.8,'sandPile':3.0,'cabin':3.2,'greenhouse':5.0,'logPile':3.0,'coolingTower':14.0,
+        'booth':1.6,'hangar':18.0,'tank':4.0,'chimney':2.0,'flowerBed':1.5}
+
+def make(plan):
+    lv=plan['level']; kind=plan['kind']; art=kind=='articulated'
+    stretches,poses,truck=drive(plan)
+    L=ART_L if art else SG_L
+    bayw,bayl=plan['bay']
+    bay_c=truck.middle(); bay_yaw=wrap(truck.h1)
+    cruise=plan.get('cruise',8.5)
+    data={'format':1,'level':lv,'name':plan['name'],'overview':plan['overview'],
+          'truck':{'kind':kind,'position':pt(add(plan['start'],hdir(plan['heading']),-L/2)),'heading':r2(wrap(plan['heading']))}}
+    if plan.get('lighting','day')!='day': data['lighting']=plan['lighting']
+    if 2<=lv<=20: data['countdown']=float(plan.get('countdown', round(STAR[lv-1][0]*1.6/5)*5))
+    roadw=plan.get('roadw',8.0)
+    lane=plan.get('lane',1.6 if art else 1.2)
+    roads=[]; obstacles=[]; markings=[]; areas=[]; kerbs=[]
+    kerb_roads=plan.get('kerbs',False)
+    # A stretch of road behind the start, then road along every forward 'road' op, kept in the right-hand lane.
+    f0=stretches[0]
+    def off(p,y): return add(p,right(y),-lane)
+    start_y=plan['heading']; back=add(plan['start'],hdir(start_y),-(L+30))
+    if plan.get('start_road',True):
+        roads.append({'from':pt(off(back,start_y)),'to':pt(off(plan['start'],start_y)),'width':roadw,'markings':'lines','kerbs':kerb_roads})
+    for s in stretches:
+        if s['rev']: continue
+        path=s['path']; ops=s['ops']
+        for i,op in enumerate(ops):
+            if s['modes'][i]!='road': continue
+            seg=[q for q in path if q[2]==i]
+            prev=[q for q in path if q[2]==i-1]
+            first=prev[-1] if prev else path[0]
+            if op[0]=='S':
+                a=off(first[0],first[1]); b=off(seg[-1][0],seg[-1][1])
+                ext_b=roadw/2 if i+1<len(ops) and ops[i+1][0]!='S' else 0
+                ext_a=roadw/2 if i>0 and ops[i-1][0]!='S' else 0
+                roads.append({'from':pt(add(a,hdir(first[1]),-ext_a)),'to':pt(add(b,hdir(seg[-1][1]),ext_b)),'width':roadw,'markings':'lines','kerbs':kerb_roads})
+            else:
+                pieces=[first]+seg; n=max(2,int(op[2]/15)); stepn=max(1,len(pieces)//n)
+                idx=list(range(0,len(pieces),stepn))
+                if idx[-1]!=len(pieces)-1: idx.append(len(pieces)-1)
+                for a_i,b_i in zip(idx,idx[1:]):
+                    a=off(pieces[a_i][0],pieces[a_i][1]); b=off(pieces[b_i][0],pieces[b_i][1])
+                    u=norm(sub(b,a))
+                    # bends are paved wider, as real junctions are: the trailer cuts in and the cab swings out
+                    roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw+4.0,'markings':'none','kerbs':False})
+    # The yard: a paved rectangle in the bay's frame round every yard part of the drive and the neighbour bays.
+    yaw_y=plan.get('yard_yaw',bay_yaw)
+    nb=plan.get('neighbours',2); pitch=bayw+plan.get('bay_gap',1.0)
+    loc=[]
+    for (si,i,mode,fps,mid) in poses:
+        if mode!='yard': continue
+        for (c,sz,y) in fps:
+            for sx in (-1,1):
+                for sy in (-1,1):
+                    loc.append(to_local(add(add(c,right(y),sx*sz[0]/2),hdir(y),sy*sz[1]/2),bay_c,yaw_y))
+    nbl=plan.get('neighbours_left',nb); nbr=plan.get('neighbours_right',nb)
+    loc+= [(-(nbl+0.5)*pitch,-bayl/2),((nbr+0.5)*pitch,bayl/2)]
+    m=plan.get('yard_margin',3.0)
+    x0=min(l[0] for l in loc)-m; x1=max(l[0] for l in loc)+m
+    y0=min(l[1] for l in loc)-m; y1=max(l[1] for l in loc)+m
+    # the bay's back end is the yard's edge when something stands there (a dock, a wall)
+    back_sign=plan.get('back',1)   # +1: the wall is ahead of the parked truck, -1: behind it
+    if back_sign>0: y1=max(bayl/2+1.5, max(l[1] for l in loc)+0.8)
+    else: y0=min(-bayl/2-1.5, min(l[1] for l in loc)-0.8)
+    yard_c=to_world(((x0+x1)/2,(y0+y1)/2),bay_c,yaw_y); yard_s=(x1-x0,y1-y0)
+    areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(wrap(yaw_y)),'surface':plan.get('yard','concrete')})
+    yard=(yard_c,yard_s,yaw_y)
+    def bw(l): return to_world(l,bay_c,bay_yaw)
+    # Painted neighbour bays, trucks in the occupied ones.
     occupied=plan.get('occupied',[-1,1])
-    for k in range(-nb,nb+1):
+    for k in range(-nbl,nbr+1):
         cx=k*pitch
         for sx in (-1,1):
-            markings.append({'from':pt(tow((cx+sx*bayw/2,-bayl/2))),'to':pt(tow((cx+sx*bayw/2,bayl/2))),'width':0.15})
+            markings.append({'from':pt(bw((cx+sx*bayw/2,-bayl/2))),'to':pt(bw((cx+sx*bayw/2,bayl/2))),'width':0.15})
         if k!=0:
-            markings.append({'from':pt(tow((cx-bayw/2,bayl/2))),'to':pt(tow((cx+bayw/2,bayl/2))),'width':0.15})
+            end=bayl/2 if back_sign>0 else -bayl/2
+            markings.append({'from':pt(bw((cx-bayw/2,end))),'to':pt(bw((cx+bayw/2,end))),'width':0.15})
         if k in occupied:
-            obstacles.append({'kind':'parkedTruck','position':pt(tow((cx,0.3))),'yaw':r2(endyaw)})
-    # back wall of the yard and a wall along its far side
-    wl=yard_s[0]
-    obstacles.append({'kind':'wall','position':pt(tow(((x0+x1)/2,bayl/2+4.5))),'yaw':r2(endyaw+90),'size':[0.4,2.4,r2(wl-2)]})
-    # containers and cones as asked
-    def clear_of_path(p,margin, start=0):
-        return all(dist(p,q[0])>=margin for q in path[start:])
-    for (lx,ly) in plan.get('containers',[]):
-        p=tow((lx,ly)); obstacles.append({'kind':'container','position':pt(p),'yaw':r2(endyaw+rnd.choice([0,90]))})
-    for cone in plan.get('cones',[]):
-        # cones along one side of a path stretch: (from index fraction, to fraction, side, offset, spacing)
-        f0,f1,side,offs,sp=cone
-        i0,i1=int(f0*(len(path)-1)),int(f1*(len(path)-1))
-        last=None
+            ob=plan.get('neighbour_kind','parkedTruck')
+            size=None
+            if ob=='parkedTruck' and not art: ob='parkedVan'
+            obstacles.append({'kind':ob,'position':pt(bw((cx,0.2*back_sign))),'yaw':r2(wrap(bay_yaw+(0 if back_sign>0 else 180)*0))})
+    # The wall at the bay's back end (a dock face, a fence line) across the whole yard.
+    if plan.get('wall',True):
+        wy=(bayl/2+0.9) if back_sign>0 else (-bayl/2-0.9)
+        # as wide as the row of bays, so the way into the yard passes beside it
+        wx0=-(nbl+0.5)*pitch-1.0; wx1=(nbr+0.5)*pitch+1.0
+        obstacles.append({'kind':'wall','position':pt(bw(((wx0+wx1)/2,wy))),'yaw':r2(wrap(bay_yaw+90)),'size':[0.4,plan.get('wall_h',2.4),r2(wx1-wx0)]})
+    # Obstacles the plan asks for, in the bay's frame: (kind, x, y, yaw) or (kind, x, y, yaw, size).
+    for o in plan.get('obstacles',[]):
+        e={'kind':o[0],'position':pt(bw((o[1],o[2]))),'yaw':r2(wrap(bay_yaw+o[3]))}
+        if len(o)>4: e['size']=list(o[4])
+        obstacles.append(e)
+    # Cones along the drive: (stretch, from fraction, to fraction, side, offset, spacing)
+    for (si,f0_,f1_,side,offs,sp) in plan.get('cones',[]):
+        path=stretches[si]['path']; i0,i1=int(f0_*(len(path)-1)),int(f1_*(len(path)-1)); last=None
         for q in path[i0:i1]:
             if last is not None and dist(q[0],last)<sp: continue
-            p=add(q[0],right(q[1]),side*offs)
-            obstacles.append({'kind':'cone','position':pt(p)}); last=q[0]
-    for b in plan.get('barriers',[]):
-        f,side,offs=b; q=path[int(f*(len(path)-1))]
-        obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(q[1])})
-    # scenery along the roads, clear of the drive and the yard
-    def in_yard(p,m=0):
-        l=tol(p); return x0-m<=l[0]<=x1+m and y0-m<=l[1]<=y1+m
-    def road_clear(p,m):
-        return all(seg_dist(p,tuple(r['from']),tuple(r['to']))>=r['width']/2+m for r in roads)
-    placed=[]
-    def try_place(kind_,p,rad,scale=1.0,yaw=0.0,lamp=False):
-        if not road_clear(p,rad+(0.6 if lamp else 2.5)): return False
-        if not clear_of_path(p,rad+(3.2 if lamp else 5.0)): return False
-        if in_yard(p,0 if lamp else rad+1): return False
-        if any(dist(p,o)<rad+r+1.0 for o,r in placed): return False
-        for o in obstacles:
-            if dist(p,tuple(o['position']))<rad+4: return False
-        placed.append((p,rad)); decos.append({'kind':kind_,'position':pt(p),'yaw':r2(yaw),'scale':r2(scale)}); return True
-    roadpts=[]
-    for r in roads:
-        a,b=tuple(r['from']),tuple(r['to']); n=max(1,int(dist(a,b)/3))
-        for k in range(n+1): roadpts.append((add(a,((b[0]-a[0])/n,(b[1]-a[1])/n),k), math.degrees(math.atan2(b[0]-a[0],b[1]-a[1]))))
-    dens=plan.get('trees',1.0)
-    for i,(p,y) in enumerate(roadpts):
-        for side in (-1,1):
-            if rnd.random()<0.33*dens:
-                k=rnd.choice(['tree','tree','pine','bush'])
-                d=roadw/2+rnd.uniform(3.5,11); q=add(p,right(y),side*d); q=add(q,hdir(y),rnd.uniform(-1.5,1.5))
-                try_place(k,q,{'tree':1.2,'pine':1.0,'bush':0.8}[k]*1.0,rnd.uniform(0.8,1.35),rnd.uniform(0,360))
-            if i%12==0 and rnd.random()<0.55*plan.get('houses',1.0):
-                d=roadw/2+rnd.uniform(16,26); q=add(p,right(y),side*d)
-                try_place('house',q,5.5,rnd.uniform(0.9,1.2),r2(y+(90 if side>0 else -90)))
-            if i%10==5 and side==1 and plan.get('lamps',True):
-                q=add(p,right(y),side*(roadw/2+1.2)); try_place('lamp',q,0.3,1.0,y-90,lamp=True)
-    # sheds beyond the yard's back wall, lamps along its sides
-    for k in range(plan.get('sheds',2)):
-        lx=x0+ (k+0.5)*(x1-x0)/max(1,plan.get('sheds',2)); q=tow((lx,y1+14))
-        if road_clear(q,10) and clear_of_path(q,14): decos.append({'kind':'shed','position':pt(q),'yaw':r2(endyaw),'scale':1.0})
-    for ly in range(int(y0)+6,int(y1),18):
-        for lx in (x0+0.8,x1-0.8):
-            q=tow((lx,ly))
-            if clear_of_path(q,4) and all(dist(q,tuple(o['position']))>3 for o in obstacles): decos.append({'kind':'lamp','position':pt(q),'yaw':r2(endyaw+ (90 if lx<0 else -90)),'scale':1.0})
-    # a belt of trees around the edge of the ground, so the world does not end in bare grass
-    allp=[tuple(r['from']) for r in roads]+[tuple(r['to']) for r in roads]+[tow((x0,y0)),tow((x1,y1)),tow((x0,y1)),tow((x1,y0))]
-    gx0=min(p[0] for p in allp)-45; gx1=max(p[0] for p in allp)+45
-    gz0=min(p[1] for p in allp)-45; gz1=max(p[1] for p in allp)+45
-    for _ in range(int(((gx1-gx0)+(gz1-gz0))*0.25*dens)):
-        edge=rnd.random(); t=rnd.random()
-        if edge<0.25: q=(gx0+t*(gx1-gx0), gz0+rnd.uniform(4,30))
-        elif edge<0.5: q=(gx0+t*(gx1-gx0), gz1-rnd.uniform(4,30))
-        elif edge<0.75: q=(gx0+rnd.uniform(4,30), gz0+t*(gz1-gz0))
-        else: q=(gx1-rnd.uniform(4,30), gz0+t*(gz1-gz0))
-        try_place(rnd.choice(['tree','pine','pine']),q,1.2,rnd.uniform(0.9,1.5),rnd.uniform(0,360))
-    data['ground']={'center':[r2((gx0+gx1)/2),r2((gz0+gz1)/2)],'size':[r2(gx1-gx0),r2(gz1-gz0)],'surface':'grass'}
+            obstacles.append({'kind':'cone','position':pt(add(q[0],right(q[1]),side*offs))}); last=q[0]
+    for (si,f,side,offs) in plan.get('barriers',[]):
+        path=stretches[si]['path']; q=path[int(f*(len(path)-1))]
+        obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
+    # Low kerbs along the roads (they stay under the body sensors).
+    place=Place(lv, poses, roads, yard, obstacles, areas)
+    ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
+             stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
+    THEMES[plan['theme']](ctx)
+    # The ground: everything with a wide border, so the camera never sees its edge.
+    allp=[tuple(r['from']) for r in roads]+[tuple(r['to']) for r in roads]
+    for (c,sz,y) in [yard]+[(tuple(a['center']),tuple(a['size']),a['yaw']) for a in areas]:
+        for sx in (-1,1):
+            for sy in (-1,1): allp.append(add(add(c,right(y),sx*sz[0]/2),hdir(y),sy*sz[1]/2))
+    for d in place.decos: allp.append(tuple(d['position']))
+    gx0=min(p[0] for p in allp)-40; gx1=max(p[0] for p in allp)+40
+    gz0=min(p[1] for p in allp)-40; gz1=max(p[1] for p in allp)+40
+    # a belt of trees round the edge of the ground
+    if plan.get('belt','trees')!='none':
+        kinds=plan.get('belt_kinds',['tree','pine','pine'])
+        for _ in range(int(((gx1-gx0)+(gz1-gz0))*0.22)):
+            e=place.rnd.random(); t=place.rnd.random()
+            if e<0.25: q=(gx0+t*(gx1-gx0), gz0+place.rnd.uniform(6,30))
+            elif e<0.5: q=(gx0+t*(gx1-gx0), gz1-place.rnd.uniform(6,30))
+            elif e<0.75: q=(gx0+place.rnd.uniform(6,30), gz0+t*(gz1-gz0))
+            else: q=(gx1-place.rnd.uniform(6,30), gz0+t*(gz1-gz0))
+            k=place.rnd.choice(kinds); place.put(k,q,place.rnd.uniform(0,360),place.rnd.uniform(0.9,1.4),RADIUS[k])
+    data['ground']={'center':[r2((gx0+gx1)/2),r2((gz0+gz1)/2)],'size':[r2(gx1-gx0),r2(gz1-gz0)],'surface':plan.get('ground','grass')}
     data['areas']=areas; data['roads']=roads; data['markings']=markings
     if kerbs: data['kerbs']=kerbs
-    data['obstacles']=obstacles; data['decorations']=decos
+    data['obstacles']=obstacles; data['decorations']=place.decos
     if plan.get('cargo'):
         n=plan['cargo']; boxes=[]
         for k in range(n):
             z=5.0-k*(10.0/max(1,n-1)) if n>1 else 0.0
             boxes.append({'offset':[0.0,r2(z)],'size':[1.2,1.2,1.2],'mass':250.0})
         data['cargo']=boxes
-    data['parking']={'position':pt(baycentre),'yaw':r2(endyaw),'width':bayw,'length':bayl,'color':plan.get('color','white')}
-    # reference route for the front of the truck
-    cruise=plan.get('cruise',8.0); route=[]; lastp=None
-    total=len(path)-1
-    for j,q in enumerate(path):
-        remaining=total-j
-        if q[4]>0: v=min(cruise, max(3.0, math.sqrt(1.15*q[4])))
-        else: v=cruise
-        # ease into the next bend and into the bay
-        for k in range(j, min(len(path), j+25)):
-            if path[k][4]>0: v=min(v, max(3.0, math.sqrt(1.15*path[k][4]))+ (k-j)*0.12)
-        if remaining<30: v=min(v, 1.6+remaining*0.12)
-        spacing=3.0 if q[4]>0 else 6.0
-        if j==0 or j==total or (lastp is not None and dist(q[0],lastp)>=spacing-1e-6):
-            route.append({'position':pt(q[0]),'speed':r2(v)}); lastp=q[0]
-    data['route']=route
-    return data
+    data['parking']={'position':pt(bay_c),'yaw':r2(bay_yaw),'width':bayw,'length':bayl,'color':plan.get('color','white')}
+    data['route']=route_of(plan,stretches,cruise)
+    # figures for the report
+    r=data['route']; length=0.0; ideal=0.0; changes=0
+    for a,b in zip(r,r[1:]):
+        if a.get('direction','forward')!=b.get('direction','forward'): changes+=1; ideal+=3.0; continue
+        d=dist(tuple(a['position']),tuple(b['position'])); length+=d; ideal+=d/b['speed']
+    for o in obstacles:
+        sz=o.get('size') or OB_SIZE[o['kind']]
+        gap=min(poly_gap(tuple(o['position']),(sz[0],sz[2]),o.get('yaw',0),fp) for (_,_,_,fps,_) in poses for fp in fps)
+        if gap<0.3: print('  level %d: %s at %s stands %.2f m from the swept path'%(lv,o['kind'],o['position'],gap))
+    stats=dict(length=length,ideal=ideal,changes=changes,margin=(bayw-2.55)/2,bayl=bayl)
+    return data,stats
 
-def lv(level, name, overview, heading, ops, bay, **kw):
-    d=dict(level=level,name=name,overview=overview,heading=heading,ops=ops,bay=bay); d.update(kw); return d
+# ---- places -------------------------------------------------------------------------------------------------
 
-A='articulated'; SG='single'
-PLANS=[
- lv(1,"First delivery","Drive up the country road and turn right into the depot. Park the truck inside the marked bay between the two parked trucks.",
-    0,[('S',55,'road'),('R',16,90,'road'),('S',42,'yard')],(4.2,19.5),cruise=9.0),
- lv(2,"Village depot","Follow the road through the village: left at the first junction, right at the second, then park in the free bay.",
-    0,[('S',45,'road'),('L',18,90,'road'),('S',45,'road'),('R',17,90,'road'),('S',42,'yard')],(4.2,19.5),cruise=9.5),
- lv(3,"Round the farm","A longer drive past the farm. Mind the cones on the bends and park in the yellow bay.",
-    0,[('S',40,'road'),('L',18,90,'road'),('S',55,'road'),('R',18,90,'road'),('S',45,'road'),('R',17,90,'road'),('S',42,'yard')],(4.0,19.2),
-    cruise=9.0,color='yellow',cones=[(0.12,0.22,1,5.6,6),(0.45,0.55,-1,5.6,6)]),
- lv(4,"Crossing the bridge road","Weave through the bend by the river and turn left into the loading yard. The bays are closer together here.",
-    0,[('S',35,'road'),('R',24,45,'road'),('S',30,'road'),('L',24,45,'road'),('S',35,'road'),('L',17,90,'road'),('S',42,'yard')],(4.0,19.2),
-    cruise=9.0,occupied=[-2,-1,1,2],containers=[(-16,-14),(17,-16)]),
- lv(5,"Fragile load","The trailer carries loose boxes: drive gently, a single lost box ends the run. Two wide right turns lead to the warehouse.",
-    0,[('S',50,'road'),('R',26,90,'road'),('S',60,'road'),('R',26,90,'road'),('S',44,'yard')],(4.2,19.5),cruise=7.5,cargo=4),
-]
-def draft(level, name, overview, heading, ops, bay, **kw):
-    PLANS.append(lv(level,name,overview,heading,ops,bay,**kw))
+def sample_road(rd, every=4.0):
+    a,b=tuple(rd['from']),tuple(rd['to']); n=max(1,int(dist(a,b)/every))
+    return [add(a,sub(b,a),k/n) for k in range(n+1)]
 
-# Single truck, levels 6..10
-draft(6,"Small truck","A smaller truck today. Turn left at the end of the road and park it in the bay by the shop.",0,
-      [('S',60,'road'),('L',12,90,'road'),('S',50,'road'),('R',12,90,'road'),('S',30,'yard')],(3.6,11.5),kind=SG,cruise=9.0)
-draft(7,"Market street","Through the market street and into the narrow yard behind the hall.",0,
-      [('S',50,'road'),('R',12,90,'road'),('S',40,'road'),('L',12,90,'road'),('S',40,'road'),('R',12,90,'road'),('S',30,'yard')],(3.5,11.2),kind=SG,cruise=9.0,cones=[(0.3,0.4,1,5.5,5)])
-draft(8,"Parcel round","Parcels for the depot on the hill road: right, left and right again.",0,
-      [('S',40,'road'),('R',13,90,'road'),('S',50,'road'),('L',13,90,'road'),('S',45,'road'),('R',13,90,'road'),('S',30,'yard')],(3.4,11.0),kind=SG,cruise=9.5,occupied=[-2,-1,1,2])
-draft(9,"Garden centre","The garden centre's yard is tight and full of containers. Park between the trucks.",0,
-      [('S',55,'road'),('L',13,90,'road'),('S',60,'road'),('L',13,90,'road'),('S',40,'road'),('R',12,90,'road'),('S',30,'yard')],(3.4,11.0),kind=SG,cruise=9.5,containers=[(-12,-8),(13,-10)])
-draft(10,"Evening run","A quick run to the station yard before dark. The bays are narrow.",180,
-      [('S',45,'road'),('R',12,90,'road'),('S',40,'road'),('L',12,90,'road'),('S',30,'yard')],(3.3,10.8),kind=SG,cruise=9.5,occupied=[-2,-1,1,2])
-# Articulated again, tighter bays and more obstacles (11..20), then everything against the 120 s clock (21..30).
-# Layouts are drawn at random from a seed per level and kept only when the drive never comes back near itself.
-def path_ok(plan):
-    kind=plan.get('kind','articulated'); L=ART_L if kind=='articulated' else SINGLE_L
-    path=walk(tuple(plan.get('start',(0.0,0.0))),plan['heading'],plan['ops'])
-    pts=[q[0] for q in path]
-    # cumulative distance: points are about 1 m apart
-    for i in range(0,len(pts),3):
-        for j in range(i+45,len(pts),3):
-            if dist(pts[i],pts[j])<34: return False
-    return True
+def along_roads(ctx, every, fn):
+    """Calls fn(point, road yaw, side) at intervals along each road, on both sides."""
+    for r in ctx['roads']:
+        a,b=tuple(r['from']),tuple(r['to']); n=max(1,int(dist(a,b)/every)); y=yaw_of(sub(b,a))
+        for k in range(n+1):
+            p=add(a,sub(b,a),k/n)
+            for side in (-1,1): fn(p,y,side,r['width'])
 
-YARD_EXTRA=0
-def random_ops(rnd, turns, art, cargo):
-    R=(17,21) if art else (11,14)
-    ops=[('S',rnd.randint(35,55),'road')]
-    last=None
-    for t in range(turns):
-        if rnd.random()<0.3 and t<turns-1:
-            d=rnd.choice('LR'); o='R' if d=='L' else 'L'; r=rnd.randint(22,28)
-            ops+=[(d,r,45,'road'),('S',rnd.randint(20,35),'road'),(o,r,45,'road'),('S',rnd.randint(30,50),'road')]
+def yard_edge(ctx, every, fn, sides=('l','r','f','b')):
+    """Calls fn(point, facing yaw into the yard) around the yard's edge, just outside it."""
+    (c,sz,y)=ctx['yard']
+    for side in sides:
+        if side in 'lr':
+            sx=-1 if side=='l' else 1; n=max(1,int(sz[1]/every))
+            for k in range(n+1):
+                l=(sx*(sz[0]/2),-sz[1]/2+k*sz[1]/n); fn(to_world(l,c,y),wrap(y+(90 if sx<0 else -90)),sx)
         else:
-            d=rnd.choice('LR')
-            if last==d and rnd.random()<0.7: d='R' if d=='L' else 'L'
-            ops+=[(d,rnd.randint(*R)+(4 if cargo else 0),90,'road'),('S',rnd.randint(35,60),'road')]
-            last=d
-    ops[-1]=('S',(44 if art else 32)+YARD_EXTRA,'yard')
-    return ops
+            sy=1 if side=='f' else -1; n=max(1,int(sz[0]/every))
+            for k in range(n+1):
+                l=(-sz[0]/2+k*sz[0]/n,sy*(sz[1]/2)); fn(to_world(l,c,y),wrap(y+(180 if sy>0 else 0)),sy)
 
-def random_level(level, name, text, heading, turns, bay, seed, art=True, **kw):
-    global YARD_EXTRA
-    # narrower bays get a longer straight run-in, so the trailer has lined up behind the tractor
-    YARD_EXTRA=max(0,int((4.0-bay[0])*60))
-    rnd=random.Random(seed)
-    for attempt in range(400):
-        ops=random_ops(rnd, turns, art, kw.get('cargo',0))
-        plan=lv(level,name,text,heading,ops,bay,**kw)
-        if not art: plan['kind']=SG
-        if path_ok(plan): return plan
-    raise SystemExit('no layout for level %d'%level)
+def dock_spot(ctx, depth):
+    """Where a building of this depth stands with its front just behind the bay's back wall, centred on the bay."""
+    b=ctx['back']; bayl=ctx['plan']['bay'][1]
+    return ctx['bw']((0,b*(bayl/2+1.2+depth/2))), ctx['bay_yaw']+(180 if b>0 else 0)
 
-names=["Harbour gate","Timber yard","Cold store","Glass works","Quarry road","Ring road","Cannery","China shop","Steel mill","Distribution centre"]
-texts=["Back in the big truck. Through the harbour gate and into the container terminal.",
-       "Timber is stacked along the road: keep clear and park by the saw mill.",
-       "The cold store's bays are narrow. Line the trailer up early.",
-       "Loose glass crates on board: lose one and the run is over.",
-       "The quarry road winds between barriers. Take the bends wide.",
-       "Round the ring road and into the depot on the far side.",
-       "A cannery yard full of parked trucks. Find the free bay.",
-       "Fragile china on the trailer: one fallen box ends the run.",
-       "The steel mill's yard is crowded with containers.",
-       "The last depot of the season: a long drive and a narrow bay."]
-for i in range(10):
-    level=11+i
-    heading={16:270,18:180,19:180,20:180}.get(level,0)
-    cargo={14:4,18:4,12:6,16:4,20:6}.get(level,0)
-    kw=dict(cruise=8.5 if not cargo else 7.0, occupied=[-2,-1,1,2] if i%2 else [-1,1],
-            cones=[(0.2,0.3,1,5.6,6)] if i%3==0 else [(0.6,0.7,-1,5.6,5)], barriers=[(0.5,-1,6.5),(0.6,1,6.5)] if i in (4,9) else [],
-            containers=[(-16,-12),(16,-14)] if i in (0,8,6) else [], color='yellow' if i%2 else 'white')
-    if cargo: kw['cargo']=cargo
-    PLANS.append(random_level(level,names[i],texts[i],heading,2+i//4,(round(4.0-0.04*i,2),round(19.2-0.07*i,2)),seed=11*level+3,**kw))
+def behind_bay(ctx, dist_):
+    """A point on the far side of the bay's back wall, in the middle of the yard's width."""
+    (c,sz,y)=ctx['yard']; b=ctx['back']
+    return to_world((0,b*(sz[1]/2+dist_)),c,y), ctx['bay_yaw']+(180 if b>0 else 0)
 
-names=["Night shift","Airport cargo","Docklands","Motorway services","Mountain depot","Brewery","Exhibition hall","Power station","Border post","The big one"]
-texts=["The clock runs 120 seconds from now on. A long drive to the night depot.","Cargo for the airport. Keep moving, the clock is short.",
-       "Docklands: containers, cones and a narrow bay.","Park at the motorway services before the clock runs out.",
-       "Bends and barriers on the way up to the mountain depot.","Barrels on the trailer: keep at least half of them.",
-       "The exhibition hall's yard is packed with trucks.","A long way round the power station.",
-       "Queue-free lane at the border post, then park in the inspection bay.","Everything at once: the longest drive, loose cargo and the tightest bay."]
-for i in range(10):
-    level=21+i
-    heading={22:90,24:180,25:270,27:50,29:270}.get(level,0)
-    cargo={26:4,30:6,23:4}.get(level,0)
-    kw=dict(cruise=8.5 if not cargo else 7.0, occupied=[-2,-1,1,2], cones=[(0.15,0.25,1,5.6,6),(0.55,0.65,-1,5.6,6)],
-            barriers=[(0.4,-1,6.5)] if i%2 else [], containers=[(-16,-12),(16,-14)] if i%3==0 else [], color='yellow' if i%2==0 else 'white')
-    if cargo: kw['cargo']=cargo
-    PLANS.append(random_level(level,names[i],texts[i],heading,3+i//4,(round(3.7-0.02*i,2),round(18.6-0.03*i,2)),seed=13*level+5,**kw))
+def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
+    P=ctx['place']; rnd=P.rnd
+    def f(p,y,side,w):
+        if rnd.random()<0.35*density:
+            k=rnd.choice(kinds); q=add(add(p,right(y),side*(w/2+rnd.uniform(*near))),hdir(y),rnd.uniform(-2,2))
+            P.put(k,q,rnd.uniform(0,360),rnd.uniform(0.85,1.3),RADIUS[k])
+    along_roads(ctx,4.0,f)
 
-out=sys.argv[1] if len(sys.argv)>1 else '.'
+def lamps(ctx, every=22.0, yard=True):
+    P=ctx['place']
+    def f(p,y,side,w):
+        if side>0: P.put('lamp',add(p,right(y),w/2+1.0),y-90,1.0,0.3,drive=1.2,road=0.3)
+    along_roads(ctx,every,f)
+    if yard:
+        yard_edge(ctx,18.0,lambda p,y,s: P.put('lamp',p,y,1.0,0.3,drive=1.2,road=0.3,yard=False),sides=('l','r'))
+
+def houses(ctx, density=1.0, kind='house'):
+    P=ctx['place']; rnd=P.rnd
+    def f(p,y,side,w):
+        if rnd.random()<0.45*density:
+            q=add(p,right(y),side*(w/2+rnd.uniform(11,16)))
+            P.put(kind,q,y+(90 if side>0 else -90),rnd.uniform(0.95,1.15),RADIUS[kind])
+    along_roads(ctx,14.0,f)
+
+def country(ctx):
+    houses(ctx,0.9); trees(ctx,1.2); lamps(ctx,30,False)
+    P=ctx['place']; p,y=behind_bay(ctx,12); P.put('shed',p,y,1.0,RADIUS['shed'])
+
+def village(ctx):
+    houses(ctx,1.6); trees(ctx,0.7,('tree','bush')); lamps(ctx,20)
+    P=ctx['place']; p,y=behind_bay(ctx,10); P.put('shed',p,y,0.9,RADIUS['shed'])
+    yard_edge(ctx,7.0,lambda p,y,s: P.put('flowerBed',p,y,1.0,RADIUS['flowerBed'],yard=False),sides=('l',))
+
+def farm(ctx):
+    P=ctx['place']; rnd=P.rnd
+    p,y=behind_bay(ctx,14); P.put('barn',p,y,1.0,RADIUS['barn'])
+    (c,sz,yy)=ctx['yard']
+    for k,sx in enumerate((-1,1)):
+        q=to_world((sx*(sz[0]/2+8),sz[1]/2-6),c,yy); P.put('silo',q,0,1.0+0.15*k,RADIUS['silo'])
+    # fences along every road, hay bales in the fields behind them
+    def f(p,y,side,w):
+        P.put('fence',add(p,right(y),side*(w/2+3.0)),y,1.0,RADIUS['fence'],drive=1.5,road=0.5)
+        if rnd.random()<0.3: P.put('hayBale',add(p,right(y),side*(w/2+rnd.uniform(9,25))),rnd.uniform(0,180),1.0,RADIUS['hayBale'])
+    along_roads(ctx,4.0,f)
+    yard_edge(ctx,4.0,lambda p,y,s: P.put('fence',p,y+90,1.0,RADIUS['fence'],drive=1.5,road=0.5,yard=False),sides=('l','r','b'))
+    trees(ctx,0.5,('tree','bush'),(14,24))
+
+def port(ctx):
+    P=ctx['place']; rnd=P.rnd; (c,sz,yy)=ctx['yard']
+    # The quay and its basin on the first side of the yard that keeps well clear of the drive and the roads
+    # (behind the bays if it can), gantry cranes on the quay's edge.
+    b=ctx['back']
+    for (ax,sgn) in ((1,b),(0,-1),(0,1),(1,-b)):
+        half=sz[ax]/2; across=sz[1-ax]
+        def at(off,along=0.0):
+            l=[0.0,0.0]; l[ax]=sgn*(half+off); l[1-ax]=along; return to_world(tuple(l),c,yy)
+        qyaw=yy if ax==1 else yy+90
+        done=False
+        for width in (across+260, across+160, across+90, across+40):
+            wc=at(70)
+            if all(poly_gap(wc,(width,90.0),qyaw,fp)>8 for fp in P.swept) and \
+               all(rect_dist(tuple(q),wc,(width,90.0),qyaw)>rd['width']/2+6 for rd in ctx['roads'] for q in sample_road(rd)):
+                ctx['areas'].append({'center':pt(at(16)),'size':[r2(width),18.0],'yaw':r2(wrap(qyaw)),'surface':'concrete'})
+                ctx['areas'].append({'center':pt(wc),'size':[r2(width),90.0],'yaw':r2(wrap(qyaw)),'surface':'water'})
+                boom=yaw_of(sub(at(70),at(18)))
+                for k in (-1,0,1):
+                    P.put_rect('gantryCrane',at(18,k*24),boom,(17,11),1.5)
+                done=True
+                break
+        if done: break
+    # container stacks in rows on both sides of the yard and along the roads
+    for sx in (-1,1):
+        for k in range(6):
+            q=to_world((sx*(sz[0]/2+6+(k%2)*8),-sz[1]/2+6+(k//2)*12),c,yy)
+            P.put('containerStack',q,yy+90*rnd.choice([0,1]),1.0,RADIUS['containerStack'],yard=False)
+    def f(p,y,side,w):
+        if rnd.random()<0.35: P.put('containerStack',add(p,right(y),side*(w/2+rnd.uniform(6,16))),y+rnd.choice([0,90]),1.0,RADIUS['containerStack'])
+    along_roads(ctx,9.0,f)
+    lamps(ctx,26)
+
+def warehouse(ctx, night=False):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    # the warehouse stands against the dock wall; its doors face the yard
+    p,y=dock_spot(ctx,24)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    for sx in (-1,1):
+        q=to_world((sx*(sz[0]/2+14),0),c,yy); P.put('shed',q,yy+90*sx,1.0,RADIUS['shed'],yard=False)
+    yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
+    lamps(ctx,22); trees(ctx,0.5,('tree','bush'))
+
+def city(ctx):
+    P=ctx['place']; rnd=P.rnd
+    def f(p,y,side,w):
+        if rnd.random()<0.8: P.put('block',add(p,right(y),side*(w/2+12)),y+(90 if side>0 else -90),rnd.uniform(0.9,1.3),RADIUS['block'])
+    along_roads(ctx,17.0,f)
+    lamps(ctx,18)
+    def g(p,y,side,w):
+        if rnd.random()<0.25: P.put('tree',add(p,right(y),side*(w/2+3.2)),rnd.uniform(0,360),0.8,RADIUS['tree'],drive=1.5,road=0.5)
+    along_roads(ctx,9.0,g)
+    p,y=behind_bay(ctx,12); P.put('block',p,y,1.2,RADIUS['block'])
+
+def fuel(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']
+    # the canopy stands over the forecourt beside the bays, the shop behind them
+    for l in ((-(sz[0]/2+10),0),((sz[0]/2+10),0),(-(sz[0]/2+10),sz[1]/3),((sz[0]/2+10),-sz[1]/3),(0,-(sz[1]/2+9))):
+        if P.put_rect('canopy',to_world(l,c,yy),yy,(16,10),2.0): break
+    p,y=behind_bay(ctx,8); P.put('house',p,y,1.1,RADIUS['house'])
+    q=to_world(((sz[0]/2+7),sz[1]/2-4),c,yy); P.put('tank',q,yy,1.0,RADIUS['tank'],yard=False)
+    lamps(ctx,16); trees(ctx,0.6,('bush','tree'))
+
+def site(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y,1.0,RADIUS['towerCrane'])
+    for k,sx in enumerate((-1,1)):
+        P.put('sandPile',to_world((sx*(sz[0]/2+7),-sz[1]/4),c,yy),0,1.0+0.2*k,RADIUS['sandPile'],yard=False)
+        P.put('cabin',to_world((sx*(sz[0]/2+6),sz[1]/4),c,yy),yy+90,1.0,RADIUS['cabin'],yard=False)
+        P.put('pallets',to_world((sx*(sz[0]/2+3),0),c,yy),yy,1.0,RADIUS['pallets'],drive=2.0,yard=False)
+    q,y=behind_bay(ctx,26); P.put('block',q,y,1.0,RADIUS['block'])
+    trees(ctx,0.4,('bush','pine')); lamps(ctx,30,False)
+
+def garden(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    for k in (-1,0,1):
+        q,y=behind_bay(ctx,9); q=add(q,right(yy),k*13); P.put('greenhouse',q,y,1.0,RADIUS['greenhouse'])
+    def f(p,y,side,w):
+        if rnd.random()<0.4: P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
+    along_roads(ctx,6.0,f)
+    trees(ctx,1.3,('tree','bush','bush')); lamps(ctx,30,False); houses(ctx,0.5)
+
+def timber(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    p,y=behind_bay(ctx,12); P.put('shed',p,y,1.1,RADIUS['shed'])
+    for sx in (-1,1):
+        for k in range(3):
+            P.put('logPile',to_world((sx*(sz[0]/2+5),-sz[1]/2+8+k*9),c,yy),yy+90,1.0,RADIUS['logPile'],yard=False)
+    trees(ctx,1.6,('pine','pine','pine','tree')); lamps(ctx,40,False)
+
+def industry(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']
+    p,y=dock_spot(ctx,24)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    for sx in (-1,1):
+        P.put('chimney',to_world((sx*(sz[0]/2+8),sz[1]/2-2),c,yy),0,1.0,RADIUS['chimney'],yard=False)
+        P.put('tank',to_world((sx*(sz[0]/2+9),-sz[1]/4),c,yy),0,1.0,RADIUS['tank'],yard=False)
+    def f(p,y,side,w):
+        if P.rnd.random()<0.3: P.put('containerStack',add(p,right(y),side*(w/2+8)),y,1.0,RADIUS['containerStack'])
+    along_roads(ctx,12.0,f)
+    lamps(ctx,20); trees(ctx,0.4,('bush',))
+
+def power(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']
+    for k,sx in enumerate((-1,1)):
+        P.put('coolingTower',to_world((sx*22,sz[1]/2+30),c,yy),0,1.0+0.1*k,RADIUS['coolingTower'],yard=False)
+    p,y=behind_bay(ctx,12); P.put('shed',p,y,1.0,RADIUS['shed'])
+    for sx in (-1,1): P.put('tank',to_world((sx*(sz[0]/2+8),0),c,yy),0,1.0,RADIUS['tank'],yard=False)
+    lamps(ctx,20); trees(ctx,0.6,('pine','bush'))
+
+def airport(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']
+    p,y=dock_spot(ctx,32); P.put_rect('hangar',p,y,(44,32),1.0)
+    for sx in (-1,1): P.put('containerStack',to_world((sx*(sz[0]/2+6),0),c,yy),yy,1.0,RADIUS['containerStack'],yard=False)
+    lamps(ctx,20); trees(ctx,0.3,('bush',))
+
+def border(ctx):
+    P=ctx['place']; rnd=P.rnd
+    # booths and a canopy over the lanes at the crossing, flags of trees beyond
+    for s in ctx['stretches'][:1]:
+        path=s['path']; q=path[int(0.18*(len(path)-1))]
+        for side in (-1,1):
+            P.put('booth',add(q[0],right(q[1]),side*7.2-1.6),q[1],1.0,RADIUS['booth'],drive=1.5,road=0.2)
+        P.put_rect('canopy',add(q[0],right(q[1]),-20.0),q[1],(16,10),2.0)
+    houses(ctx,0.4,'shed'); trees(ctx,1.0,('pine','pine','tree')); lamps(ctx,18)
+    p,y=behind_bay(ctx,8); P.put('house',p,y,1.0,RADIUS['house'])
+
+def mountain(ctx):
+    P=ctx['place']
+    trees(ctx,2.0,('pine','pine','pine','bush'),(3.5,16)); lamps(ctx,36,False)
+    p,y=behind_bay(ctx,12); P.put('shed',p,y,1.0,RADIUS['shed'])
+
+def brewery(ctx):
+    P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
+    # copper-topped fermenting tanks beside the yard, barrels on pallets along its edge, the brewhouse behind
+    for sx in (-1,1):
+        for k in range(3):
+            P.put('tank',to_world((sx*(sz[0]/2+6),-sz[1]/2+7+k*9),c,yy),0,0.7,RADIUS['tank'],yard=False)
+    yard_edge(ctx,5.0,lambda p,y,s: (rnd.random()<0.5) and P.put('pallets',p,y,1.0,RADIUS['pallets'],drive=2.0,yard=False),sides=('l','r'))
+    p,y=dock_spot(ctx,24)
+    if not P.put_rect('warehouse',p,y,(40,24),0.8): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    houses(ctx,1.0); trees(ctx,0.6,('tree','bush')); lamps(ctx,20)
+
+def exhibition(ctx):
+    P=ctx['place']; rnd=P.rnd
+    # the great hall behind the bays, flags of flower beds along the boulevard, blocks of the city beyond
+    p,y=dock_spot(ctx,32)
+    if not P.put_rect('hangar',p,y,(44,32),1.0): P.put('shed',p,y,1.0,RADIUS['shed'],yard=False)
+    def f(p,y,side,w):
+        if rnd.random()<0.6: P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
+        if rnd.random()<0.5: P.put('block',add(p,right(y),side*(w/2+16)),y+(90 if side>0 else -90),rnd.uniform(1.0,1.3),RADIUS['block'])
+    along_roads(ctx,8.0,f)
+    lamps(ctx,14)
+
+THEMES=dict(brewery=brewery,exhibition=exhibition,country=country,village=village,farm=farm,port=port,warehouse=warehouse,city=city,fuel=fuel,site=site,
+            garden=garden,timber=timber,industry=industry,power=power,airport=airport,border=border,mountain=mountain)
+
+# ---- the thirty levels --------------------------------------------------------------------------------------
+A='articulated'; SG='single'
+def S(l,m='road'): return ('S',l,m)
+def Lt(r,a,m='road'): return ('L',r,a,m)
+def Rt(r,a,m='road'): return ('R',r,a,m)
+def lv(level,name,overview,theme,heading,stretches,bay,kind=A,start=(0.0,0.0),**kw):
+    d=dict(level=level,name=name,overview=overview,theme=theme,heading=heading,stretches=stretches,bay=bay,kind=kind,start=start)
+    d.update(kw); return d
+
+PLANS=[
+ # 1-5: forward parking with growing turns and obstacles
+ lv(1,"First delivery","Drive up the country road and turn right into the depot. Park the truck inside the marked bay between the two parked trucks.",
+    'country',90,[('F',[S(50),Rt(16,90),S(40,'yard')])],(4.8,19.5),cruise=9.0),
+ lv(2,"Village depot","Follow the road through the village: left at the first junction, right at the second, then park in the free bay.",
+    'village',0,[('F',[S(45),Lt(18,90),S(45),Rt(17,90),S(40,'yard')])],(4.2,19.5),cruise=9.5,kerbs=True),
+ lv(3,"Round the farm","A longer drive past the farm fields. Mind the cones on the bends and park in the yellow bay in the farm yard.",
+    'farm',-90,[('F',[S(40),Lt(18,90),S(55),Rt(18,90),S(45),Rt(17,90),S(40,'yard')])],(4.0,19.2),
+    cruise=9.0,color='yellow',yard='gravel',cones=[(0,0.14,0.22,1,5.6,6),(0,0.47,0.55,-1,5.6,6)]),
+ lv(4,"Timber yard","Weave through the bends between the pines and turn left into the saw mill's yard. The bays are closer together here.",
+    'timber',60,[('F',[S(35),Rt(24,45),S(30),Lt(24,45),S(35),Lt(17,90),S(40,'yard')])],(4.0,19.2),
+    cruise=9.0,occupied=[-2,-1,1,2],yard='gravel',obstacles=[('container',-17,-14,0),('container',17,-16,90)]),
+ lv(5,"Fragile load","The trailer carries loose boxes: drive gently, a single lost box ends the run. Two wide right turns lead to the warehouse.",
+    'warehouse',90,[('F',[S(50),Rt(26,90),S(55),Rt(26,90),S(42,'yard')])],(4.2,19.5),cruise=7.5,cargo=4),
+ # 6-10: the single truck, and the first short reversing
+ lv(6,"Small truck","A smaller truck today, through the town. Turn left at the end of the street and park by the shops.",
+    'city',-90,[('F',[S(60),Lt(12,90),S(45),Rt(12,90),S(26,'yard')])],(3.6,11.5),kind=SG,cruise=9.0,kerbs=True,
+    neighbour_kind='parkedCar'),
+ lv(7,"Fuel stop","You have filled up at the pump. Back out of the pump lane first (the gear button shows R while you reverse), then drive round into the bay by the shop.",
+    'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(16,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
+    yard='asphalt',start=(0.0,0.0),occupied=[-1]),
+ lv(8,"Building site","Deliver to the building site: drive past the bay, then reverse round the corner into it. Keep off the barriers.",
+    'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.5,11.2),kind=SG,cruise=9.0,
+    back=-1,yard='gravel',occupied=[],obstacles=[('barrier',-6.5,3,0),('barrier',6.5,3,0)]),
+ lv(9,"Garden centre","The garden centre's yard is tight. Drive in, then reverse into the bay between the vans.",
+    'garden',-90,[('F',[S(55),Lt(13,90),S(50),Rt(12,90),S(12,'yard'),S(14,'yard')]),('B',[S(3),Lt(9,90),S(12)])],(3.4,11.0),kind=SG,cruise=9.0,
+    back=-1,occupied=[-1,1]),
+ lv(10,"Evening run","A quick run to the station yard at dusk. Reverse into the narrow bay between the vans.",
+    'city',160,[('F',[S(45),Rt(12,90),S(40),Lt(12,90),S(10,'yard'),S(14,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.3,10.8),kind=SG,cruise=9.5,
+    back=-1,occupied=[-2,-1,1,2],lighting='dusk'),
+]
+
+def art_dock(level,name,text,theme,heading,approach,rev,bay,**kw):
+    """An articulated level: the approach forward, a straight run along the docks, then the reverse into the bay."""
+    return lv(level,name,text,theme,heading,[('F',approach),('B',rev)],bay,back=-1,**kw)
+
+PLANS += [
+ # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
+ art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
+    'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1),
+ art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
+    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,yard='asphalt'),
+ art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
+    'warehouse',0,[S(50),Rt(19,90),S(45),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
+    occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
+ art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
+    'industry',0,[S(45),Lt(21,90),S(50),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
+ art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide and back into the gravel bay.",
+    'site',0,[S(40),Rt(24,45),S(25),Lt(24,45),S(30),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.8,18.9),
+    yard='gravel',barriers=[(0,0.3,-1,6.5),(0,0.45,1,6.5)],occupied=[-1,1]),
+ art_dock(16,"Ring road","Round the ring road into the city depot, then reverse between the parked trucks.",
+    'city',-90,[S(40),Lt(20,90),S(40),Rt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.8),
+    cargo=4,occupied=[-2,-1,1,2],kerbs=True,cruise=7.0),
+ art_dock(17,"Night shift","The night shift at the cannery: find the free dock under the lamps and reverse into it.",
+    'warehouse',0,[S(45),Rt(19,90),S(50),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.7,18.7),
+    occupied=[-2,-1,1,2],lighting='night'),
+ art_dock(18,"China for the farm shop","Fragile china on the trailer: one fallen box ends the run. The farm shop's bay is reached in reverse.",
+    'farm',180,[S(45),Lt(22,90),S(50),Rt(22,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.75,18.6),cargo=4,cruise=7.0,
+    yard='gravel'),
+ art_dock(19,"Steel mill","The steel mill's yard is crowded with containers. Reverse between them into the bay.",
+    'industry',180,[S(40),Rt(19,90),S(45),Lt(19,90),S(30),Lt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.65,18.5),
+    occupied=[-2,-1,1,2],neighbour_kind='container'),
+ art_dock(20,"Distribution centre","The last depot of the season, at dusk: a long drive and a narrow dock between the trucks.",
+    'warehouse',180,[S(50),Lt(20,90),S(55),Rt(20,90),S(50),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
+ # 21-30: everything at once against the 120 s clock
+ art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
+    'industry',0,[S(40),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    occupied=[-2,-1,1,2],lighting='night',cruise=9.0),
+ art_dock(22,"Airport cargo","Cargo for the airport's hangar. Keep moving, the clock is short.",
+    'airport',90,[S(50),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
+    occupied=[-1,1],cruise=9.5,cargo=4),
+ art_dock(23,"Docklands","Docklands at dusk: containers, cones and a narrow bay on the quay.",
+    'port',0,[S(40),Lt(19,90),S(40),Rt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.55,18.3),
+    occupied=[-2,-1,1,2],neighbour_kind='container',cones=[(0,0.25,0.4,1,5.6,6)],cargo=4,lighting='dusk',cruise=8.5),
+ art_dock(24,"Motorway services","Park at the motorway services before the clock runs out.",
+    'fuel',180,[S(50),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
+    occupied=[-2,-1,1,2],yard='asphalt',cruise=9.5),
+ art_dock(25,"Mountain depot","Bends between the pines on the way up to the mountain depot.",
+    'mountain',-90,[S(35),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,1,6.5)]),
+ art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
+    'brewery',0,[S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
+ art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
+    'exhibition',50,[S(45),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
+    occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
+ art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
+    'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
+    occupied=[-2,-1,1,2],cruise=9.5),
+ art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
+    'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
+    occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
+ art_dock(30,"The big one","Everything at once, at night: the longest drive, loose cargo and the tightest dock.",
+    'port',0,[S(45),Rt(20,90),S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
+    cargo=6,occupied=[-2,-1,1,2],neighbour_kind='container',lighting='night',cruise=8.0),
+]
+
 def wrap_yaws(o):
     if isinstance(o,dict):
         for k,v in o.items():
-            if k in ('yaw','heading') and isinstance(v,(int,float)): o[k]=r2(((v+180)%360)-180)
+            if k in ('yaw','heading') and isinstance(v,(int,float)): o[k]=r2(wrap(v))
             else: wrap_yaws(v)
     elif isinstance(o,list):
         for v in o: wrap_yaws(v)
-for s in PLANS:
-    d=make(s); wrap_yaws(d)
-    with open(os.path.join(out,'level%02d.json'%s['level']),'w') as f:
-        json.dump(d,f,indent=1); f.write('\n')
-    r=d['route']; length=sum(dist(tuple(a['position']),tuple(b['position'])) for a,b in zip(r,r[1:]))
-    t=sum(dist(tuple(a['position']),tuple(b['position']))/b['speed'] for a,b in zip(r,r[1:]))
-    print(s['level'], 'route %.0f m, ideal %.0f s, stars %s, decos %d, obstacles %d'%(length,t,STAR[s['level']-1],len(d['decorations']),len(d['obstacles'])))
+
+if __name__=='__main__':
+    out=sys.argv[1] if len(sys.argv)>1 else '.'
+    only=set(int(a) for a in sys.argv[2:])
+    for plan in PLANS:
+        if only and plan['level'] not in only: continue
+        d,st=make(plan); wrap_yaws(d)
+        with open(os.path.join(out,'level%02d.json'%plan['level']),'w') as f:
+            json.dump(d,f,indent=1); f.write('\n')
+        print('%2d %-26s %-9s margin %.2f m, route %4.0f m, %d direction change(s), ideal %3.0f s, stars %s, decos %d, obstacles %d'%(
+            plan['level'],plan['name'],plan['theme'],st['margin'],st['length'],st['changes'],st['ideal'],STAR[plan['level']-1],len(d['decorations']),len(d['obstacles'])))

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>
+/// What tells the player what to do, over the level's interface: the level's number and name, the opening card
+/// with the goal and the star times, the speed, the top-view button, the "Time's up" and cargo cards over the
+/// fader, the sign of a game frozen by Z, and the pressed look of the pedals and the wheel turning with the keys.
+/// Each piece is a small part of its own, so a later dashboard or menu can take its place.
+/// </summary>
+public static class LevelHudGuide
+{
+    public const int CardOrder = LevelHud.FaderOrder + 1;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Color Soft = new(0.78f, 0.85f, 0.93f);
+    private static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
+
+    public sealed record Parts(SceneObject Title, SceneObject StartCard, Text Speed, Button TopViewButton, HudTopView TopView,
+        SceneObject TimesUp, SceneObject CargoLost, SceneObject FrozenSign);
+
+    public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras)
+    {
+        var root = hud.Canvas.Owner;
+        var buttons = hud.Pogas;
+
+        // The level's number and name beside the pause button.
+        var title = UiFactory.CreateImage(buttons, "Level title", HudArt.Pill, TopLeft, new Vector2(500, -92), new Vector2(560, 130));
+        title.RaycastTarget = false;
+        Label(title.Owner, "Number", $"LEVEL {level.Level}", new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(500, 60), 50, HudArt.Gold, FontStyle.Bold);
+        Label(title.Owner, "Name", level.Name, new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(500, 44), 34, Color.White);
+
+        // The speed, low in the middle between the wheel and the pedals.
+        var speedPill = UiFactory.CreateImage(root, "Speed", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(290, 120));
+        speedPill.RaycastTarget = false;
+        var speed = Label(speedPill.Owner, "Value", "0", new Vector2(0.5f, 0.5f), new Vector2(-40, 4), new Vector2(140, 90), 68, Color.White, FontStyle.Bold);
+        speed.Alignment = TextAnchor.MiddleRight;
+        var unit = Label(speedPill.Owner, "Unit", "km/h", new Vector2(0.5f, 0.5f), new Vector2(85, -10), new Vector2(100, 40), 30, Soft);
+        unit.Alignment = TextAnchor.MiddleLeft;
+        speedPill.Owner.Add(new HudSpeedReadout { value = speed });
+
+        // The top view: a button under the clock, and the T key.
+        var topButton = UiFactory.CreateButton(buttons, "Top view", HudArt.RoundButton, TopRight, new Vector2(-110, -270), new Vector2(150, 150));
+        var topIcon = UiFactory.CreateImage(topButton.Owner, "Icon", HudArt.Icon("top"), Centre, new Vector2(0, 8), new Vector2(80, 80));
+        topIcon.RaycastTarget = false;
+        Label(topButton.Owner, "Key", "T", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(60, 36), 28, Soft, FontStyle.Bold);
+        var topView = buttons.Add(new HudTopView { cameras = cameras, height = level.Truck.Kind == TruckKind.Single ? 24f : 38f });
+        topButton.OnClick.AddListener(topView.Toggle);
+
+        var card = BuildStartCard(root, level);
+
+        // Over the fader: why the screen is going black.
+        var cards = UiFactory.CreateCanvas(rt, "End cards", CardOrder).Owner;
+        var timesUp = EndCard(cards, "Time's up card", "TIME'S UP!", "The countdown ran out. The level starts again.");
+        var cargoLost = EndCard(cards, "Cargo lost card", "CARGO LOST!", "Too many boxes fell off the trailer. The level starts again.");
+        cards.Add(new HudEndCard { main = main, timesUp = timesUp, cargoLost = cargoLost });
+
+        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, Centre, new Vector2(0, -170), new Vector2(900, 130));
+        frozen.RaycastTarget = false;
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(860, 90), 52, Color.White, FontStyle.Bold);
+        frozen.Owner.SetActive(false);
+        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen] });
+
+        Press(hud.pedali, "Throttle pedal", "Throttle");
+        Press(hud.pedali, "Brake pedal", "Brake");
+        hud.sture.Add(new HudWheelFollowsKeys { wheel = hud.Wheel });
+
+        return new Parts(title.Owner, card, speed, topButton, topView, timesUp, cargoLost, frozen.Owner);
+    }
+
+    /// <summary>"★★★ 0:33" and "★★ 0:41": the elapsed times the stars ask for.</summary>
+    public static string StarTimes(int level)
+    {
+        if (level is < 1 or > 30) return "";
+        int two = Main.timeBonusArray[level - 1, 0], three = Main.timeBonusArray[level - 1, 1];
+        return $"\u2605\u2605\u2605 within {Clock(three)}     \u2605\u2605 within {Clock(two)}     \u2605 any time before the clock runs out";
+    }
+
+    private static string Clock(int seconds) => $"{seconds / 60}:{seconds % 60:00}";
+
+    private static SceneObject BuildStartCard(SceneObject root, LevelData level)
+    {
+        var panel = UiFactory.CreateImage(root, "Start card", HudArt.Panel, Centre, new Vector2(0, 150), new Vector2(1240, 470));
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+        panel.Color = new Color(1f, 1f, 1f, 0.92f);
+        var parts = new List<Graphic> { panel };
+        parts.Add(Label(panel.Owner, "Title", $"LEVEL {level.Level}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
+        parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
+        parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
+        parts.Add(Label(panel.Owner, "Keys", "W / S throttle and brake · A / D steer · R forward / reverse · T top view", TopCentre,
+            new Vector2(0, -370), new Vector2(1160, 50), 30, Soft));
+        panel.Owner.Add(new HudStartCard { parts = parts.ToArray() });
+        return panel.Owner;
+    }
+
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+
+    private static SceneObject EndCard(SceneObject parent, string name, string title, string line)
+    {
+        var panel = UiFactory.CreateImage(parent, name, HudArt.Panel, Centre, Vector2.Zero, new Vector2(1000, 330));
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
+        Label(panel.Owner, "Title", title, TopCentre, new Vector2(0, -100), new Vector2(900, 110), 90, HudArt.Red, FontStyle.Bold);
+        Label(panel.Owner, "Text", line, TopCentre, new Vector2(0, -230), new Vector2(900, 60), 38, Soft);
+        panel.Owner.SetActive(false);
+        return panel.Owner;
+    }
+
+    private static void Press(SceneObject pedals, string name, string axis)
+    {
+        var pedal = pedals.Transform.Children.Select(c => c.Owner).FirstOrDefault(o => o.Name == name);
+        if (pedal is null) return;
+        pedal.Add(new HudPedalPress { image = pedal.GetComponent<Image>(), hold = pedal.GetComponent<HoldButton>(), axis = axis });
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, Vector2 anchor, Vector2 at, Vector2 size, float font, Color color,
+        FontStyle style = FontStyle.Normal)
+    {
+        var t = UiFactory.CreateText(parent, name, value, anchor, at, size, font, color);
+        t.FontStyle = style;
+        t.Shadow = TextShadow;
+        t.Wrap = true;
+        return t;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Tests.Drivers;
+
+namespace Rigmarsh.Game.Tests.Screens;
+
+/// <summary>
+/// The player knows what to do in the real level scene: which level it is, the goal and the star times, how fast
+/// the truck goes, a top view that shows the bay clear of the clock, the bay lighting up with the truck inside,
+/// and a word on every dark or frozen screen; the pedals and the wheel show what the keys do.
+/// </summary>
+[Collection("SharedState")]
+public sealed class LevelHudGuideTests : IDisposable
+{
+    private const float Dt = 0.02f;
+
+    public void Dispose() => LevelScene.AutopilotDemo = false;
+
+    private static HeadlessHost Start(int level, bool autopilot = false)
+    {
+        var host = KeyboardDriverTests.StartLevel(level);
+        if (!autopilot) return host;
+        // The autopilot is attached while the scene is built.
+        LevelScene.AutopilotDemo = true;
+        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        host.Step(Dt);
+        return host;
+    }
+
+    private static LevelHudGuide.Parts Guide => LevelScene.Guide!;
+
+    private static string TextOf(SceneObject o, string name) =>
+        o.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == name).Value;
+
+    [Fact]
+    public void The_level_is_named_and_the_start_card_gives_the_goal_until_the_truck_moves_off()
+    {
+        var host = Start(1);
+        var data = new LevelLibrary().Load(1).Level!;
+        Assert.Equal("LEVEL 1", TextOf(Guide.Title, "Number"));
+        Assert.Equal(data.Name, TextOf(Guide.Title, "Name"));
+        Assert.Equal(data.Overview, TextOf(Guide.StartCard, "Overview"));
+        Assert.Contains("within 0:33", TextOf(Guide.StartCard, "Stars"));
+        Assert.Contains("within 0:41", TextOf(Guide.StartCard, "Stars"));
+
+        host.RunSeconds(5f, Dt);
+        var card = Guide.StartCard.GetComponent<HudStartCard>()!;
+        Assert.True(Guide.StartCard.ActiveSelf, "the card waits while the truck stands");
+        Assert.Equal(1f, card.Alpha);
+
+        host.Input.Press(Key.W);
+        Assert.True(host.RunUntil(() => card.Alpha < 1f, 5f, Dt), "the card never started to fade");
+        Assert.True(Guide.StartCard.ActiveSelf, "it fades rather than vanishing");
+        Assert.True(host.RunUntil(() => !Guide.StartCard.ActiveSelf, HudStartCard.FadeSeconds + 0.2f, Dt), "it is gone once faded");
+        Assert.True(Guide.Title.ActiveInHierarchy, "the level's name stays");
+    }
+
+    [Fact]
+    public void The_speed_readout_shows_the_trucks_speed_in_km_h()
+    {
+        var host = Start(1);
+        host.Input.Press(Key.W);
+        host.RunSeconds(4f, Dt);
+        Assert.True(Main.Speed > 3f);
+        Assert.Equal(HudSpeedReadout.Kmh(Main.Speed).ToString(), Guide.Speed.Value);
+        Assert.Equal(36, HudSpeedReadout.Kmh(10f));
+    }
+
+    [Fact]
+    public void The_top_view_looks_down_on_the_parked_truck_with_the_bay_clear_of_the_clock()
+    {
+        var host = Start(1, autopilot: true);
+        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        // Rolling into the bay, a few metres from the stop.
+        Assert.True(host.RunUntil(() => pilot.Remaining < 3f || Main.crash, 60f, Dt));
+        Assert.False(Main.crash);
+        var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
+        var camera = rig.GetComponent<Camera>()!;
+
+        Assert.True(Guide.TopViewButton.Owner.ActiveInHierarchy, "the button is on screen");
+        Guide.TopViewButton.Press();
+        host.Step(Dt);
+        Assert.Equal(Cameras.Map, rig.mycamera);
+        Assert.True(camera.Transform.Forward.Y < -0.99f, $"it looks straight down ({camera.Transform.Forward})");
+
+        var bay = new LevelLibrary().Load(1).Level!.Parking;
+        var clock = LevelScene.Hud!.Clock.GetComponent<RectTransform>()!;
+        var title = Guide.Title.GetComponent<RectTransform>()!;
+        foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
+        {
+            var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
+            var s = camera.WorldToScreenPoint(new Vector3(corner.X, 0f, corner.Y));
+            Assert.True(s.Z > 0f && s.X >= 0 && s.X <= host.Runtime.App.ScreenWidth && s.Y >= 0 && s.Y <= host.Runtime.App.ScreenHeight,
+                $"bay corner {corner} is off screen at {s}");
+            Assert.False(clock.ContainsScreenPoint(new Vector2(s.X, s.Y)), $"the clock covers the bay at {s}");
+            Assert.False(title.ContainsScreenPoint(new Vector2(s.X, s.Y)), $"the level title covers the bay at {s}");
+        }
+
+        // The key switches back to the chase view.
+        host.Input.Press(HudTopView.ToggleKey);
+        host.Step(Dt);
+        host.Input.Release(HudTopView.ToggleKey);
+        Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
+        Assert.False(Guide.TopView.IsOn);
+    }
+
+    [Fact]
+    public void The_bay_glows_only_while_the_whole_truck_is_inside()
+    {
+        var host = Start(1, autopilot: true);
+        var glow = host.Runtime.FindObjectOfType<BayGlow>()!;
+        Assert.False(glow.outline!.ActiveSelf);
+        bool early = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            early |= glow.outline.ActiveSelf && !(Main.point1 && Main.point2 && Main.point3);
+            return Main.Finished;
+        }, 60f, Dt));
+        host.Step(Dt);
+        Assert.False(early, "the outline lit before the whole truck was in");
+        Assert.True(glow.outline.ActiveSelf, "the parked truck lights the outline");
+        // The bay's own colour is none of the level's line colours.
+        var colours = glow.Owner.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Color).ToList();
+        Assert.Contains(colours, c => c == BayGlow.TargetColour);
+    }
+
+    [Fact]
+    public void An_expired_countdown_says_times_up_while_the_screen_fades()
+    {
+        var host = Start(1);
+        var main = host.Runtime.FindObjectOfType<Main>()!;
+        Assert.True(host.RunUntil(() => Main.timeOver, 125f, Dt));
+        host.Step(Dt);
+        Assert.True(Guide.TimesUp.ActiveInHierarchy, "the Time's up card shows");
+        Assert.True(main.fader!.ActiveSelf, "over the fade to black");
+        Assert.Equal("TIME'S UP!", TextOf(Guide.TimesUp, "Title"));
+        Assert.False(Guide.CargoLost.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_cargo_says_so_while_the_screen_fades()
+    {
+        var host = Start(5);
+        var main = host.Runtime.FindObjectOfType<Main>()!;
+        Assert.True(main.CargoTotal > 0f);
+        // As a box's own component reports it after 2 s off the trailer.
+        main.KasteIzkrita();
+        host.Step(Dt);
+        Assert.True(Guide.CargoLost.ActiveInHierarchy);
+        Assert.False(Guide.TimesUp.ActiveSelf);
+    }
+
+    [Fact]
+    public void Z_freezes_the_game_and_a_sign_says_so_but_not_over_the_pause_screen()
+    {
+        var host = Start(1);
+        host.RunSeconds(2f, Dt); // past the opening fade, which holds the pause back
+        void Tap(Key k)
+        {
+            host.Input.Press(k);
+            host.Step(Dt);
+            host.Input.Release(k);
+            host.Step(Dt);
+        }
+        Tap(Key.Z);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.True(Guide.FrozenSign.ActiveSelf);
+        Tap(Key.Z);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.False(Guide.FrozenSign.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.False(Guide.FrozenSign.ActiveSelf, "the pause screen says it already");
+    }
+
+    [Fact]
+    public void The_pedals_look_pressed_under_their_keys_and_the_wheel_turns_with_the_steering_keys()
+    {
+        var host = Start(1);
+        var hud = LevelScene.Hud!;
+        var throttle = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
+        var brake = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
+        host.Input.Press(Key.W).Press(Key.D);
+        host.RunSeconds(0.3f, Dt);
+        Assert.True(throttle.Pressed);
+        Assert.Equal(HudPedalPress.PressedColor, throttle.image!.Color);
+        Assert.False(brake.Pressed);
+        float turned = Engine.Maths.Mathx.DeltaAngle(0f, hud.Wheel.rectT!.Transform.LocalEulerAngles.Z);
+        Assert.True(turned < -60f, $"the wheel picture turned right by {-turned}°");
+        Assert.Equal(0f, Main.wheelAngle); // only the picture: the wheel itself publishes no steering
+
+        host.Input.Release(Key.W).Release(Key.D).Press(Key.S);
+        host.RunSeconds(1f, Dt);
+        Assert.False(throttle.Pressed);
+        Assert.Equal(Engine.Maths.Color.White, throttle.image.Color);
+        Assert.True(brake.Pressed);
+        turned = Engine.Maths.Mathx.DeltaAngle(0f, hud.Wheel.rectT.Transform.LocalEulerAngles.Z);
+        Assert.True(MathF.Abs(turned) < 1f, $"the wheel came back ({turned}°)");
+    }
+
+    [Fact]
+    public void A_crash_just_after_resuming_keeps_the_pedals_hidden_under_the_crash_window()
+    {
+        var host = Start(1);
+        host.RunSeconds(2f, Dt);
+        var hud = LevelScene.Hud!;
+        hud.Pause.clickButton(1);
+        host.Step(Dt);
+        Assert.False(hud.pedali.ActiveSelf);
+        hud.Pause.clickButton(2);
+        host.Step(Dt);
+        Main.Crashed(CrashCause.Obstacle); // a body sensor's report, inside the 0.2 s before the pedals come back
+        host.RunSeconds(0.5f, Dt);
+        Assert.False(hud.pauseScreen.ActiveSelf);
+        Assert.False(hud.pedali.ActiveSelf, "the pedals came back over a run that has crashed");
+        host.RunSeconds(6.5f, Dt);
+        Assert.True(hud.crashLogs.ActiveSelf);
+        Assert.False(hud.pedali.ActiveSelf);
+    }
+}
