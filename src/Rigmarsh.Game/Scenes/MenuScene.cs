@@ -3,6 +3,7 @@ using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Config;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Game.Sound;
 using static Rigmarsh.Game.Scenes.ScreenKit;
@@ -41,6 +42,7 @@ public static class MenuScene
         var main = UiFactory.CreateStretched(canvas, "Main buttons").Owner;
         Picture(main, "Truck", MenuArt.Truck, TopCentre, new Vector2(0, -150), new Vector2(420, 158));
         Label(main, "Title", "RIGMARSH", TopCentre, new Vector2(0, -300), new Vector2(1400, 150), 140, HudArt.Gold, FontStyle.Bold);
+        Label(main, "Version", GameVersion.Label, BottomRight, new Vector2(-174, 22), new Vector2(300, 40), 26, Soft, align: TextAnchor.MiddleRight);
 
         var progress = Panel(main, "Progress", new Vector2(760, 150), new Vector2(0, 170));
         var levelT = Label(progress, "Level", "LEVEL 1", new Vector2(0f, 0.5f), new Vector2(200, 26), new Vector2(340, 64), 48, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
