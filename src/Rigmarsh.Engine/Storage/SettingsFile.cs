@@ -51,6 +51,10 @@ internal sealed class SettingsFile
         BackupValues = null;
         _mainTrusted = false;
         DurableFile.DeleteStaleTemps(Path, TimeSpan.FromHours(1));
+        // Also here, not only after a move: a process killed between moving a copy aside and clearing the
+        // oldest leaves one too many.
+        DeleteOldDamaged(Path);
+        DeleteOldDamaged(BackupPath);
 
         if (TryLoad(Path, out var values, out byte[]? bytes))
         {
@@ -151,6 +155,7 @@ internal sealed class SettingsFile
         try
         {
             string folder = System.IO.Path.GetDirectoryName(file)!;
+            if (!Directory.Exists(folder)) return;
             string prefix = System.IO.Path.GetFileName(file) + ".damaged-";
             // Newest first by the name's stamp and counter (a moved file keeps its old write time).
             var old = new DirectoryInfo(folder).EnumerateFileSystemInfos(prefix + "*")

@@ -54,10 +54,19 @@ internal static partial class NativeOutput
         }
     }
 
+    /// <summary>Puts the saved descriptors back as 1 and 2 and closes the saved copies.</summary>
     private static void Restore(int savedOut, int savedErr)
     {
-        if (savedOut >= 0) dup2(savedOut, 1);
-        if (savedErr >= 0) dup2(savedErr, 2);
+        if (savedOut >= 0)
+        {
+            dup2(savedOut, 1);
+            close(savedOut);
+        }
+        if (savedErr >= 0)
+        {
+            dup2(savedErr, 2);
+            close(savedErr);
+        }
     }
 
     private static void Relay(string who, string file)

@@ -53,9 +53,8 @@ public class SaveKillLoopTests
                 Assert.True(SettingsJson.TryParse(File.ReadAllBytes(path + ".bak"), out string? problem) != null, $"round {round}: backup {problem}");
             var store = SettingsStore.Open(path);
             if (mode == "save-loop") Assert.Empty(store.MovedAside);
-            // However many restores ran, the damaged copies do not pile up (one more where a kill fell between
-            // moving a copy aside and clearing the oldest; the next move clears it).
-            Assert.InRange(Directory.GetFiles(dir.Path, "settings.json.damaged-*").Length, 0, SettingsFile.KeepDamaged + 1);
+            // However many restores ran and wherever the kills fell, an opened store leaves the newest few copies.
+            Assert.InRange(Directory.GetFiles(dir.Path, "settings.json.damaged-*").Length, 0, SettingsFile.KeepDamaged);
             int counter = store.GetInt("counter");
             Assert.InRange(counter, confirmed, int.MaxValue);
             Assert.Equal(SaveLoopChild.Checksum(counter), store.GetString("check"));
