@@ -67,6 +67,12 @@ public sealed class InputMap
         map.Add(new ButtonBinding("sixth", K(Key.Alpha6), G()));
         map.Add(new ButtonBinding("Cancel", K(Key.Escape), G(GamepadButton.Start)));
         map.Add(new ButtonBinding("Submit", K(Key.Enter, Key.KeypadEnter), G(GamepadButton.South)));
+        // The level's gear and view buttons.
+        map.Add(new ButtonBinding("Gear", K(Key.R), G(GamepadButton.North)));
+        map.Add(new ButtonBinding("BackView", K(Key.I), G(GamepadButton.DPadUp)));
+        map.Add(new ButtonBinding("FrontView", K(Key.K), G(GamepadButton.DPadDown)));
+        map.Add(new ButtonBinding("LeftView", K(Key.J), G(GamepadButton.DPadLeft)));
+        map.Add(new ButtonBinding("RightView", K(Key.L), G(GamepadButton.DPadRight)));
         // Named for completeness: "z" toggles the time scale in a level, by its key name.
         map.Add(new ButtonBinding("TimeScale", K(Key.Z), G()));
         return map;

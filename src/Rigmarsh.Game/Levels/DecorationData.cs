@@ -4,9 +4,10 @@ namespace Rigmarsh.Game.Levels;
 
 public sealed class DecorationData
 {
-    public const int TreesLayer = 9;
-    public const int RoadLayer = 10;
-    public const int HousesLayer = 13;
+    // The camera's layer distances (LayerCulling) are set per layer: trees, road, houses.
+    public const int TreesLayer = Scripts.LayerCulling.TreesLayer;
+    public const int RoadLayer = Scripts.LayerCulling.RoadLayer;
+    public const int HousesLayer = Scripts.LayerCulling.HousesLayer;
 
     public required DecorationKind Kind { get; init; }
 

@@ -13,7 +13,8 @@ public static class ControlsInfo
             Axis(map, "Brake", "Brake"),
             Steer(map),
             Button(map, "Handbrake", "Handbrake"),
-            Button(map, "reverse", "Forward / reverse"),
+            Button(map, "Gear", "Forward / reverse"),
+            Views(map),
             Button(map, "Cancel", "Pause"),
             "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
             "F11 full screen, F12 screenshot",
@@ -36,6 +37,23 @@ public static class ControlsInfo
         if (a is null) return "Steer";
         string left = string.Join(", ", a.NegativeKeys.Select(Pretty)), right = string.Join(", ", a.PositiveKeys.Select(Pretty));
         return $"Steer: {left} / {right}" + (a.Gamepad is { } g ? $", controller {g}" : "");
+    }
+
+    /// <summary>The four camera views on one line: their keys, then the controller's buttons.</summary>
+    private static string Views(InputMap map)
+    {
+        (string Name, string What)[] views = [("LeftView", "left"), ("BackView", "behind"), ("FrontView", "in front"), ("RightView", "right")];
+        var keys = new List<string>();
+        var pads = new List<string>();
+        foreach (var (name, what) in views)
+        {
+            var b = map.Buttons.FirstOrDefault(x => x.Name == name);
+            if (b is null) continue;
+            if (b.Keys.Length > 0) keys.Add($"{Pretty(b.Keys[0])} {what}");
+            if (b.GamepadButtons.Length > 0) pads.Add(b.GamepadButtons[0].ToString());
+        }
+        return keys.Count == 0 ? "Camera views: the buttons at the top right"
+            : $"Camera: {string.Join(", ", keys)}" + (pads.Count > 0 ? $" (controller {string.Join("/", pads)})" : "");
     }
 
     private static string Button(InputMap map, string name, string what)

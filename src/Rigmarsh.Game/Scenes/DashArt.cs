@@ -55,14 +55,23 @@ public static class DashArt
 
     private static Vector2 Dir(float deg) => new(MathF.Sin(deg * Mathx.Deg2Rad), -MathF.Cos(deg * Mathx.Deg2Rad));
 
+    /// <summary>The cluster's size: the dial in the middle and a plate on each side (pedal bars left, gear right).</summary>
+    public const int ClusterWidth = 1000, ClusterHeight = 600;
+
     private static Texture PaintDial()
     {
-        const int size = 600;
-        var c = new SpriteCanvas(size, size);
+        var c = new SpriteCanvas(ClusterWidth, ClusterHeight);
         var m = c.Centre;
-        c.Shadow(p => Shapes.Circle(p, m, 280), new Vector2(0, 10), 14, new Color(0, 0, 0, 0.5f), new Rect(0, 0, size, size));
-        c.FillCircle(m, 286, Paint.Vertical(0, Color.FromHex("#566377"), size, Color.FromHex("#1a212c")));
-        c.FillCircle(m, 268, Paint.Radial(m - new Vector2(0, 80), 330, new Color(0.10f, 0.14f, 0.20f, 0.92f), new Color(0.02f, 0.03f, 0.05f, 0.92f)));
+        var plate = Paint.Vertical(150, new Color(0.10f, 0.14f, 0.20f, 0.85f), 560, new Color(0.03f, 0.05f, 0.08f, 0.85f));
+        foreach (var r in (ReadOnlySpan<Rect>)[new Rect(6, 150, 230, 410), new Rect(ClusterWidth - 236, 150, 230, 410)])
+        {
+            c.Shadow(p => Shapes.RoundedRect(p, r, 40), new Vector2(0, 8), 12, new Color(0, 0, 0, 0.45f), new Rect(0, 0, ClusterWidth, ClusterHeight));
+            c.FillRoundedRect(r, 40, plate);
+            c.StrokeRoundedRect(r, 40, 6, new Color(1, 1, 1, 0.25f));
+        }
+        c.Shadow(p => Shapes.Circle(p, m, 280), new Vector2(0, 10), 14, new Color(0, 0, 0, 0.5f), new Rect(0, 0, ClusterWidth, ClusterHeight));
+        c.FillCircle(m, 286, Paint.Vertical(0, Color.FromHex("#566377"), ClusterHeight, Color.FromHex("#1a212c")));
+        c.FillCircle(m, 268, Paint.Radial(m - new Vector2(0, 80), 330, new Color(0.10f, 0.14f, 0.20f, 0.95f), new Color(0.02f, 0.03f, 0.05f, 0.95f)));
         // The scale: a thin track, the red zone, and a tick every 100 rpm (long ones every 500).
         c.FillArc(m, 236, 228, DialStart, DialSweep, new Color(1, 1, 1, 0.35f));
         float red = 2100f / DialTopRpm * DialSweep;
@@ -76,7 +85,7 @@ public static class DashArt
             c.Line(m + d * (major ? 176 : 200), m + d * 232, major ? 12 : 6, colour);
         }
         // A soft band at the bottom, under the speed.
-        c.FillRoundedRect(new Rect(m.X - 110, m.Y + 118, 220, 96), 30, new Color(0, 0, 0, 0.45f));
+        c.FillRoundedRect(new Rect(m.X - 120, m.Y + 126, 240, 100), 30, new Color(0, 0, 0, 0.5f));
         return c.ToTexture("dial");
     }
 

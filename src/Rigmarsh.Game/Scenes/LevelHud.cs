@@ -21,6 +21,12 @@ public static class LevelHud
     public const int WindowOrder = 10;
     public const int FaderOrder = 100;
 
+    /// <summary>The camera buttons stand in two columns under the clock in the top-right corner, clear of the middle.</summary>
+    public const float ViewButtonSize = 100f;
+
+    /// <summary>Where camera button <paramref name="column"/> (0 left, 1 right) of <paramref name="row"/> (0 top) stands from the top-right corner.</summary>
+    public static Vector2 ViewButtonAt(int column, int row) => new(-183f + column * 108f, -225f - row * 108f);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -61,14 +67,6 @@ public static class LevelHud
         var inLevelButtons = UiFactory.CreateStretched(root, "Buttons").Owner;
         var clock = BuildClock(inLevelButtons, countdown);
         var pauseButton = RoundButton(inLevelButtons, "Pause button", "pause", TopLeft, new Vector2(110, -110), 150, buttons);
-        if (cameras is not null)
-        {
-            var chase = RoundButton(inLevelButtons, "Chase view", "view", new Vector2(1f, 1f), new Vector2(-110, -440), 150, buttons);
-            var reset = inLevelButtons.Add(new HudViewReset { Cameras = cameras, Button = chase.Owner });
-            chase.OnClick.AddListener(reset.ChaseView);
-            chase.Owner.SetActive(false);
-        }
-
         var wheelImage = UiFactory.CreateImage(root, "Steering wheel", HudArt.Wheel, BottomLeft, new Vector2(300, 300), new Vector2(440, 440));
         var wheel = wheelImage.Owner.Add(new Steering { UI_Element = wheelImage });
 
@@ -77,12 +75,32 @@ public static class LevelHud
         HoldRound(arrows, "Right arrow", "right", BottomLeft, new Vector2(445, 185), 230, v => main.setSteer(v));
         arrows.SetActive(false); // the level controller shows them in arrow mode
 
-        // Forward or reverse, over the pedals; it goes with the in-level buttons at the end of a run.
-        var gearButton = UiFactory.CreateButton(inLevelButtons, "Gear button", HudArt.RoundButton, BottomRight, new Vector2(-185, 480), new Vector2(140, 140));
-        var gearLabel = Label(gearButton.Owner, "Label", "D", Centre, new Vector2(0, 2), new Vector2(120, 110), 70, Color.White, FontStyle.Bold);
-        var gear = gearButton.Owner.Add(new HudGear { label = gearLabel, gearSound = GameSounds.Gear });
-        gearButton.OnClick.AddListener(gear.Flip);
+        // Forward or reverse, over the pedals, and the four views along the top right; they go with the in-level
+        // buttons at the end of a run. The gear button's own CameraView carries every handler.
+        var gearButton = UiFactory.CreateButton(inLevelButtons, "Gear button", DashArt.Drive, BottomRight, new Vector2(-185, 480), new Vector2(150, 150));
+        var views = gearButton.Owner.Add(new CameraView
+        {
+            cameraScript = cameras, texture1 = DashArt.Drive, texture2 = DashArt.Reverse, gearSound = GameSounds.Gear,
+        });
+        gearButton.OnClick.AddListener(views.gearChange);
         buttons["Gear button"] = gearButton;
+        // Behind and in front on the top row, the two sides under them (the top view takes the row below).
+        (string Name, float Side, string Key, int Column, int Row, Action Press)[] viewButtons =
+        [
+            ("Back view", 0f, "I", 0, 0, views.backView), ("Front view", 180f, "K", 1, 0, views.frontView),
+            ("Left view", 90f, "J", 0, 1, views.leftView), ("Right view", -90f, "L", 1, 1, views.rightView),
+        ];
+        foreach (var (name, side, key, column, row, press) in viewButtons)
+        {
+            var b = UiFactory.CreateButton(inLevelButtons, name, HudArt.RoundButton, new Vector2(1f, 1f), ViewButtonAt(column, row),
+                new Vector2(ViewButtonSize, ViewButtonSize));
+            var icon = UiFactory.CreateImage(b.Owner, "Icon", DashArt.View(side), Centre, new Vector2(0, 7), new Vector2(68, 68));
+            icon.RaycastTarget = false;
+            Label(b.Owner, "Key", key, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
+            b.OnClick.AddListener(() => press());
+            buttons[name] = b;
+        }
+        inLevelButtons.Add(new HudShortcuts { Views = views });
 
         var pedals = UiFactory.CreateStretched(root, "Pedals").Owner;
         var brake = UiFactory.CreateImage(pedals, "Brake pedal", HudArt.Brake, BottomRight, new Vector2(-450, 170), new Vector2(250, 260));

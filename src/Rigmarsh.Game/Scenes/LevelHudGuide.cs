@@ -10,7 +10,8 @@ namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// What tells the player what to do, over the level's interface: the level's number and name, the opening card
-/// with the goal and the star times, the speed, the top-view button, the "Time's up" and cargo cards over the
+/// with the goal and the star times, the top-view button (with the camera buttons; the speed is on the
+/// truck's dashboard), the "Time's up" and cargo cards over the
 /// fader, the sign of a game frozen by Z, and the pressed look of the pedals and the wheel turning with the keys.
 /// Each piece is a small part of its own, so a later dashboard or menu can take its place.
 /// </summary>
@@ -25,7 +26,7 @@ public static class LevelHudGuide
     private static readonly Color Soft = new(0.78f, 0.85f, 0.93f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
 
-    public sealed record Parts(SceneObject Title, SceneObject StartCard, Text Speed, Button TopViewButton, HudTopView TopView,
+    public sealed record Parts(SceneObject Title, SceneObject StartCard, Button TopViewButton, HudTopView TopView,
         SceneObject TimesUp, SceneObject CargoLost, SceneObject FrozenSign);
 
     public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras)
@@ -39,20 +40,12 @@ public static class LevelHudGuide
         Label(title.Owner, "Number", $"LEVEL {level.Level}", new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(500, 60), 50, HudArt.Gold, FontStyle.Bold);
         Label(title.Owner, "Name", level.Name, new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(500, 44), 34, Color.White);
 
-        // The speed, low in the middle between the wheel and the pedals.
-        var speedPill = UiFactory.CreateImage(root, "Speed", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(290, 120));
-        speedPill.RaycastTarget = false;
-        var speed = Label(speedPill.Owner, "Value", "0", new Vector2(0.5f, 0.5f), new Vector2(-40, 4), new Vector2(140, 90), 68, Color.White, FontStyle.Bold);
-        speed.Alignment = TextAnchor.MiddleRight;
-        var unit = Label(speedPill.Owner, "Unit", "km/h", new Vector2(0.5f, 0.5f), new Vector2(85, -10), new Vector2(100, 40), 30, Soft);
-        unit.Alignment = TextAnchor.MiddleLeft;
-        speedPill.Owner.Add(new HudSpeedReadout { value = speed });
-
-        // The top view: a button under the clock, and the T key.
-        var topButton = UiFactory.CreateButton(buttons, "Top view", HudArt.RoundButton, TopRight, new Vector2(-110, -270), new Vector2(150, 150));
-        var topIcon = UiFactory.CreateImage(topButton.Owner, "Icon", HudArt.Icon("top"), Centre, new Vector2(0, 8), new Vector2(80, 80));
+        // The top view: with the camera buttons under the clock, and the T key.
+        var topButton = UiFactory.CreateButton(buttons, "Top view", HudArt.RoundButton, TopRight, LevelHud.ViewButtonAt(0, 2),
+            new Vector2(LevelHud.ViewButtonSize, LevelHud.ViewButtonSize));
+        var topIcon = UiFactory.CreateImage(topButton.Owner, "Icon", HudArt.Icon("top"), Centre, new Vector2(0, 7), new Vector2(54, 54));
         topIcon.RaycastTarget = false;
-        Label(topButton.Owner, "Key", "T", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(60, 36), 28, Soft, FontStyle.Bold);
+        Label(topButton.Owner, "Key", "T", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
         var topView = buttons.Add(new HudTopView { cameras = cameras, height = level.Truck.Kind == TruckKind.Single ? 24f : 38f });
         topButton.OnClick.AddListener(topView.Toggle);
 
@@ -74,7 +67,7 @@ public static class LevelHudGuide
         Press(hud.pedali, "Brake pedal", "Brake");
         hud.sture.Add(new HudWheelFollowsKeys { wheel = hud.Wheel });
 
-        return new Parts(title.Owner, card, speed, topButton, topView, timesUp, cargoLost, frozen.Owner);
+        return new Parts(title.Owner, card, topButton, topView, timesUp, cargoLost, frozen.Owner);
     }
 
     /// <summary>"★★★ 0:33" and "★★ 0:41": the elapsed times the stars ask for.</summary>
@@ -97,7 +90,7 @@ public static class LevelHudGuide
         parts.Add(Label(panel.Owner, "Title", $"LEVEL {level.Level}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
         parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
         parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
-        parts.Add(Label(panel.Owner, "Keys", "W / S throttle and brake · A / D steer · R forward / reverse · T top view", TopCentre,
+        parts.Add(Label(panel.Owner, "Keys", "W / S throttle and brake · A / D steer · R forward / reverse · T top · J I K L views", TopCentre,
             new Vector2(0, -370), new Vector2(1160, 50), 30, Soft));
         panel.Owner.Add(new HudStartCard { parts = parts.ToArray() });
         return panel.Owner;

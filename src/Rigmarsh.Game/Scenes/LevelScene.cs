@@ -62,6 +62,8 @@ public static class LevelScene
         LevelSceneEdges.BuildFence(rt, level, root);
         LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
+        // The opening show is for a driver at the wheel, not for a replay.
+        if (withInterface && LevelIntro.PlaysOn(chosen)) LevelIntro.Build(rt, level, root);
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
@@ -72,10 +74,16 @@ public static class LevelScene
         var cameras = BuildCamera(rt, level.Truck.Kind);
         main.cameraScript = cameras;
         main.parkedSound = GameSounds.Parked;
-        if (!withInterface) return new LevelWorld(level, main, truck, cameras);
+        if (!withInterface)
+        {
+            // Without the driving interface the gauges stay off the screen too (the cab's instruments still work).
+            if (truck.Dashboard is { } dash) dash.showGUIDashboard = false;
+            return new LevelWorld(level, main, truck, cameras);
+        }
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
         Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
@@ -94,10 +102,8 @@ public static class LevelScene
         cam.FieldOfView = 55f;
         cam.NearClip = 0.2f;
         cam.FarClip = 700f;
-        // Trees, road and houses each fade out at their own distance.
-        cam.LayerCullDistances[DecorationData.TreesLayer] = 320f;
-        cam.LayerCullDistances[DecorationData.RoadLayer] = 450f;
-        cam.LayerCullDistances[DecorationData.HousesLayer] = 420f;
+        // Trees, road and houses each end at their own distance.
+        o.Add(new LayerCulling { TreesDistance = 320f, RoadDistance = 450f, MajasDistance = 420f });
         var rig = o.AddComponent<CarCameras>();
         // Far and high enough to see past a 17 m combination to the road ahead (the single truck takes its own view).
         rig.distance = 20f;

@@ -39,6 +39,7 @@ public static class LevelSceneScenery
         for (int i = 0; i < d.Obstacles.Count; i++) BuildObstacle(rt, d.Obstacles[i], obstacles, d.Level * 31 + i);
         var scenery = rt.CreateObject("Scenery", root);
         for (int i = 0; i < d.Decorations.Count; i++) BuildDecoration(rt, d.Decorations[i], scenery, d.Level * 17 + i);
+        LevelSceneMotion.WindTurbines(rt, d, root);
     }
 
     private static void BuildGround(Runtime rt, LevelData d, SceneObject root)
@@ -324,6 +325,7 @@ public static class LevelSceneScenery
         {
             Add(o, MeshShape.Box, new Vector3(4f, 4.5f, 0.08f), new Vector3(k * 6.5f, 2.25f, -depth * 0.5f - 0.03f), P.LampPole).Texture = "metal";
         }
+        LevelSceneMotion.RoofFans(o, w, h + 0.35f);
     }
 
     // ---- helpers --------------------------------------------------------------------------------

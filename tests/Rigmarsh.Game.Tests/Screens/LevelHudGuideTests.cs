@@ -63,17 +63,6 @@ public sealed class LevelHudGuideTests : IDisposable
     }
 
     [Fact]
-    public void The_speed_readout_shows_the_trucks_speed_in_km_h()
-    {
-        var host = Start(1);
-        host.Input.Press(Key.W);
-        host.RunSeconds(4f, Dt);
-        Assert.True(Main.Speed > 3f);
-        Assert.Equal(HudSpeedReadout.Kmh(Main.Speed).ToString(), Guide.Speed.Value);
-        Assert.Equal(36, HudSpeedReadout.Kmh(10f));
-    }
-
-    [Fact]
     public void The_top_view_looks_down_on_the_parked_truck_with_the_bay_clear_of_the_clock()
     {
         var host = Start(1, autopilot: true);

@@ -258,12 +258,15 @@ public class LevelHudTests
         Assert.False(_rig.IsDragging);
         Assert.Equal(Cameras.MouseOrbit, _rig.mycamera);
 
-        // Once let go, a button offers the chase view back.
-        Assert.True(_hud.Buttons["Chase view"].Owner.ActiveInHierarchy);
-        Tap("Chase view");
+        // The view buttons bring the chase camera back, to whichever side they show.
+        Tap("Front view");
+        Assert.Equal((Cameras.SmoothLookAt, 180f), (_rig.mycamera, _rig.yawAngle));
+        Tap("Left view");
+        Assert.Equal(90f, _rig.yawAngle);
+        Tap("Right view");
+        Assert.Equal(-90f, _rig.yawAngle);
+        Tap("Back view");
         Assert.Equal((Cameras.SmoothLookAt, 0f), (_rig.mycamera, _rig.yawAngle));
-        _host.Step(Dt);
-        Assert.False(_hud.Buttons["Chase view"].Owner.ActiveInHierarchy);
     }
 
     [Fact]
@@ -276,26 +279,36 @@ public class LevelHudTests
     }
 
     [Fact]
-    public void The_gear_button_and_the_R_key_flip_the_driving_direction_and_show_it()
+    public void The_gear_button_and_its_key_flip_the_driving_direction_and_show_it_and_keys_pick_the_views()
     {
-        var label = _hud.Buttons["Gear button"].Owner.Transform.Find("Label")!.Owner.GetComponent<Text>()!;
+        var face = _hud.Buttons["Gear button"].Owner.GetComponent<Image>()!;
         Assert.True(Main.frontGear);
-        Assert.Equal("D", label.Value);
+        Assert.Same(DashArt.Drive, face.Sprite);
         Tap("Gear button");
         Assert.False(Main.frontGear);
-        Assert.Equal("R", label.Value);
+        Assert.Same(DashArt.Reverse, face.Sprite);
 
         _host.Input.Press(Key.R);
         _host.Step(Dt);
         _host.Input.Release(Key.R);
         _host.Step(Dt);
         Assert.True(Main.frontGear);
-        Assert.Equal("D", label.Value);
+        Assert.Same(DashArt.Drive, face.Sprite);
 
-        Rt.Time.TimeScale = 0f; // behind the pause screen the key does nothing
-        _host.Input.Press(Key.R);
+        foreach (var (key, yaw) in new[] { (Key.K, 180f), (Key.J, 90f), (Key.L, -90f), (Key.I, 0f) })
+        {
+            _host.Input.Press(key);
+            _host.Step(Dt);
+            _host.Input.Release(key);
+            _host.Step(Dt);
+            Assert.Equal((Cameras.SmoothLookAt, yaw), (_rig.mycamera, _rig.yawAngle));
+        }
+
+        Rt.Time.TimeScale = 0f; // behind the pause screen the keys do nothing
+        _host.Input.Press(Key.R).Press(Key.K);
         _host.Step(Dt);
         Assert.True(Main.frontGear);
+        Assert.Equal(0f, _rig.yawAngle);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Rigmarsh.Game.Car;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Vehicle;
@@ -15,4 +16,7 @@ public sealed record PlayerTruck(
     Cargo[] Cargo)
 {
     public bool IsSingle => Parts.Trailer is null;
+
+    /// <summary>The gauges, on a child of the tractor.</summary>
+    public DashBoard? Dashboard { get; init; }
 }

@@ -107,7 +107,9 @@ public static class PlayerTruckPrefab
         };
         var parts = Rigmarsh.Vehicle.TruckPrefab.Build(runtime, driveAxle, heading, options, parent);
         // The player's controls drive it; the controller also feeds Main.Speed and mutes the engine while truck sound is off.
-        parts.Tractor.AddComponent<MobileCarController>();
+        var controller = parts.Tractor.AddComponent<MobileCarController>();
+        var dashboard = TruckDashboard.Build(runtime, parts.Tractor, controller);
+        TruckEffects.Build(runtime, parts, controller);
 
         var layout = parts.Vehicle.layout;
         BodyLayout tractorLayout = layout.Tractor;
@@ -157,7 +159,7 @@ public static class PlayerTruckPrefab
         target.Transform.LocalPosition = tractorLayout.ToBody(single ? new Vector3(0f, 1.5f, 1.0f) : new Vector3(0f, 2.0f, TruckLayout.KingpinAhead));
         target.Add(new TargetScript { SingleTruck = single });
 
-        return new PlayerTruck(parts.Root, parts, target, sensors.ToArray(), bodySensors.ToArray(), loadArea, boxes);
+        return new PlayerTruck(parts.Root, parts, target, sensors.ToArray(), bodySensors.ToArray(), loadArea, boxes) { Dashboard = dashboard };
     }
 
     private static ParkingPoint ParkingSensor(Runtime rt, SceneObject unit, BodyLayout body, int number, float z)
