@@ -3,6 +3,8 @@ using Rigmarsh.Bench;
 using Rigmarsh.Engine.Core;
 
 Log.EchoToConsole = false;
+// Not a benchmark of its own: desktop-frame starts this to replay a frame the game wrote down.
+if (args.Length > 0 && args[0] == "bare-replay") return BareReference.Replay(args[1..]);
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -11,7 +13,7 @@ var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
 {
-    Console.WriteLine("usage: Rigmarsh.Bench all | NAME...");
+    Console.WriteLine("usage: Rigmarsh.Bench all | NAME...   (bare-replay CAPTURE [SECONDS] is desktop-frame's bare reference)");
     foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-14} {b.Description}");
     return 0;
 }

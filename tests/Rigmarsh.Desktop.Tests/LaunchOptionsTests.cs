@@ -46,6 +46,7 @@ public class LaunchOptionsTests
     [InlineData("cannot go together", "--install-desktop-entry", "--remove-desktop-entry")]
     [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not '0.2'", "--render-scale", "0.2")]
     [InlineData("--render-scale wants a number from 0.5 to 1 or auto, not 'half'", "--render-scale", "half")]
+    [InlineData("--capture only goes with --measure SECONDS", "--capture", "frame.bin")]
     public void Bad_options_are_named_in_the_error(string expected, params string[] args)
     {
         var o = LaunchOptions.Parse(args);

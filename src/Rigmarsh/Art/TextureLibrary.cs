@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Engine.Core;
 
 namespace Rigmarsh.Desktop.Art;
@@ -29,26 +30,50 @@ internal sealed class TextureLibrary : IDisposable
     public static float MacroVariationOf(string? name) =>
         name is not null && MacroVariation.TryGetValue(name, out float v) ? v : 0f;
 
-    public static TextureLibrary Load()
+    /// <summary>The painted pixels, before they go to the GPU.</summary>
+    internal sealed record Painted(IReadOnlyList<(string Name, byte[] Rgba)> Tiles, byte[] Macro, bool FromCache);
+
+    /// <summary>
+    /// Paints every texture on worker threads (pure CPU work, started before the window opens so it runs
+    /// alongside the start-up), or reads them back from <paramref name="cacheDir"/> where an earlier start of
+    /// this same build left them.
+    /// </summary>
+    public static Task<Painted> PaintInBackground(string? cacheDir) => Task.Run(() =>
+    {
+        var names = TextureRecipes.All.Keys.OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        if (TextureCache.TryRead(cacheDir, names, TextureRecipes.Size, MacroSize) is { } cached) return cached;
+        var tiles = names.AsParallel().AsOrdered().Select(n => (n, TextureRecipes.Paint(n).ToRgba8())).ToList();
+        var macro = new PixelCanvas(MacroSize, MacroSize);
+        macro.Paint(TextureRecipes.Macro);
+        var painted = new Painted(tiles, macro.ToRgba8(), false);
+        TextureCache.Write(cacheDir, painted, TextureRecipes.Size, MacroSize);
+        return painted;
+    });
+
+    private const int MacroSize = 128;
+
+    /// <summary>Paints (or reads) and uploads at once.</summary>
+    public static TextureLibrary Load(string? cacheDir = null)
     {
         var lib = new TextureLibrary();
+        lib.Fill(PaintInBackground(cacheDir).GetAwaiter().GetResult());
+        return lib;
+    }
+
+    /// <summary>Uploads painted textures; call on the GL thread once the window is open, before the first draw.</summary>
+    public void Fill(Painted painted)
+    {
         var sw = Stopwatch.StartNew();
         var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
-        lib.White = Raylib.LoadTextureFromImage(white);
+        White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
-
-        // Painting is pure CPU work; do it all in parallel, then upload on the GL thread.
-        var painted = TextureRecipes.All.Keys.AsParallel().Select(n => (n, TextureRecipes.Paint(n).ToRgba8())).ToList();
-        foreach (var (name, rgba) in painted)
+        foreach (var (name, rgba) in painted.Tiles)
         {
-            lib._textures[name] = Upload(rgba, TextureRecipes.Size, TextureRecipes.Size);
-            if (HasHoles(rgba)) lib._withHoles.Add(name);
+            _textures[name] = Upload(rgba, TextureRecipes.Size, TextureRecipes.Size);
+            if (HasHoles(rgba)) _withHoles.Add(name);
         }
-        var macro = new PixelCanvas(128, 128);
-        macro.Paint(TextureRecipes.Macro);
-        lib.Macro = Upload(macro.ToRgba8(), 128, 128);
-        Log.Info($"Painted {painted.Count + 1} textures in {sw.ElapsedMilliseconds} ms");
-        return lib;
+        Macro = Upload(painted.Macro, MacroSize, MacroSize);
+        Log.Info($"{(painted.FromCache ? "Read" : "Painted")} {painted.Tiles.Count + 1} textures; uploaded in {sw.ElapsedMilliseconds} ms");
     }
 
     /// <summary>True when some of the texture is cut away (alpha under one half), so drawing it must test for holes.</summary>
@@ -80,7 +105,7 @@ internal sealed class TextureLibrary : IDisposable
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        GlNative.MipmappedBilinear(tex.Id);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         // No anisotropic filtering: under software GL it makes every textured pixel many times dearer.
         return tex;
@@ -90,7 +115,7 @@ internal sealed class TextureLibrary : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
-        Raylib.UnloadTexture(White);
-        Raylib.UnloadTexture(Macro);
+        if (White.Id != 0) Raylib.UnloadTexture(White);
+        if (Macro.Id != 0) Raylib.UnloadTexture(Macro);
     }
 }

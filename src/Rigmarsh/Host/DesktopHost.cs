@@ -24,8 +24,11 @@ internal sealed class DesktopHost
     private bool _focused = true;
     private bool _minimised;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime)
+    private readonly Task<TextureLibrary.Painted> _painting;
+
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting)
     {
+        _painting = painting;
         _options = options;
         _paths = paths;
         _runtime = runtime;
@@ -55,6 +58,8 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitNoDisplay;
         }
 
+        // Texture painting is CPU work for the worker threads while the window opens and the level loads.
+        var painting = TextureLibrary.PaintInBackground(haveFolder ? Path.Combine(paths.DataDirectory, "cache") : null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
@@ -69,7 +74,7 @@ internal sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        return new DesktopHost(options, paths, runtime).Loop();
+        return new DesktopHost(options, paths, runtime, painting).Loop();
     }
 
     private int Loop()
@@ -97,7 +102,7 @@ internal sealed class DesktopHost
 
         int exitCode = LaunchOptions.ExitOk;
         bool shotTaken = false;
-        var textures = TextureLibrary.Load();
+        var textures = new TextureLibrary();
         var world = new WorldRenderer(textures, shadows: true);
         // On software OpenGL the world's resolution follows the frame time unless it is set; a screenshot
         // (where only the picture counts) and a GPU draw it at full resolution.
@@ -114,8 +119,10 @@ internal sealed class DesktopHost
             stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            textures.Fill(_painting.GetAwaiter().GetResult());
             int loadsBeforeReload = -1;
             string? steady = null;
+            FrameCapture? capture = null;
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -158,10 +165,22 @@ internal sealed class DesktopHost
                 {
                     // Last, the scene is loaded again, to time a load in a warm program; the picture's figures
                     // are those of the last steady frame.
+                    if (capture is not null)
+                    {
+                        capture.Write(_options.CaptureFile!);
+                        FrameCapture.Current = world.Capture = capture = null;
+                    }
+                    else if (_options.CaptureFile is not null && steady is null)
+                    {
+                        // One more frame, written down for the benchmark's bare reference.
+                        steady = DescribeWorld(world);
+                        FrameCapture.Current = world.Capture = capture = new FrameCapture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), autoScale);
+                        continue;
+                    }
                     if (loadsBeforeReload < 0)
                     {
                         loadsBeforeReload = stats.Loads.Count;
-                        steady = DescribeWorld(world);
+                        steady ??= DescribeWorld(world);
                         _runtime.Scenes.LoadScene(_runtime.Scenes.ActiveSceneIndex);
                         stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
                         continue;

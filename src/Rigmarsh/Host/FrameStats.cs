@@ -5,12 +5,12 @@ namespace Rigmarsh.Desktop.Host;
 /// <summary>
 /// Frame cost for --measure: how long the game's logic and the drawing (up to and with the buffer swap) took,
 /// and what the main thread allocated; the start-up (process start to the end of the first frame), loads (the
-/// request to the end of the new scene's first frame) and the worst frame after the first. The first second
-/// (start-up, the first batches) is left out of the steady figures, unless that would leave nothing to report.
+/// request to the end of the new scene's first frame) and the worst frame after the first. The first seconds
+/// (start-up, the level's opening) are left out of the steady figures, unless that would leave nothing to report.
 /// </summary>
 internal sealed class FrameStats
 {
-    private const double SettleSeconds = 1.0;
+    private const double SettleSeconds = 3.0;
     private readonly List<double> _logic = new(4096);
     private readonly List<double> _frame = new(4096);
     private readonly List<double> _early = new(256);

@@ -31,6 +31,8 @@ public sealed class LaunchOptions
     /// <summary>The world's share of the window's resolution (0.5–1); null lets the host choose from the frame time.</summary>
     public float? RenderScale { get; private set; }
 
+    /// <summary>With --measure: where to write the last measured frame's draws, for the benchmark's bare reference.</summary>
+    public string? CaptureFile { get; private set; }
     /// <summary>A replay file to play without a window (its result is printed).</summary>
     public string? PlayReplay { get; private set; }
     public bool Help { get; private set; }
@@ -59,6 +61,7 @@ public sealed class LaunchOptions
           --render-scale S|auto   draw the world at S (0.5 to 1) of the window's resolution and scale it
                                   up; auto (the default) lowers it on a software OpenGL when frames are slow
           --measure SECONDS       run that long, print the frame cost, then quit
+          --capture FILE          with --measure: write one frame's draws to FILE (for the benchmark)
           --version               print the game's version and quit
           --install-desktop-entry Linux: add Rigmarsh to the desktop's application menu, then quit
           --remove-desktop-entry  Linux: take it off the menu again, then quit
@@ -166,6 +169,13 @@ public sealed class LaunchOptions
                         }
                     }
                     break;
+                case "--capture":
+                    if (Value() is { } cf)
+                    {
+                        if (string.IsNullOrWhiteSpace(cf)) o.Error = "option --capture needs a file name";
+                        else o.CaptureFile = cf;
+                    }
+                    break;
                 case "--render-scale":
                     if (Value() is { } rs)
                     {
@@ -179,6 +189,8 @@ public sealed class LaunchOptions
                     break;
             }
         }
+        if (o.Error is null && o.CaptureFile is not null && o.MeasureSeconds is null)
+            o.Error = "option --capture only goes with --measure SECONDS";
         if (o.Error is null && afterGiven && o.ScreenshotFile is null)
             o.Error = "option --after only goes with --screenshot FILE";
         if (o.Error is null && o.InstallDesktopEntry && o.RemoveDesktopEntry)

@@ -18,6 +18,10 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<int, uint, void> _bindBuffer;
+    private static delegate* unmanaged<int, nint, nint, void*, void> _getBufferSubData;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model); empty when unknown.</summary>
@@ -56,6 +60,28 @@ internal static unsafe class GlNative
         if (_blit == null) return false;
         _blit(x0, y0, x1, y1, x0, y0, x1, y1, 0x100, 0x2600); // depth bit, nearest
         return true;
+    }
+
+    /// <summary>Reads a vertex buffer back (for a frame capture).</summary>
+    public static void ReadBuffer(uint buffer, byte[] into)
+    {
+        Load();
+        if (_bindBuffer == null || _getBufferSubData == null) return;
+        const int copyRead = 0x8F36;
+        _bindBuffer(copyRead, buffer);
+        fixed (byte* p = into) _getBufferSubData(copyRead, 0, into.Length, p);
+        _bindBuffer(copyRead, 0);
+    }
+
+    /// <summary>Reads a texture's first level back as RGBA bytes (for a frame capture); leaves slot 0 unbound.</summary>
+    public static void ReadTexture(uint texture, byte[] into)
+    {
+        Load();
+        if (_bindTexture == null || _getTexImage == null) return;
+        Raylib_cs.Rlgl.ActiveTextureSlot(0);
+        _bindTexture(Texture2D, texture);
+        fixed (byte* p = into) _getTexImage(Texture2D, 0, 0x1908, 0x1401, p); // RGBA, unsigned bytes
+        _bindTexture(Texture2D, 0);
     }
 
     public static bool CanBlit
@@ -99,6 +125,10 @@ internal static unsafe class GlNative
         if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var gi)) _getIntegerv = (delegate* unmanaged<int, int*, void>)gi;
         if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Proc(lib, "glBlitFramebuffer");
+        _bindBuffer = (delegate* unmanaged<int, uint, void>)Proc(lib, "glBindBuffer");
+        _getBufferSubData = (delegate* unmanaged<int, nint, nint, void*, void>)Proc(lib, "glGetBufferSubData");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Proc(lib, "glBindTexture");
+        _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Proc(lib, "glGetTexImage");
         return _texParameteri != null && _getTexParameteriv != null;
     }
 
@@ -109,6 +139,16 @@ internal static unsafe class GlNative
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Mipmapped, bilinear within the nearest mip level: smooth when shrunk, at half the cost of trilinear
+    /// filtering (which blends two levels for every look-up, and software GL pays for each).
+    /// </summary>
+    public static void MipmappedBilinear(uint textureId)
+    {
+        Raylib_cs.Rlgl.TextureParameters(textureId, 0x2801, 0x2701); // min filter: linear, mipmap nearest
+        Raylib_cs.Rlgl.TextureParameters(textureId, 0x2800, Linear);  // mag filter
+    }
 
     /// <summary>Makes the texture bound to the active slot compare depths with linear filtering; true if it took.</summary>
     public static bool MakeBoundTextureCompareDepth()

@@ -56,6 +56,7 @@ internal sealed unsafe class LitShaders : IDisposable
     internal sealed class Variant
     {
         public required Shader Shader;
+        public required string Vs, Fs;
         public Material Material;
         public int SunDir, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange;
         public int ShadowBias, ShadowTexelWorld, CascadeRange, LightVp0, LightVp1, ShadowMap, MacroMap;
@@ -95,7 +96,8 @@ internal sealed unsafe class LitShaders : IDisposable
     private Variant? Get(LitVariant v)
     {
         if (_variants.TryGetValue(v, out var s)) return s;
-        var shader = Raylib.LoadShaderFromMemory(Shaders.WithDefines(Shaders.LitVertex, v, _hardwarePcf), Shaders.WithDefines(Shaders.LitFragment, v, _hardwarePcf));
+        string vs = Shaders.WithDefines(Shaders.LitVertex, v, _hardwarePcf), fs = Shaders.WithDefines(Shaders.LitFragment, v, _hardwarePcf);
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader))
         {
             Log.Error($"The lighting shader's variant {v} did not compile; those shapes are not drawn");
@@ -106,6 +108,8 @@ internal sealed unsafe class LitShaders : IDisposable
         s = new Variant
         {
             Shader = shader,
+            Vs = vs,
+            Fs = fs,
             SunDir = L("sunDir"),
             SunColor = L("sunColor"),
             AmbientSky = L("ambientSky"),

@@ -81,6 +81,15 @@ internal sealed class ShadowMap : IDisposable
 
     public Camera3D CameraOf(int index) => _cascades[index].Camera;
 
+    /// <summary>The cached scenery is drawn again at the next fit.</summary>
+    public void Invalidate()
+    {
+        foreach (var c in _cascades) c.StaticVersion = int.MinValue;
+    }
+
+    /// <summary>Set while a frame is being captured for the benchmark.</summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>
     /// Places cascade <paramref name="index"/>: a square of <paramref name="reach"/> metres round the eye (plus
     /// the step), its centre moved in steps of <paramref name="step"/> metres and then in whole texels. True when
@@ -137,6 +146,7 @@ internal sealed class ShadowMap : IDisposable
     {
         StaticRedraws++;
         var c = _cascades[index];
+        Capture?.ShadowBegin(index, toStatic: true, clear: true, c.Camera, c.DepthRange);
         Raylib.BeginTextureMode(_static);
         Rlgl.Viewport(Size * index, 0, Size, Size);
         Rlgl.EnableScissorTest();
@@ -149,6 +159,7 @@ internal sealed class ShadowMap : IDisposable
         draw(index);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        Capture?.ShadowEnd();
         // The whole square from the cache into the map.
         Copy(Size * index, 0, Size * (index + 1), Size);
         c.Dirty = default;
@@ -180,6 +191,7 @@ internal sealed class ShadowMap : IDisposable
         c.Dirty = now;
         if (bounds.Length == 0) return;
 
+        Capture?.ShadowBegin(index, toStatic: false, clear: false, c.Camera, c.DepthRange);
         Raylib.BeginTextureMode(Target);
         Rlgl.Viewport(Size * index, 0, Size, Size);
         Rlgl.SetClipPlanes(0.5, c.DepthRange);
@@ -188,6 +200,7 @@ internal sealed class ShadowMap : IDisposable
         draw(index);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        Capture?.ShadowEnd();
     }
 
     private static (int, int, int, int) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b)
@@ -199,6 +212,7 @@ internal sealed class ShadowMap : IDisposable
 
     private void Copy(int x0, int y0, int x1, int y1)
     {
+        Capture?.Blit(x0, y0, x1, y1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, Target.Id);

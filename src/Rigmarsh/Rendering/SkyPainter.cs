@@ -21,6 +21,8 @@ internal sealed unsafe class SkyPainter : IDisposable
     private Mesh _triangle;
     private Material _material;
 
+    public FrameCapture? Capture { get; set; }
+
     public SkyPainter()
     {
         _shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -74,6 +76,8 @@ internal sealed unsafe class SkyPainter : IDisposable
         var sunColor = sun is null ? Vector3.Zero : Vec(sun.Color) * sun.Intensity;
         Raylib.SetShaderValue(_shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Capture?.Sky(Capture.Shader(_shader, Shaders.SkyVertex, Shaders.SkyFragment),
+            [t.Forward, t.Right, t.Up, Vec(rs.SkyTop), Vec(rs.SkyHorizon), Vec(below), sunDir, sunColor], new Vector2(w, h), new Vector2(tan * aspect, tan));
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_triangle, _material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();

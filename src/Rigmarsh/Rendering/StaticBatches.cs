@@ -25,6 +25,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly Dictionary<BatchKey, Cell> _cells = new();
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<BatchKey> _empty = new();
+    private readonly List<Track> _chunk = new();
     private int _frame;
 
     private readonly record struct BatchKey(uint TextureId, int Layer, int Look, int CellX, int CellZ);
@@ -214,7 +215,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         cell.RoundRadius = rounds > 0 ? roundRadius / rounds : 0f;
         cell.Levels = rounds > 0 && _unitMesh is not null ? ShapeMeshes.Levels : 1;
 
-        var chunk = new List<Track>();
+        var chunk = _chunk;
+        chunk.Clear();
         for (int level = 0; level < cell.Levels; level++)
         {
             int vertices = 0;

@@ -121,6 +121,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int ShaderVariants => _lit.Compiled;
 
+    /// <summary>Set for one frame to write down what it draws (the benchmark's bare reference replays it).</summary>
+    public FrameCapture? Capture
+    {
+        get => _capture;
+        set
+        {
+            _capture = value;
+            if (_shadow is not null)
+            {
+                _shadow.Capture = value;
+                // The captured frame draws the cached scenery too, so the replay has it to copy from.
+                if (value is not null) _shadow.Invalidate();
+            }
+            _sky.Capture = value;
+        }
+    }
+
+    private FrameCapture? _capture;
+
     private static (int, int) Scaled(int w, int h, float scale)
     {
         float s = Math.Clamp(scale, 0.25f, 1f);
@@ -175,6 +194,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (cull && !_shadow!.Reaches(cascade, RenderSpace.Point(it.Centre), it.Radius)) continue;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _capture?.DepthDraw(it.ShadowMesh, it.Model, it.DoubleSided);
             Raylib.DrawMesh(it.ShadowMesh, _depthMaterial, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
             ShadowDrawsLastFrame++;
@@ -207,7 +227,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         bool shadows = _shadowReady && _shadow is not null;
         _fog = rs.Fog && rs.FogEnd > rs.FogStart;
-        _lit.BeginFrame(FrameValues(rs, sun, camera.Position, shadows));
+        var frame = FrameValues(rs, sun, camera.Position, shadows);
+        _lit.BeginFrame(frame);
+        if (_capture is not null)
+        {
+            var clear = rs.Fog ? rs.FogColor : rs.SkyHorizon;
+            _capture.WorldBegin(scaled, iw, ih, new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255), camera, cam.NearClip, cam.FarClip,
+                _shadow?.Size ?? 0, _capture.Texture(_textures.Macro));
+            _capture.Lit(frame);
+        }
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.EnableTexture(_textures.Macro.Id);
         if (shadows)
@@ -265,6 +293,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void EndTarget(int iw, int ih, int w, int h)
     {
         Raylib.EndTextureMode();
+        _capture?.WorldEnd(_upscaleSource >= 0 ? _capture.Shader(_upscale, null, Shaders.UpscaleFragment) : -1, iw, ih);
         bool filter = _upscaleSource >= 0;
         if (filter)
         {
@@ -288,6 +317,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             map[(int)MaterialMapIndex.Albedo].Texture = it.Texture;
             map[(int)MaterialMapIndex.Albedo].Color = it.Color;
             if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _capture?.Draw(_capture.Shader(s.Shader, s.Vs, s.Fs), it);
             Raylib.DrawMesh(it.Mesh, s.Material, it.Model);
             if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
             TrianglesLastFrame += it.Mesh.TriangleCount;

@@ -17,15 +17,45 @@ internal sealed class TextLayouts
 
     private readonly UiFonts _fonts;
     private readonly Dictionary<Key, Layout> _cache = new();
+    // One line that is neither wrapped nor broken is laid out afresh each time, into this reused layout: a
+    // text that changes every frame (a countdown) then costs no allocation and no cache entry.
+    private readonly Layout _scratch = new([default]);
+    private int[] _scratchGlyphs = new int[64];
+    private readonly Dictionary<int, int>[] _glyphIndex = [new(), new()];
 
     public TextLayouts(UiFonts fonts) => _fonts = fonts;
 
-    /// <summary>One line: its UTF-8 bytes (zero-terminated) and its width at <see cref="MeasureSize"/>.</summary>
-    public readonly record struct Line(byte[] Utf8, float Width);
+    /// <summary>One line: its glyphs (the first <paramref name="Count"/> indices into the font's tables) and its width at <see cref="MeasureSize"/>.</summary>
+    public readonly record struct Line(int[] Glyphs, int Count, float Width);
 
     public sealed class Layout(Line[] lines)
     {
         public Line[] Lines { get; } = lines;
+    }
+
+    /// <summary>The font's table index for a character, as raylib finds it ('?' for one the font lacks).</summary>
+    private unsafe int GlyphIndex(FontStyle style, in Font font, int codepoint)
+    {
+        var map = _glyphIndex[style == FontStyle.Bold ? 1 : 0];
+        if (map.Count == 0)
+        {
+            for (int i = 0; i < font.GlyphCount; i++) map.TryAdd(font.Glyphs[i].Value, i);
+        }
+        if (map.TryGetValue(codepoint, out int index)) return index;
+        return map.TryGetValue('?', out int fallback) ? fallback : 0;
+    }
+
+    /// <summary>Raylib's measure of one line of glyphs, at <see cref="MeasureSize"/>.</summary>
+    private unsafe float Width(in Font font, ReadOnlySpan<int> glyphs)
+    {
+        if (glyphs.Length == 0) return 0f;
+        float w = 0f;
+        foreach (int g in glyphs)
+        {
+            var info = font.Glyphs[g];
+            w += info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width + info.OffsetX;
+        }
+        return w * (MeasureSize / font.BaseSize) + (glyphs.Length - 1) * _fonts.Spacing(MeasureSize);
     }
 
     private readonly record struct Key(string Text, FontStyle Style, int WidthPerSize);
@@ -34,6 +64,11 @@ internal sealed class TextLayouts
     public Layout Get(string text, FontStyle style, float size, float maxWidth)
     {
         int wps = maxWidth > 0 && size > 0 ? (int)MathF.Round(maxWidth / size * MeasureSize) : -1;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            var one = OneLine(text, style);
+            if (wps <= 0 || one.Lines[0].Width <= wps) return one;
+        }
         var key = new Key(text, style, wps);
         if (_cache.TryGetValue(key, out var layout)) return layout;
         if (_cache.Count > Limit) _cache.Clear();
@@ -74,18 +109,39 @@ internal sealed class TextLayouts
         return new Layout(lines.ToArray());
     }
 
+    private Layout OneLine(string s, FontStyle style)
+    {
+        if (_scratchGlyphs.Length < s.Length) _scratchGlyphs = new int[Math.Max(s.Length, _scratchGlyphs.Length * 2)];
+        int n = Glyphs(s, style, _scratchGlyphs);
+        _scratch.Lines[0] = new Line(_scratchGlyphs, n, Width(_fonts.For(style), _scratchGlyphs.AsSpan(0, n)));
+        return _scratch;
+    }
+
+    private int Glyphs(string s, FontStyle style, int[] into)
+    {
+        var font = _fonts.For(style);
+        int n = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(s[i], s[++i]) : s[i];
+            into[n++] = GlyphIndex(style, font, cp);
+        }
+        return n;
+    }
+
     private Line Make(string s, FontStyle style)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return new Line(bytes, Measure(s, style));
+        var glyphs = new int[s.Length];
+        int n = Glyphs(s, style, glyphs);
+        return new Line(glyphs, n, Width(_fonts.For(style), glyphs.AsSpan(0, n)));
     }
 
     /// <summary>
     /// Draws a laid-out text into a box of <paramref name="boxSize"/> units. <paramref name="boxToScreen"/> maps
     /// box units (origin at the box's upper-left corner, y down) to window pixels (y down); like the rest of
     /// the GUI it may turn the text and scale x and y differently (a 960×540 design on a square window
-    /// squeezes the letters to keep them in their boxes).
+    /// squeezes the letters to keep them in their boxes). The glyphs are placed here, as raylib would place
+    /// them, and go into the running quad batch: texts one after another share a draw.
     /// </summary>
     public unsafe void Draw(Layout layout, in Matrix3x2 boxToScreen, Vector2 boxSize, float fontSize, float lineSpacing,
         TextAnchor align, FontStyle style, Raylib_cs.Color color, Raylib_cs.Color shadow)
@@ -93,35 +149,66 @@ internal sealed class TextLayouts
         var font = _fonts.For(style);
         float sx = new Vector2(boxToScreen.M11, boxToScreen.M12).Length();
         if (sx < 1e-6f || fontSize * sx < 0.5f) return;
-        float sy = (boxToScreen.M11 * boxToScreen.M22 - boxToScreen.M12 * boxToScreen.M21) / sx; // signed: a mirror stays a mirror
-        float rotation = MathF.Atan2(boxToScreen.M12, boxToScreen.M11) * (180f / MathF.PI);
         float spacing = _fonts.Spacing(fontSize);
         float k = fontSize / MeasureSize;
         float lineH = fontSize * lineSpacing;
         int n = layout.Lines.Length;
         float blockH = n * lineH - (lineH - fontSize);
         int col = (int)align % 3, row = (int)align / 3;
-        float y = row switch { 0 => 0f, 1 => (boxSize.Y - blockH) * 0.5f, _ => boxSize.Y - blockH };
+        float y0 = row switch { 0 => 0f, 1 => (boxSize.Y - blockH) * 0.5f, _ => boxSize.Y - blockH };
         var off = new Vector2(fontSize * 0.06f, fontSize * 0.06f);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(boxToScreen.M31, boxToScreen.M32, 0f);
-        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-        Rlgl.Scalef(sx, sy, 1f);
-        for (int i = 0; i < n; i++, y += lineH)
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        if (shadow.A > 0) Glyphs(layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, off, shadow);
+        Glyphs(layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, Vector2.Zero, color);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static unsafe void Glyphs(Layout layout, in Font font, in Matrix3x2 m, Vector2 boxSize, float fontSize, float spacing,
+        float k, float lineH, int col, float y, Vector2 off, Raylib_cs.Color c)
+    {
+        float scale = fontSize / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        for (int i = 0; i < layout.Lines.Length; i++, y += lineH)
         {
             var line = layout.Lines[i];
-            if (line.Utf8.Length <= 1) continue;
+            if (line.Count == 0) continue;
             float w = line.Width * k;
             float x = col switch { 0 => 0f, 1 => (boxSize.X - w) * 0.5f, _ => boxSize.X - w };
-            fixed (byte* p = line.Utf8)
+            x += off.X;
+            Rlgl.CheckRenderBatchLimit(line.Count * 4);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int j = 0; j < line.Count; j++)
             {
-                if (shadow.A > 0) Raylib.DrawTextPro(font, (sbyte*)p, new Vector2(x, y) + off, Vector2.Zero, 0f, fontSize, spacing, shadow);
-                Raylib.DrawTextPro(font, (sbyte*)p, new Vector2(x, y), Vector2.Zero, 0f, fontSize, spacing, color);
+                int g = line.Glyphs[j];
+                var info = font.Glyphs[g];
+                var rec = font.Recs[g];
+                if (info.Value != ' ' && info.Value != '\t')
+                {
+                    float gx = x + info.OffsetX * scale - pad * scale, gy = y + off.Y + info.OffsetY * scale - pad * scale;
+                    float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
+                    float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                    var p0 = Corner(m, gx, gy, u0, v0);
+                    var p1 = Corner(m, gx, gy + gh, u0, v1);
+                    var p2 = Corner(m, gx + gw, gy + gh, u1, v1);
+                    var p3 = Corner(m, gx + gw, gy, u1, v0);
+                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.GrayAlpha(font.Texture.Id);
+                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.UiQuad(font.Texture.Id, font.Texture.Width, font.Texture.Height, c.R, c.G, c.B, c.A,
+                        [new(p0, u0, v0), new(p1, u0, v1), new(p2, u1, v1), new(p3, u1, v0)]);
+                }
+                x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + spacing;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
+    }
+
+    private static Vector2 Corner(in Matrix3x2 m, float x, float y, float u, float v)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+        return p;
     }
 }

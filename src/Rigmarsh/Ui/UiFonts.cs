@@ -64,7 +64,7 @@ internal sealed class UiFonts : IDisposable
                 var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
                 if (!Raylib.IsFontValid(font)) continue;
                 Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Rigmarsh.Desktop.Rendering.GlNative.MipmappedBilinear(font.Texture.Id);
                 return (font, true);
             }
         }

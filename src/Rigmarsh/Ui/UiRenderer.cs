@@ -68,15 +68,18 @@ public sealed class UiRenderer : IDisposable
         // batch between triangles and quads would drop the texture of the next draw. A triangle is a
         // quad with its last corner repeated.
         Rlgl.CheckRenderBatchLimit(verts.Length / 3 * 4);
-        Rlgl.SetTexture(_textures.IdOf(img.Sprite?.Texture));
+        uint tex = _textures.IdOf(img.Sprite?.Texture);
+        Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        var capture = Rigmarsh.Desktop.Rendering.FrameCapture.Current;
         for (int i = 0; i + 2 < verts.Length; i += 3)
         {
-            UiVertex(verts[i], m, screenH);
-            UiVertex(verts[i + 1], m, screenH);
+            var a = UiVertex(verts[i], m, screenH);
+            var b = UiVertex(verts[i + 1], m, screenH);
+            var d = UiVertex(verts[i + 2], m, screenH);
             UiVertex(verts[i + 2], m, screenH);
-            UiVertex(verts[i + 2], m, screenH);
+            capture?.UiQuad(tex, img.Sprite?.Texture?.Width ?? 1, img.Sprite?.Texture?.Height ?? 1, c.R8, c.G8, c.B8, c.A8, [a, b, d, d]);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -118,15 +121,18 @@ public sealed class UiRenderer : IDisposable
         Vertex(cmd.Corner(0, 1), uv.X, uv.YMax);
         Vertex(cmd.Corner(1, 1), uv.XMax, uv.YMax);
         Vertex(cmd.Corner(1, 0), uv.XMax, uv.Y);
+        Rigmarsh.Desktop.Rendering.FrameCapture.Current?.UiQuad(_textures.IdOf(cmd.Texture), cmd.Texture?.Width ?? 1, cmd.Texture?.Height ?? 1, c.R8, c.G8, c.B8, c.A8,
+            [new(cmd.Corner(0, 0), uv.X, uv.Y), new(cmd.Corner(0, 1), uv.X, uv.YMax), new(cmd.Corner(1, 1), uv.XMax, uv.YMax), new(cmd.Corner(1, 0), uv.XMax, uv.Y)]);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void UiVertex(in UiVertex v, in Matrix4x4 m, int screenH)
+    private static Vector4 UiVertex(in UiVertex v, in Matrix4x4 m, int screenH)
     {
         var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(p.X, screenH - p.Y);
+        return new Vector4(p.X, screenH - p.Y, v.Uv.X, v.Uv.Y);
     }
 
     private static void Vertex(Vector2 p, float u, float v)

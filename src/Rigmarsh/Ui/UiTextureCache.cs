@@ -37,7 +37,7 @@ internal sealed class UiTextureCache : IDisposable
         {
             // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk.
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Rigmarsh.Desktop.Rendering.GlNative.MipmappedBilinear(gpu.Id);
         }
         else
         {
