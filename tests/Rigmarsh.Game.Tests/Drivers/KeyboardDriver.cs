@@ -17,8 +17,13 @@ namespace Rigmarsh.Game.Tests.Drivers;
 /// (the level's reference route, which runs along the painted roads and yards) and the marked bay. It never reads
 /// or writes the game's state; the level scene decides on its own whether the truck is parked, crashed or late.
 ///
+/// The route comes in runs of one direction. At the end of a run the driver stops, taps R to flip the gear button
+/// and drives the next run the other way. Backing up it steers by the rear axle (the trailer's, on the articulated
+/// truck) as a driver looking in the mirrors does: it picks the trailer angle that brings the trailer onto the
+/// road behind, and turns the wheel to hold that angle, the wrong way round as reversing a trailer asks.
+///
 /// Entry point: <c>new KeyboardDriver(host, level, seed).Drive(maxSeconds)</c> on a host whose level scene is
-/// loaded. The driver follows forward stretches of a route; it does not yet reverse the trailer into a bay.
+/// loaded.
 /// </summary>
 public sealed class KeyboardDriver
 {
@@ -31,6 +36,8 @@ public sealed class KeyboardDriver
     private readonly LevelData _level;
     private readonly Random _random;
     private readonly Transform _tractor;
+    private readonly Transform? _trailer;
+    private readonly Vector3 _trailerAxleLocal;
     private readonly Vector3 _driveAxleLocal;
     private readonly float _frontOffset;
     private readonly float _wheelbase;
@@ -38,10 +45,14 @@ public sealed class KeyboardDriver
     private readonly float _steerRate, _steerReturnRate;
     private readonly HashSet<Key> _held = [];
 
-    // What the driver makes of the road: the route's points and their distance along it.
-    private readonly Vector2[] _points;
-    private readonly float[] _along;
+    // What the driver makes of the road: the route's runs, each with its points and their distance along it.
+    private readonly Run[] _runs;
+    private int _run;
+    private Vector2[] _points;
+    private float[] _along;
     private int _axleSegment, _frontSegment;
+    private bool _reverseSelected; // what the gear button shows, from the driver's own taps of R
+    private float _stoppedFor;
 
     // Personal style, from the seed.
     private readonly float _cruise;
@@ -75,12 +86,22 @@ public sealed class KeyboardDriver
         _steerRate = controller.steerRate;
         _steerReturnRate = controller.steerReturnRate;
 
+        // The trailer, if the truck has one, as the mirrors show it.
+        _trailer = _tractor.Parent?.Children.FirstOrDefault(c => c != _tractor && c.Owner.GetComponent<Rigmarsh.Engine.Physics.Rigidbody>() is not null);
+        _trailerAxleLocal = -layout.Trailer.CentreOfMass + new Vector3(0f, 0f, -TruckLayout.TrailerAxle);
+
+        var runs = new List<Run>();
         var route = level.Route;
-        if (route.Any(w => w.Direction == RouteDirection.Reverse))
-            throw new NotSupportedException($"level {level.Level}: the keyboard driver does not reverse into bays yet");
-        _points = route.Select(w => w.Position).ToArray();
-        _along = new float[_points.Length];
-        for (int i = 1; i < _points.Length; i++) _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        for (int i = 0; i < route.Count;)
+        {
+            int j = i;
+            while (j < route.Count && route[j].Direction == route[i].Direction) j++;
+            runs.Add(new Run(route.Skip(i).Take(j - i).Select(w => w.Position).ToArray(), route[i].Direction == RouteDirection.Reverse));
+            i = j;
+        }
+        _runs = runs.ToArray();
+        _points = _runs[0].Points;
+        _along = _runs[0].Along;
 
         _cruise = 6.5f + (float)_random.NextDouble() * 2f;
         _interval = DecisionInterval + (float)_random.NextDouble() * 0.06f;
@@ -90,6 +111,9 @@ public sealed class KeyboardDriver
         _nextDecision = 0.3f + (float)_random.NextDouble() * 0.7f;
         _lastAxle = Axle();
     }
+
+    /// <summary>The run of the route being driven (0 based).</summary>
+    public int RunIndex => _run;
 
     /// <summary>Keys held now.</summary>
     public IReadOnlyCollection<Key> Held => _held;
@@ -134,6 +158,28 @@ public sealed class KeyboardDriver
         if (elapsed > 0f) _seenSpeed = Vector2.Dot(axle - _lastAxle, heading) / elapsed;
         _lastAxle = axle;
         _lastLook = _clock;
+        // R is tapped: it was pressed at the last look, let go now.
+        Set(Key.R, false);
+
+        var run = _runs[_run];
+        if (run.Reverse != _reverseSelected)
+        {
+            // A new run the other way: stand still, then flip the gear button.
+            Set(Key.W, false);
+            Set(Key.S, true);
+            _stoppedFor = MathF.Abs(_seenSpeed) < 0.05f ? _stoppedFor + elapsed : 0f;
+            if (_stoppedFor >= 0.25f)
+            {
+                Set(Key.R, true);
+                _reverseSelected = !_reverseSelected;
+            }
+            return;
+        }
+        if (run.Reverse)
+        {
+            Reverse(run, axle, heading);
+            return;
+        }
 
         var front = axle + heading * _frontOffset;
         float axleAlong = Project(axle, ref _axleSegment);
@@ -176,6 +222,7 @@ public sealed class KeyboardDriver
         {
             Set(Key.W, false);
             Set(Key.S, true);
+            NextRunOnceStopped();
         }
         else if (v < target - 0.3f)
         {
@@ -194,6 +241,86 @@ public sealed class KeyboardDriver
             Set(Key.S, false);
         }
     }
+
+    /// <summary>Backing up along a reverse run: steer by the rear axle, creep, stop at the run's end.</summary>
+    private void Reverse(Run run, Vector2 axle, Vector2 heading)
+    {
+        var rear = axle;
+        var rearHeading = heading;
+        if (_trailer is not null)
+        {
+            var p = _trailer.TransformPoint(_trailerAxleLocal);
+            rear = new Vector2(p.X, p.Z);
+            var f = _trailer.Forward;
+            rearHeading = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f));
+        }
+        float along = run.Project(rear, ref run.Segment);
+        float remaining = run.Along[^1] - along;
+        float v = MathF.Max(-_seenSpeed, 0.3f);
+
+        // Where the rear axle should head: a point on the road behind it.
+        float look = _trailer is null ? 4f : 6f + _lookaheadBias;
+        var goal = run.PointAt(along + look);
+        var toGoal = goal - rear;
+        float alpha = SignedAngle(-rearHeading, toGoal);
+        float curvature = 2f * MathF.Sin(alpha) / MathF.Max(toGoal.Length(), 1f);
+        float delta; // wanted wheel angle, radians, right positive
+        if (_trailer is null)
+        {
+            delta = -MathF.Atan(curvature * _wheelbase);
+        }
+        else
+        {
+            // The trailer angle that keeps the trailer on that curve, then the wheel that holds it.
+            const float kingpin = TruckLayout.KingpinAhead, l2 = TruckLayout.TrailerAxle;
+            float wantedHitch = Math.Clamp(-MathF.Atan(curvature * (l2 - kingpin)), -0.55f, 0.55f);
+            float hitch = SignedAngle(rearHeading, heading);
+            float hitchRate = 0.9f * v * (wantedHitch - hitch);
+            float yawRate = (hitchRate - v * MathF.Sin(hitch) / l2) / (1f - kingpin * MathF.Cos(hitch) / l2);
+            delta = MathF.Atan(-yawRate * _wheelbase / v);
+        }
+        float lock1 = MathF.Max(_steering.CentreAngle(1f, v), 1f);
+        ChooseSteeringKey(Math.Clamp(delta * 180f / MathF.PI / lock1, -1f, 1f));
+
+        // A crawl, slower still in the last metres.
+        float target = MathF.Min(1.5f, 0.35f + MathF.Sqrt(2f * 0.5f * MathF.Max(remaining - 0.5f, 0f)));
+        float speed = -_seenSpeed;
+        if (remaining <= 0.5f)
+        {
+            Set(Key.W, false);
+            Set(Key.S, true);
+            NextRunOnceStopped();
+        }
+        else if (speed < target - 0.2f)
+        {
+            Set(Key.S, false);
+            Set(Key.W, true);
+        }
+        else if (speed > target + 0.4f)
+        {
+            Set(Key.W, false);
+            Set(Key.S, true);
+        }
+        else
+        {
+            Set(Key.W, false);
+            Set(Key.S, false);
+        }
+    }
+
+    /// <summary>At a run's end: once the truck stands, the next run (if any) is the one to drive.</summary>
+    private void NextRunOnceStopped()
+    {
+        if (_run >= _runs.Length - 1 || MathF.Abs(_seenSpeed) > 0.05f) return;
+        _run++;
+        _points = _runs[_run].Points;
+        _along = _runs[_run].Along;
+        _axleSegment = _frontSegment = 0;
+        _stoppedFor = 0f;
+    }
+
+    private static float SignedAngle(Vector2 from, Vector2 to) =>
+        MathF.Atan2(from.Y * to.X - from.X * to.Y, Vector2.Dot(from, to));
 
     /// <summary>Left, right or neither: whichever brings the wheel closest to where it should be by the next look.</summary>
     private void ChooseSteeringKey(float wanted)
@@ -310,5 +437,61 @@ public sealed class KeyboardDriver
         float len = _along[i + 1] - _along[i];
         float t = len < 1e-6f ? 0f : (along - _along[i]) / len;
         return Vector2.Lerp(_points[i], _points[i + 1], Math.Clamp(t, 0f, 1f));
+    }
+
+    /// <summary>A run of the road in one direction.</summary>
+    private sealed class Run
+    {
+        public readonly Vector2[] Points;
+        public readonly float[] Along;
+        public readonly bool Reverse;
+        public int Segment;
+
+        public Run(Vector2[] points, bool reverse)
+        {
+            Points = points;
+            Reverse = reverse;
+            Along = new float[points.Length];
+            for (int i = 1; i < points.Length; i++) Along[i] = Along[i - 1] + Vector2.Distance(points[i - 1], points[i]);
+        }
+
+        public float Project(Vector2 p, ref int segment)
+        {
+            int best = segment;
+            float bestDist = float.MaxValue, bestAlong = Along[segment];
+            int last = Math.Min(Points.Length - 2, segment + 12);
+            for (int i = Math.Max(0, segment - 1); i <= last; i++)
+            {
+                var a = Points[i];
+                var ab = Points[i + 1] - a;
+                float len2 = ab.LengthSquared();
+                if (len2 < 1e-9f) continue;
+                float t = Vector2.Dot(p - a, ab) / len2;
+                float tc = i == Points.Length - 2 ? MathF.Max(t, i == 0 ? t : 0f) : (i == 0 ? MathF.Min(t, 1f) : Math.Clamp(t, 0f, 1f));
+                float d = Vector2.DistanceSquared(p, a + ab * tc);
+                if (d < bestDist)
+                {
+                    bestDist = d;
+                    best = i;
+                    bestAlong = Along[i] + tc * MathF.Sqrt(len2);
+                }
+            }
+            segment = best;
+            return bestAlong;
+        }
+
+        public Vector2 PointAt(float along)
+        {
+            if (along >= Along[^1])
+            {
+                var dir = Vector2.Normalize(Points[^1] - Points[^2]);
+                return Points[^1] + dir * (along - Along[^1]);
+            }
+            int i = 0;
+            while (i < Points.Length - 2 && Along[i + 1] < along) i++;
+            float len = Along[i + 1] - Along[i];
+            float t = len < 1e-6f ? 0f : (along - Along[i]) / len;
+            return Vector2.Lerp(Points[i], Points[i + 1], Math.Clamp(t, 0f, 1f));
+        }
     }
 }

@@ -6,8 +6,9 @@ using Rigmarsh.Game.Scripts;
 namespace Rigmarsh.Game.Tests.Drivers;
 
 /// <summary>
-/// A person can park the first levels: the keyboard driver, limited to a player's keys, eyes and pace, parks each
-/// of them inside its countdown, whichever of several driving styles (seeds) it takes.
+/// A person can park every level: the keyboard driver, limited to a player's keys, eyes and pace, parks each of
+/// them inside its countdown (backing the trailer in where the level asks for it), whichever of several driving
+/// styles (seeds) it takes.
 /// </summary>
 [Collection("SharedState")]
 public sealed class KeyboardDriverTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -17,7 +18,7 @@ public sealed class KeyboardDriverTests(Xunit.Abstractions.ITestOutputHelper out
     public static TheoryData<int, int> LevelsAndSeeds()
     {
         var data = new TheoryData<int, int>();
-        for (int level = 1; level <= 5; level++)
+        for (int level = 1; level <= 30; level++)
             foreach (int seed in new[] { 1, 2, 3 }) data.Add(level, seed);
         return data;
     }

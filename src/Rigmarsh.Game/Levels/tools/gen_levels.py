@@ -633,7 +633,7 @@ PLANS=[
     'city',-90,[('F',[S(60),Lt(12,90),S(45),Rt(12,90),S(26,'yard')])],(3.6,11.5),kind=SG,cruise=9.0,kerbs=True,
     neighbour_kind='parkedCar'),
  lv(7,"Fuel stop","You have filled up at the pump. Back out of the pump lane first (the gear button shows R while you reverse), then drive round into the bay by the shop.",
-    'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(16,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
+    'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(22,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
     yard='asphalt',start=(0.0,0.0),occupied=[-1]),
  lv(8,"Building site","Deliver to the building site: drive past the bay, then reverse round the corner into it. Keep off the barriers.",
     'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.5,11.2),kind=SG,cruise=9.0,
