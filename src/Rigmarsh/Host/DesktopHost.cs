@@ -89,7 +89,7 @@ internal sealed class DesktopHost
         if (_options.Msaa is null && (!software || _options.ScreenshotFile is not null))
         {
             Raylib.CloseWindow();
-            if (!OpenWindow(msaa: true)) return LaunchOptions.ExitNoDisplay;
+            if (!ReopenWindow()) return LaunchOptions.ExitNoDisplay;
         }
         int samples = GlNative.Samples();
         Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
@@ -228,7 +228,24 @@ internal sealed class DesktopHost
         $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
         $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
 
-    private bool OpenWindow(bool msaa)
+    /// <summary>
+    /// Opens the window again with multisampling. Right after the first window closed, a new GL context now and then
+    /// comes up unusable (seen under Mesa on a busy machine: raylib's default shader fails to compile): try again
+    /// after a moment, and in the end take the window without multisampling, which opened before.
+    /// </summary>
+    private bool ReopenWindow()
+    {
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            if (OpenWindow(msaa: true, quiet: true)) return true;
+            Raylib.CloseWindow();
+            Log.Warning($"The multisampled window did not open (attempt {attempt} of 3)");
+            Thread.Sleep(150 * attempt);
+        }
+        return OpenWindow(msaa: false);
+    }
+
+    private bool OpenWindow(bool msaa, bool quiet = false)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -236,7 +253,7 @@ internal sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, GameVersion.Title);
         if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
+        if (!quiet) Console.Error.WriteLine("Rigmarsh: the window could not be opened (no OpenGL 3.3?)");
         return false;
     }
 
