@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 
@@ -65,9 +66,7 @@ public sealed class LevelLapsBenchmark : IBenchmark
         Main.timerStarted = false;
         Main.levelPointArray[level - 1] = Math.Max(Main.levelPointArray[level - 1], 0);
         LevelScene.AutopilotDemo = true;
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
         var main = host.Runtime.FindObjectOfType<Main>();
         float limit = (LevelScene.Library.Load(level).Level?.Countdown ?? 120f) + 10f;
         int frames = 0;

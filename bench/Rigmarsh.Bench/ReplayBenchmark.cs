@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Replays;
+using Rigmarsh.Game;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Vehicle;
@@ -29,9 +30,7 @@ public sealed class ReplayBenchmark : IBenchmark
         Main.Level = 5;
         Main.Finished = false;
         LevelScene.AutopilotDemo = true;
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
         LevelScene.AutopilotDemo = false;
         var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
         for (int i = 0; i < 600; i++) host.Step(Dt); // under way: bodies bound, the JIT warm

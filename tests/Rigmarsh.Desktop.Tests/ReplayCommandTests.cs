@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Replays;
+using Rigmarsh.Game;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 
@@ -80,9 +81,7 @@ public sealed partial class ReplayCommandTests
         LevelScene.AutopilotDemo = true;
         try
         {
-            var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-            GameScenes.RegisterAll(host.Runtime);
-            host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+            var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
             var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
             for (int i = 0; i < 60 * 300 && recorder.Recording is null && !Main.crash; i++) host.Step(1f / 60f);
             return _recorded = recorder.Recording ?? throw new InvalidOperationException($"level {level}: the autopilot did not park");

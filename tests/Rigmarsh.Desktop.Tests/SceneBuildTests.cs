@@ -1,5 +1,6 @@
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game;
 using Rigmarsh.Game.Scenes;
 
 namespace Rigmarsh.Desktop.Tests;
@@ -12,9 +13,7 @@ public class SceneBuildTests
     [InlineData(GameScenes.AxesCheck)]
     public void The_scene_runs_and_has_a_camera_a_sun_and_something_to_see(int scene)
     {
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(scene);
+        var host = GameStart.Headless(scene);
         host.RunSeconds(1f);
         Assert.NotNull(host.Runtime.MainCamera);
         Assert.Single(host.Runtime.Active<Light>());

@@ -26,6 +26,7 @@ public static class ConsentScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         var buttons = new Dictionary<string, Button>();
         var canvas = Canvas(rt, "Consent canvas");
         Backdrop(canvas);

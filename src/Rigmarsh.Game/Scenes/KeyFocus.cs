@@ -223,7 +223,7 @@ public sealed class KeyFocus : Component
             _ring = o.AddComponent<Image>();
             _ring.Sprite = MenuArt.FocusRing;
             _ring.Type = ImageType.Sliced;
-            _ring.BorderScale = 0.6f;
+            _ring.BorderScale = 0.8f;
             _ring.RaycastTarget = false;
         }
         else

@@ -26,6 +26,7 @@ public static class LevelSelectionScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         SoundManagerPrefab.Create(rt);
         var buttons = new Dictionary<string, Button>();
         var click = GameSounds.Click;

@@ -20,6 +20,7 @@ public static class LoadingScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         SoundManagerPrefab.Create(rt);
         var buttons = new Dictionary<string, Button>();
         int level = Main.Level;
@@ -30,7 +31,7 @@ public static class LoadingScene
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
-        var panel = Panel(canvas, "Overview panel", new Vector2(1680, 780), new Vector2(0, 90));
+        var panel = Panel(canvas, "Overview panel", new Vector2(1680, 800), new Vector2(0, 110));
         var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -70), new Vector2(900, 70), 54, HudArt.Gold, FontStyle.Bold);
         wellDone.Owner.AddComponent<WellDoneScript>();
         Label(panel, "Title", $"LEVEL {level}", TopCentre, new Vector2(0, -150), new Vector2(1000, 100), 84, Color.White, FontStyle.Bold);
@@ -38,16 +39,16 @@ public static class LoadingScene
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
         var maps = new SceneObject?[LevelCompleteScript.Maps];
-        var mapArea = new Vector2(-380, -110);
+        var mapArea = new Vector2(-400, -92);
         for (int n = 1; n <= LevelCompleteScript.Maps; n++)
         {
-            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(760, 532));
+            var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(640, 448));
             img.PreserveAspect = true;
             img.RaycastTarget = false;
             img.Owner.Add(new LevelMapImage { Level = n });
             maps[n - 1] = img.Owner;
         }
-        var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(760, 532)).Owner;
+        var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(640, 448)).Owner;
         // Levels without a map picture show the truck in its place.
         var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
         noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
@@ -57,12 +58,12 @@ public static class LoadingScene
         for (int n = 1; n <= LevelCompleteScript.Texts; n++)
         {
             string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
-            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(420, -40), new Vector2(680, 320), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
+            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(400, -10), new Vector2(700, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
-        Label(panel, "Hint", "Park inside the gold bay before the clock runs out.", Centre, new Vector2(420, -270), new Vector2(680, 110), 34, Soft, align: TextAnchor.UpperLeft);
+        Label(panel, "Hint", "Park inside the gold bay before the clock runs out.", Centre, new Vector2(400, -250), new Vector2(700, 110), 34, Soft, align: TextAnchor.UpperLeft);
 
         // The wait: a bar that fills, and PLAY NOW to go at once.
-        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 200), new Vector2(900, 90)).Owner;
+        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 180), new Vector2(900, 90)).Owner;
         Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(900, 50), 36, Soft, FontStyle.Bold);
         var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(900, 30));
         track.RaycastTarget = false;
@@ -70,8 +71,8 @@ public static class LoadingScene
         bar.RaycastTarget = false;
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         bar.Owner.Add(new LoadingBar { loading = loading });
-        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 200), new Vector2(400, 130), buttons, 46, loading.startNow);
-        PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 200), new Vector2(340, 130), buttons, 46, loading.backPoga);
+        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 180), new Vector2(400, 130), buttons, 46, loading.startNow);
+        PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 180), new Vector2(340, 130), buttons, 46, loading.backPoga);
 
         // The banner advertisement's slot along the bottom edge; the advertising fills it.
         var banner = UiFactory.CreateElement(canvas, "Banner slot", BottomCentre, new Vector2(0, 60), new Vector2(970, 100)).Owner;

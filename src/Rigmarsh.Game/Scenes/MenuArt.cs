@@ -98,9 +98,16 @@ public static class MenuArt
         for (int i = 0; i < 3; i++)
         {
             var box = new Rect(34 + i * 46, 126 - (i == 1 ? 8 : 0), 42, 42);
-            bool on = i < stars;
-            Icons.Star(c, new Rect(box.X - 4, box.Y - 4, box.Width + 8, box.Height + 8), on ? Color.FromHex("#7a4a00") : new Color(0.45f, 0.3f, 0f, 0.55f));
-            Icons.Star(c, box, on ? Paint.Vertical(box.Y, Color.White, box.YMax, Color.FromHex("#fff3b0")) : (Paint)new Color(0.55f, 0.36f, 0f, 0.45f));
+            // Earned stars are bright with a dark rim; the others are only a faint shape.
+            if (i < stars)
+            {
+                Icons.Star(c, new Rect(box.X - 5, box.Y - 5, box.Width + 10, box.Height + 10), Color.FromHex("#7a4a00"));
+                Icons.Star(c, box, Paint.Vertical(box.Y, Color.White, box.YMax, Color.FromHex("#fff3b0")));
+            }
+            else
+            {
+                Icons.Star(c, box, new Color(0.55f, 0.36f, 0f, 0.22f));
+            }
         }
         return c.ToSprite($"level tile {stars}");
     }
@@ -120,9 +127,9 @@ public static class MenuArt
         const int size = 128;
         var c = new SpriteCanvas(size, size);
         var r = new Rect(4, 4, size - 8, size - 8);
-        c.StrokeRoundedRect(r, 40, 12, new Color(0, 0, 0, 0.35f));
-        c.StrokeRoundedRect(new Rect(8, 8, size - 16, size - 16), 36, 8, Color.White);
-        c.StrokeRoundedRect(new Rect(10, 10, size - 20, size - 20), 34, 4, HudArt.Gold);
+        c.StrokeRoundedRect(r, 40, 16, new Color(0, 0, 0, 0.4f));
+        c.StrokeRoundedRect(new Rect(7, 7, size - 14, size - 14), 37, 12, Color.White);
+        c.StrokeRoundedRect(new Rect(11, 11, size - 22, size - 22), 33, 6, HudArt.Gold);
         return c.ToSprite("focus ring", new Vector4(48));
     }
 

@@ -29,6 +29,7 @@ public static class MenuScene
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
         SoundManagerPrefab.Create(rt); // the first one stays for the whole game; this is it on the way in
         var buttons = new Dictionary<string, Button>();
         var toggles = new Dictionary<string, Toggle>();
@@ -40,11 +41,11 @@ public static class MenuScene
 
         // ---- main buttons ----
         var main = UiFactory.CreateStretched(canvas, "Main buttons").Owner;
-        Picture(main, "Truck", MenuArt.Truck, TopCentre, new Vector2(0, -150), new Vector2(420, 158));
-        Label(main, "Title", "RIGMARSH", TopCentre, new Vector2(0, -300), new Vector2(1400, 150), 140, HudArt.Gold, FontStyle.Bold);
+        Picture(main, "Truck", MenuArt.Truck, TopCentre, new Vector2(0, -120), new Vector2(420, 158));
+        Label(main, "Title", "RIGMARSH", TopCentre, new Vector2(0, -272), new Vector2(1400, 150), 136, HudArt.Gold, FontStyle.Bold);
         Label(main, "Version", GameVersion.Label, BottomRight, new Vector2(-174, 22), new Vector2(300, 40), 26, Soft, align: TextAnchor.MiddleRight);
 
-        var progress = Panel(main, "Progress", new Vector2(760, 150), new Vector2(0, 170));
+        var progress = Panel(main, "Progress", new Vector2(760, 150), new Vector2(0, 88));
         var levelT = Label(progress, "Level", "LEVEL 1", new Vector2(0f, 0.5f), new Vector2(200, 26), new Vector2(340, 64), 48, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
         var scoreT = Label(progress, "Score", "0", new Vector2(1f, 0.5f), new Vector2(-200, 26), new Vector2(340, 64), 48, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         Label(progress, "Score label", "SCORE", new Vector2(1f, 0.5f), new Vector2(-200, 26), new Vector2(340, 64), 30, Soft, align: TextAnchor.MiddleLeft);
@@ -54,9 +55,9 @@ public static class MenuScene
         fill.RaycastTarget = false;
         fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
 
-        var play = PillButton(main, "Play", "PLAY", "play", HudArt.GoldButton, Centre, new Vector2(0, -40), new Vector2(620, 170), buttons, 70, menu.openPlay);
-        PillButton(main, "Settings", "SETTINGS", "settings", HudArt.BlueButton, Centre, new Vector2(-170, -230), new Vector2(320, 120), buttons, 40, menu.openSettings);
-        PillButton(main, "Quit", "QUIT", "quit", HudArt.RedButton, Centre, new Vector2(170, -230), new Vector2(320, 120), buttons, 40, menu.quitG);
+        var play = PillButton(main, "Play", "PLAY", "play", HudArt.GoldButton, Centre, new Vector2(0, -92), new Vector2(620, 170), buttons, 70, menu.openPlay);
+        PillButton(main, "Settings", "SETTINGS", "settings", HudArt.BlueButton, Centre, new Vector2(-170, -272), new Vector2(320, 120), buttons, 40, menu.openSettings);
+        PillButton(main, "Quit", "QUIT", "quit", HudArt.RedButton, Centre, new Vector2(170, -272), new Vector2(320, 120), buttons, 40, menu.quitG);
         RoundButton(main, "Sign in", "user", HudArt.SlateButton, TopRight, new Vector2(-340, -100), 130, buttons, menu.LogIntoPlayServices);
         RoundButton(main, "Leaderboard", "trophy", HudArt.SlateButton, TopRight, new Vector2(-200, -100), 130, buttons, menu.ShowLeaderboard);
         RoundButton(main, "Achievements", "medal", HudArt.SlateButton, TopRight, new Vector2(-60 - 0, -100), 130, buttons, menu.ShowAchievements);

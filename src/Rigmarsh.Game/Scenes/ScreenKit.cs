@@ -28,6 +28,17 @@ public static class ScreenKit
 
     public static SceneObject Canvas(Runtime rt, string name, int order = 0) => UiFactory.CreateCanvas(rt, name, order).Owner;
 
+    /// <summary>
+    /// The menu screens draw no world, but their clicks and music are heard from a camera: the listener. Built
+    /// with the scene's first canvas.
+    /// </summary>
+    public static void Listener(Runtime rt)
+    {
+        var o = rt.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        o.AddComponent<Engine.Rendering.Camera>();
+    }
+
     /// <summary>The painted sky-and-road picture, stretched over the whole window (it blocks nothing).</summary>
     public static Image Backdrop(SceneObject canvas)
     {

@@ -14,9 +14,7 @@ public class DrivingTestGroundTests
     public void The_keyboard_drives_the_truck_forward_round_a_turn_and_back()
     {
         SharedStateFixture.Reset();
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(DrivingTestGround.BuildIndex);
+        var host = GameStart.Headless(DrivingTestGround.BuildIndex, store: Main.Store);
         var keys = new SimulatedInput(host.Runtime.Input);
         host.RunSeconds(0.5f, 0.02f);
         var tractor = host.Runtime.Find("Tractor")!;

@@ -30,9 +30,7 @@ public sealed class KeyboardDriverTests(Xunit.Abstractions.ITestOutputHelper out
         Log.EchoToConsole = false;
         Main.Level = level;
         LevelScene.AutopilotDemo = false;
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
         host.Step(Dt);
         return host;
     }

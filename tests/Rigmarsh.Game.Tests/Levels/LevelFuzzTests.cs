@@ -96,9 +96,7 @@ public sealed class LevelFuzzTests(Xunit.Abstractions.ITestOutputHelper output) 
         Main.Level = level;
         LevelScene.Library = new LevelLibrary(folder);
         LevelScene.AutopilotDemo = true;
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
         Assert.Null(host.Runtime.FindObjectOfType<LevelSceneLoadError>());
         for (float t = 0f; t < DriveSeconds; t += Dt)
         {

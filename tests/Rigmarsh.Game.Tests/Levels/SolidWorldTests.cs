@@ -38,9 +38,7 @@ public sealed class SolidWorldTests : IDisposable
         LevelScene.Library = new LevelLibrary(_dir.FullName);
         Main.Level = 1;
         LevelScene.AutopilotDemo = autopilot;
-        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        GameScenes.RegisterAll(host.Runtime);
-        host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
         Assert.NotNull(host.Runtime.FindObjectOfType<Main>());
         return host;
     }

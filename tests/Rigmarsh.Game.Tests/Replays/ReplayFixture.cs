@@ -36,9 +36,7 @@ public static class ReplayFixture
         LevelScene.AutopilotDemo = true;
         try
         {
-            var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-            GameScenes.RegisterAll(host.Runtime);
-            host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+            var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
             var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
             var main = host.Runtime.FindObjectOfType<Main>()!;
             // Uneven frames, as on a real display: the run must not depend on them.

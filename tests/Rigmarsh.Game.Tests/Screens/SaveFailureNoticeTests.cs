@@ -24,9 +24,7 @@ public sealed class SaveFailureNoticeTests
             var store = SettingsStore.Open(Path.Combine(blocked, "settings.json"));
             Main.Store = store;
             Main.Level = 1;
-            var host = new HeadlessHost(new RuntimeConfig { Settings = store, RethrowExceptions = true });
-            GameScenes.RegisterAll(host.Runtime);
-            host.Runtime.LoadSceneNow(GameScenes.LevelScene);
+            var host = GameStart.Headless(GameScenes.LevelScene, store: store);
             host.RunSeconds(0.5f);
             Assert.Null(Notice(host)); // nothing to save yet, nothing shown
 
