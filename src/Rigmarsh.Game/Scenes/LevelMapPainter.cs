@@ -131,11 +131,11 @@ public static class LevelMapPainter
             c.FillPolygon(Quad(f.Position, f.Size.X, f.Size.Y, f.Yaw), new Color(1f, 1f, 1f, 0.55f));
         }
 
-        // The parking place: a gold bay with a P, drawn over everything around it.
+        // The parking place: the bay in the blue it is painted in the level, with a gold P, over everything around it.
         var bay = level.Parking;
         var bayQuad = Quad(bay.Position, bay.Width, bay.Length, bay.Yaw);
-        c.FillPolygon(bayQuad, new Color(1f, 0.76f, 0.1f, 0.55f));
-        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.35f * k, 2.5f), HudArt.Gold);
+        c.FillPolygon(bayQuad, BayGlow.TargetColour.WithAlpha(0.6f));
+        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.35f * k, 2.5f), BayGlow.TargetColour);
         float pSize = MathF.Max(MathF.Min(bay.Width, bay.Length) * k * 1.2f, 26f);
         var pAt = P(bay.Position);
         c.FillCircle(pAt, pSize * 0.62f, HudArt.Ink);

@@ -60,7 +60,7 @@ public static class LoadingScene
             string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
             texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(400, -10), new Vector2(700, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
-        Label(panel, "Hint", "Park inside the gold bay before the clock runs out.", Centre, new Vector2(400, -250), new Vector2(700, 110), 34, Soft, align: TextAnchor.UpperLeft);
+        Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(400, -250), new Vector2(700, 110), 34, Soft, align: TextAnchor.UpperLeft);
 
         // The wait: a bar that fills, and PLAY NOW to go at once.
         var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 180), new Vector2(900, 90)).Owner;
