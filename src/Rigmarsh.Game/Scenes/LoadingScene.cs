@@ -71,15 +71,22 @@ public static class LoadingScene
         bar.RaycastTarget = false;
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         bar.Owner.Add(new LoadingBar { loading = loading });
-        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 180), new Vector2(400, 130), buttons, 46, loading.startNow);
+        var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 180), new Vector2(400, 130), buttons, 46);
         PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 180), new Vector2(340, 130), buttons, 46, loading.backPoga);
 
         // The banner advertisement's slot along the bottom edge; the advertising fills it.
         var banner = UiFactory.CreateElement(canvas, "Banner slot", BottomCentre, new Vector2(0, 60), new Vector2(970, 100)).Owner;
         banner.SetActive(false);
 
-        var opening = FadeLayer(rt, "Loading opening", 1f);
-        opening.Owner.AddComponent<FadeOut>();
+        // The menu fader: it opens the screen from black, and PLAY NOW darkens it into the level. Its receiver
+        // switches it off once clear and opens the level once black. While it runs it takes the pointer.
+        var faderCanvas = Canvas(rt, "Loading fader canvas", FaderOrder);
+        var fader = UiFactory.CreateStretched(faderCanvas, "Loading fader").Owner;
+        fader.AddComponent<Image>().Color = Color.Clear;
+        var receiver = canvas.AddComponent<TryAgainScript>();
+        var fade = fader.Add(new ScreenFadeMenu { main = receiver });
+        receiver.fader = fader;
+        play.Owner.Add(new NextLevelScript { fader = fader, faderScript = fade });
 
         loading.showBanner = banner;
         overview.texts = texts;
@@ -91,7 +98,7 @@ public static class LoadingScene
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = play.Owner;
         focus.Back = loading.backPoga;
-        focus.Blocked = () => loading.Starting;
+        focus.Blocked = () => loading.Starting || fader.ActiveInHierarchy;
         Buttons = buttons;
     }
 }

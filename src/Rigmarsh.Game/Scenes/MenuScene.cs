@@ -154,6 +154,15 @@ public static class MenuScene
         var allIcon = all.Owner.Transform.Find("Icon")!.Owner;
         var allSwitch = all.Owner.Add(new VolumeScriptUI { texture1 = MenuArt.Icon("sound on"), texture2 = MenuArt.Icon("sound off"), poga = allIcon, kliks = menu.kliks });
         all.OnClick.AddListener(allSwitch.buttonDown);
+        // Switching the music or the truck sounds on also brings all sound back if it was off: the player wants to hear it.
+        void BringSoundBack(bool on)
+        {
+            if (!on) return;
+            volume.OnOfSound();
+            allSwitch.Refresh();
+        }
+        music.OnValueChanged.AddListener(BringSoundBack);
+        truck.OnValueChanged.AddListener(BringSoundBack);
 
         PillButton(panel, "Controls", "CONTROLS", "wheel", HudArt.BlueButton, Centre, new Vector2(-290, -100), new Vector2(540, 120), buttons, 40, menu.openControls);
         PillButton(panel, "Information", "INFO", "info", HudArt.BlueButton, Centre, new Vector2(290, -100), new Vector2(540, 120), buttons, 40, menu.openInfo);

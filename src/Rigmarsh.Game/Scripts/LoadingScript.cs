@@ -29,15 +29,26 @@ public class LoadingScript : Component
     public void aktivizeLimeni()
     {
         Runtime.Scenes.LoadScene(GameScenes.LevelScene);
-        SoundScript.FindInstance(Runtime)?.switchBackgroundSound(1);
-        RemoveBanner();
+        IntoTheLevel();
     }
 
-    /// <summary>The play-now button: the level at once instead of at the end of the wait.</summary>
-    public void startNow()
+    /// <summary>
+    /// The screen's play-now button leaves for the level through its own fade: whichever way the level is asked
+    /// for, it opens with the level music and without the banner.
+    /// </summary>
+    protected override void LateUpdate()
     {
-        CancelInvoke(nameof(aktivizeLimeni));
-        aktivizeLimeni();
+        if (Starting && !_intoLevel) IntoTheLevel();
+    }
+
+    private bool _intoLevel;
+
+    private void IntoTheLevel()
+    {
+        if (_intoLevel) return;
+        _intoLevel = true;
+        SoundScript.FindInstance(Runtime)?.switchBackgroundSound(1);
+        RemoveBanner();
     }
 
     /// <summary>How far the wait has gone, 0..1 (the screen's bar).</summary>

@@ -3,13 +3,15 @@ using Rigmarsh.Engine.Core;
 namespace Rigmarsh.Game.Scripts;
 
 /// <summary>A pressable object that either quits the game or darkens the screen with its menu fader.</summary>
-public class NextLevelScript : Component
+public class NextLevelScript : Component, Scenes.IKeyPressable
 {
     public const int MainMenuScene = Scenes.GameScenes.MainMenu;
 
     public bool isQuit;
     public SceneObject? fader;
     public ScreenFadeMenu? faderScript;
+
+    public void KeyPress() => OnPressed();
 
     protected override void OnPressed()
     {

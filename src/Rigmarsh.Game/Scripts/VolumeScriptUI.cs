@@ -24,6 +24,9 @@ public class VolumeScriptUI : Component
         if (Runtime.Audio.Paused) Show(texture2);
     }
 
+    /// <summary>Shows the picture for the sound as it is now (after something else brought it back).</summary>
+    public void Refresh() => Show(Runtime.Audio.Paused ? texture2 : texture1);
+
     public void buttonDown()
     {
         var audio = Runtime.Audio;

@@ -280,6 +280,40 @@ public sealed class MenuScreensTests
         Assert.Equal(1, banner.Removed);
     }
 
+    [Fact]
+    public void Play_now_darkens_the_loading_screen_into_the_level_with_the_level_music_and_no_banner()
+    {
+        var store = SharedStateFixture.Reset();
+        store.SetInt("fonaMuz", 1);
+        var p = new ScreenPlayer(GameStart.Headless(GameScenes.Loading, 4, store));
+        p.Step();
+        var banner = p.Runtime.Find("Banner slot")!.AddComponent<FakeBanner>();
+        p.Click("Play now"); // under the opening fade: nothing yet
+        Assert.Equal(GameScenes.Loading, p.Scene);
+        p.Run(1.3f);
+        p.Click("Play now");
+        Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelScene, 0.6f), "PLAY NOW did not open the level within its fade");
+        Assert.Equal(4, Main.Level);
+        Assert.Equal(1, banner.Removed);
+        var music = SoundScript.instance!;
+        Assert.True(music.fonaMuzons!.IsPlaying && !music.sakumaMuzons!.IsPlaying);
+    }
+
+    [Fact]
+    public void Switching_music_on_in_the_settings_brings_back_all_sound_that_was_off()
+    {
+        var p = Start(GameScenes.MainMenu);
+        p.Click("Settings");
+        p.Click("All sound");
+        Assert.True(p.Runtime.Audio.Paused);
+        Assert.Same(MenuArt.Icon("sound off"), p.Shown("All sound")!.Transform.Find("Icon")!.Owner.GetComponent<Image>()!.Sprite);
+        p.Click("Music toggle");
+        Assert.True(Main.fonaSkana);
+        Assert.False(p.Runtime.Audio.Paused);
+        Assert.True(Main.skana);
+        Assert.Same(MenuArt.Icon("sound on"), p.Shown("All sound")!.Transform.Find("Icon")!.Owner.GetComponent<Image>()!.Sprite);
+    }
+
     [Theory]
     [InlineData(7, true, true, true)]
     [InlineData(21, false, true, false)]
@@ -347,7 +381,7 @@ public sealed class MenuScreensTests
         p.Tap(GamepadButton.South);
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.Loading, 2f));
         Assert.Equal(1, Main.Level);
-        p.Run(0.5f);
+        p.Run(1.4f); // the loading screen opens from black: keys wait for it
         p.Tap(GamepadButton.East);
         p.Step();
         Assert.Equal(GameScenes.LevelSelection, p.Scene);
