@@ -481,7 +481,7 @@ internal static unsafe class BareReference
     {
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture = new Texture2D { Width = size, Height = size };
-        rt.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(size * 2, size, false), Width = size * 2, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
+        rt.Depth = new Texture2D { Id = GlNative.DepthTexture16(size * 2, size), Width = size * 2, Height = size, Format = (PixelFormat)19, Mipmaps = 1 };
         Rlgl.EnableFramebuffer(rt.Id);
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();

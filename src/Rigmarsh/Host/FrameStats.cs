@@ -109,6 +109,7 @@ internal sealed class FrameStats
                $"frame mean {frames.Average():F2} ms, median {P(frames, 0.5):F2} ms, p95 {P(frames, 0.95):F2} ms; " +
                $"logic mean {logic.Average():F3} ms; {allocated / frames.Count} bytes allocated a frame; " +
                $"start to first frame {StartToFirstFrame:F0} ms; loads {loads}; worst frame after the first {WorstAfterFirst:F1} ms; " +
-               $"resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB";
+               $"resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB " +
+               $"({GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MB live)";
     }
 }

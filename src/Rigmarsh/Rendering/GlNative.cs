@@ -22,6 +22,7 @@ internal static unsafe class GlNative
     private static delegate* unmanaged<int, nint, nint, void*, void> _getBufferSubData;
     private static delegate* unmanaged<int, uint, void> _bindTexture;
     private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
 
     /// <summary>The OpenGL renderer's name ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's model); empty when unknown.</summary>
@@ -84,6 +85,23 @@ internal static unsafe class GlNative
         _bindTexture(Texture2D, 0);
     }
 
+    /// <summary>
+    /// A 16-bit depth texture (half the memory and bandwidth of raylib's 24-bit one; plenty for the sun's
+    /// few hundred metres), nearest-filtered and clamped; 0 when it cannot be had.
+    /// </summary>
+    public static uint DepthTexture16(int w, int h)
+    {
+        Load();
+        if (_texImage2D == null || _bindTexture == null) return 0;
+        uint id = Raylib_cs.Rlgl.LoadTextureDepth(w, h, false); // a texture name with raylib's settings…
+        if (id == 0) return 0;
+        Raylib_cs.Rlgl.ActiveTextureSlot(0);
+        _bindTexture(Texture2D, id);
+        _texImage2D(Texture2D, 0, 0x81A5, w, h, 0, 0x1902, 0x1403, null); // …given 16-bit depth storage instead
+        _bindTexture(Texture2D, 0);
+        return id;
+    }
+
     public static bool CanBlit
     {
         get
@@ -129,6 +147,7 @@ internal static unsafe class GlNative
         _getBufferSubData = (delegate* unmanaged<int, nint, nint, void*, void>)Proc(lib, "glGetBufferSubData");
         _bindTexture = (delegate* unmanaged<int, uint, void>)Proc(lib, "glBindTexture");
         _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Proc(lib, "glGetTexImage");
+        if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var ti)) _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)ti;
         return _texParameteri != null && _getTexParameteriv != null;
     }
 

@@ -91,7 +91,7 @@ internal static class Shaders
         #else
         uniform sampler2D shadowMap;
         #endif
-        uniform vec4 shadowBias;     // depth bias for one texel, per cascade (x, y)
+        uniform vec4 shadowBias;     // depth bias for one texel, per cascade (x, y); one texel of the map (z, w)
         uniform vec2 cascadeRange;   // where the near cascade hands over, where shadows end (metres from the eye)
 
         // One look-up: the cascade is picked by distance, the hand-over dithered across a few metres so it
@@ -103,10 +103,13 @@ internal static class Shaders
             vec3 p = mix(fragLight0, fragLight1, far);
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
             float bias = mix(shadowBias.x, shadowBias.y, far) * (1.0 + 2.0 * slope);
+            // The look-up is jittered by up to a texel, differently for neighbouring pixels, so a shadow's
+            // edge dissolves into a fine grain instead of showing the map's texels as steps.
+            vec2 jitter = (vec2(noise, fract(noise * 7.31 + 0.37)) - 0.5) * shadowBias.zw * 1.5;
             #ifdef HW_PCF
-            float lit = texture(shadowMap, vec3(p.xy, p.z - bias));
+            float lit = texture(shadowMap, vec3(p.xy + jitter, p.z - bias));
             #else
-            float lit = step(p.z - bias, texture(shadowMap, p.xy).r);
+            float lit = step(p.z - bias, texture(shadowMap, p.xy + jitter).r);
             #endif
             // Lit beyond the light's depth range, fading out towards the edge of the cascade's square
             // and towards the end of shadows, so no border ever shows as a line.

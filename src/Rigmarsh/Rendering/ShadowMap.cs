@@ -46,7 +46,7 @@ internal sealed class ShadowMap : IDisposable
         rt.Texture = new Texture2D { Width = size, Height = size };
         rt.Depth = new Texture2D
         {
-            Id = Rlgl.LoadTextureDepth(size * 2, size, false),
+            Id = GlNative.DepthTexture16(size * 2, size) is var d and > 0 ? d : Rlgl.LoadTextureDepth(size * 2, size, false),
             Width = size * 2,
             Height = size,
             Format = (PixelFormat)19, // depth, as raylib labels its depth textures

@@ -26,6 +26,30 @@ internal sealed unsafe class StaticBatches : IDisposable
     private readonly List<MeshRenderer> _gone = new();
     private readonly List<BatchKey> _empty = new();
     private readonly List<Track> _chunk = new();
+    private readonly List<Job> _jobs = new();
+
+    /// <summary>One mesh to bake: a chunk of a patch's members at one level of detail.</summary>
+    private sealed class Job(Cell cell, int level, Track[] members)
+    {
+        public Cell Cell { get; } = cell;
+        public int Level { get; } = level;
+        public Track[] Members { get; } = members;
+        public RlMesh Mesh;
+        public Vector3 Min, Max;
+    }
+
+    /// <summary>
+    /// Bakes the queued meshes: the arithmetic on worker threads when there is much of it (a level's first
+    /// frame builds every patch), then the uploads here, on the GL thread, in the order they were queued.
+    /// </summary>
+    private void RunJobs()
+    {
+        if (_jobs.Count == 0) return;
+        if (_jobs.Count >= 8) Parallel.ForEach(_jobs, Bake);
+        else foreach (var j in _jobs) Bake(j);
+        foreach (var j in _jobs) j.Cell.Draws[j.Level].Add(Finish(j));
+        _jobs.Clear();
+    }
     private int _frame;
 
     private readonly record struct BatchKey(uint TextureId, int Layer, int Look, int CellX, int CellZ);
@@ -121,12 +145,16 @@ internal sealed unsafe class StaticBatches : IDisposable
         int renderers = 0, draws = 0;
         foreach (var (key, cell) in _cells)
         {
+            if (cell.Members.Count > 0 && cell.Dirty) Rebuild(cell);
+        }
+        RunJobs();
+        foreach (var (key, cell) in _cells)
+        {
             if (cell.Members.Count == 0)
             {
                 _empty.Add(key);
                 continue;
             }
-            if (cell.Dirty) Rebuild(cell);
             int level = cell.Levels == 1 ? 0
                 : Math.Min(cell.Levels - 1, MeshCache.LevelFor(cell.RoundRadius, MathF.Max(Vector3.Distance(eye, cell.Centre) - cell.Radius * 0.5f, 1f), pixelsPerRadian));
             var list = cell.Draws[level];
@@ -225,14 +253,14 @@ internal sealed unsafe class StaticBatches : IDisposable
                 int n = MeshAt(m.Item, level).VertexCount;
                 if (vertices + n > MaxVertices && chunk.Count > 0)
                 {
-                    cell.Draws[level].Add(Build(cell.Template, chunk, level));
+                    _jobs.Add(new Job(cell, level, chunk.ToArray()));
                     chunk.Clear();
                     vertices = 0;
                 }
                 chunk.Add(m);
                 vertices += n;
             }
-            if (chunk.Count > 0) cell.Draws[level].Add(Build(cell.Template, chunk, level));
+            if (chunk.Count > 0) _jobs.Add(new Job(cell, level, chunk.ToArray()));
             chunk.Clear();
         }
     }
@@ -243,8 +271,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Bakes the members into one indexed mesh in render space: positions, normals, colours and tiled uvs.
     /// Vertices stay shared as in the source meshes, so a smooth shape costs one vertex per corner, not three.
     /// </summary>
-    private DrawItem Build(in DrawItem template, List<Track> members, int level)
+    private void Bake(Job job)
     {
+        var members = job.Members;
+        int level = job.Level;
         int vertexCount = 0, indexCount = 0;
         foreach (var t in members)
         {
@@ -314,12 +344,21 @@ internal sealed unsafe class StaticBatches : IDisposable
                 o++;
             }
         }
+        job.Mesh = mesh;
+        job.Min = min;
+        job.Max = max;
+    }
+
+    private static DrawItem Finish(Job job)
+    {
+        var mesh = job.Mesh;
         Raylib.UploadMesh(ref mesh, false);
         ReleaseCpuCopy(ref mesh);
+        var (min, max) = (job.Min, job.Max);
 
         // Bounds back in world space (render space mirrors X).
         var centre = RenderSpace.Point((min + max) * 0.5f);
-        var item = template;
+        var item = job.Cell.Template;
         item.Mesh = mesh;
         item.ShadowMesh = mesh;
         item.Shape = MeshShape.Custom;

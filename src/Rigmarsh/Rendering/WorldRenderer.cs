@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 5;
     private const int MacroSlot = 6;
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
-    private const float CascadeSplit = 30f;
+    private const float CascadeSplit = 36f;
     private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
@@ -350,7 +350,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FogColor = Vec(rs.FogColor),
         FogRange = new Vector2(rs.FogStart, rs.FogEnd),
         CascadeRange = _cascadeRange,
-        ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0f, 0f) : Vector4.Zero,
+        ShadowBias = shadows ? new Vector4(_shadow!.Bias[0], _shadow.Bias[1], 0.5f / _shadow.Size, 1f / _shadow.Size) : Vector4.Zero,
         ShadowTexelWorld = shadows ? new Vector2(_shadow!.TexelWorld[0], _shadow.TexelWorld[1]) : Vector2.Zero,
         LightVp0 = shadows ? _shadow!.LightViewProjection[0] : Matrix4x4.Identity,
         LightVp1 = shadows ? _shadow!.LightViewProjection[1] : Matrix4x4.Identity,
