@@ -52,7 +52,7 @@ public static class LevelSelectionScene
         for (int i = 0; i < 30; i++)
         {
             int page = i / PerPage, col = i % PerPage % Columns, row = i % PerPage / Columns;
-            var at = new Vector2(page * PageWidth + (col - 2) * 290f, (1 - row) * 240f);
+            var at = new Vector2(page * PageWidth + (col - 2) * 270f, (1 - row) * 240f);
             int level = i + 1;
             var slot = UiFactory.CreateImage(strip, $"Locked {level}", MenuArt.LockedTile, Centre, at, new Vector2(200, 200));
             slot.RaycastTarget = false;
@@ -110,7 +110,7 @@ public static class LevelSelectionScene
 
         var focus = canvas.AddComponent<KeyFocus>();
         focus.First = icons[FocusLevel() - 1];
-        focus.Back = () => close.Press();
+        focus.Back = select.back; // Esc or East: straight back to the menu
         focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlayingClip(LevelPoga.PagingAnimation);
         Buttons = buttons;
     }

@@ -31,7 +31,7 @@ public static class LoadingScene
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
-        var panel = Panel(canvas, "Overview panel", new Vector2(1680, 800), new Vector2(0, 110));
+        var panel = Panel(canvas, "Overview panel", new Vector2(1560, 800), new Vector2(0, 110));
         var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -70), new Vector2(900, 70), 54, HudArt.Gold, FontStyle.Bold);
         wellDone.Owner.AddComponent<WellDoneScript>();
         Label(panel, "Title", $"LEVEL {level}", TopCentre, new Vector2(0, -150), new Vector2(1000, 100), 84, Color.White, FontStyle.Bold);
@@ -39,7 +39,7 @@ public static class LoadingScene
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
         var maps = new SceneObject?[LevelCompleteScript.Maps];
-        var mapArea = new Vector2(-400, -92);
+        var mapArea = new Vector2(-380, -92);
         for (int n = 1; n <= LevelCompleteScript.Maps; n++)
         {
             var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(640, 448));
@@ -58,16 +58,16 @@ public static class LoadingScene
         for (int n = 1; n <= LevelCompleteScript.Texts; n++)
         {
             string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
-            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(400, -10), new Vector2(700, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
+            texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
-        Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(400, -250), new Vector2(700, 110), 34, Soft, align: TextAnchor.UpperLeft);
+        Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(380, -250), new Vector2(660, 110), 34, Soft, align: TextAnchor.UpperLeft);
 
         // The wait: a bar that fills, and PLAY NOW to go at once.
-        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 180), new Vector2(900, 90)).Owner;
-        Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(900, 50), 36, Soft, FontStyle.Bold);
-        var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(900, 30));
+        var waiting = UiFactory.CreateElement(canvas, "Waiting", BottomCentre, new Vector2(0, 180), new Vector2(700, 90)).Owner;
+        Label(waiting, "Label", "Starting…", TopCentre, new Vector2(0, -10), new Vector2(700, 50), 36, Soft, FontStyle.Bold);
+        var track = UiFactory.CreateImage(waiting, "Bar track", MenuArt.BarTrack, BottomCentre, new Vector2(0, 14), new Vector2(700, 30));
         track.RaycastTarget = false;
-        var bar = UiFactory.CreateImage(track.Owner, "Bar", MenuArt.Bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(900, 30));
+        var bar = UiFactory.CreateImage(track.Owner, "Bar", MenuArt.Bar, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(700, 30));
         bar.RaycastTarget = false;
         bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         bar.Owner.Add(new LoadingBar { loading = loading });
