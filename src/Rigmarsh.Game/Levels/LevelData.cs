@@ -37,6 +37,9 @@ public sealed class LevelData
 
     public List<KerbData> Kerbs { get; init; } = [];
 
+    /// <summary>Humps in the road the truck drives over.</summary>
+    public List<RampData> Ramps { get; init; } = [];
+
     public List<ObstacleData> Obstacles { get; init; } = [];
 
     public List<DecorationData> Decorations { get; init; } = [];

@@ -88,6 +88,22 @@ public static class LevelValidator
             e.Require(g.Contains(k.To, -1f), $"kerbs[{i}].to", "lies off the ground");
         }
 
+        e.Require(d.Ramps.Count <= 20, "ramps", $"holds {d.Ramps.Count} entries, more than 20");
+        for (int i = 0; i < d.Ramps.Count; i++)
+        {
+            if (e.IsNull(d.Ramps[i], $"ramps[{i}]")) continue;
+            var r = d.Ramps[i];
+            e.Require(float.IsFinite(r.Yaw) && MathF.Abs(r.Yaw) <= 360f, $"ramps[{i}].yaw", "must lie within -360..360 degrees");
+            e.Require(r.Width is >= 3f and <= 40f, $"ramps[{i}].width", $"is {r.Width}; use 3..40 m");
+            e.Require(r.Length is >= 0f and <= 200f, $"ramps[{i}].length", $"is {r.Length}; use 0..200 m");
+            e.Require(r.Height is >= 0.1f and <= 3f, $"ramps[{i}].height", $"is {r.Height}; use 0.1..3 m");
+            // Steeper than one in eight and the truck's underside would catch on the crest.
+            e.Require(r.Rise >= r.Height / RampData.MaxGrade && r.Rise <= 100f, $"ramps[{i}].rise",
+                $"is {r.Rise} m for a {r.Height} m rise; use {r.Height / RampData.MaxGrade:0.#}..100 m (one in eight at the steepest)");
+            if (!FootprintOnGround(g, r.Position, r.Yaw, r.Width, r.Footprint))
+                e.Add($"ramps[{i}].position", "puts the ramp (partly) off the ground");
+        }
+
         CheckCount(e, "obstacles", d.Obstacles.Count);
         for (int i = 0; i < d.Obstacles.Count; i++)
         {

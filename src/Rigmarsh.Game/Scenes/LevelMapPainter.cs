@@ -32,6 +32,8 @@ public static class LevelMapPainter
     private static readonly Color ContainerRed = Color.FromHex("#c8463a");
     private static readonly Color BarrierRed = Color.FromHex("#e03c3c");
     private static readonly Color PlayerRed = Color.FromHex("#ff4d4d");
+    private static readonly Color Water = Color.FromHex("#3f7fa6");
+    private static readonly Color Wood = Color.FromHex("#9a7048");
 
     /// <summary>The ground rectangle (min x, min z, max x, max z) the map shows, before fitting it to the picture's shape.</summary>
     public static (Vector2 Min, Vector2 Max) DrivenBounds(LevelData level)
@@ -105,6 +107,25 @@ public static class LevelMapPainter
                 case DecorationKind.Shed:
                     c.FillPolygon(Quad(d.Position, 14f * d.Scale, 18f * d.Scale, d.Yaw), ShedRoof);
                     break;
+                case DecorationKind.Lamp:
+                    break;
+                default:
+                    // The place's own pieces (barns, warehouses, cranes, stacks, tanks…) by their solid footprint.
+                    var solid = LevelSceneScenery.SolidPart(d.Kind).Size * d.Scale;
+                    var colour = d.Kind switch
+                    {
+                        DecorationKind.Barn or DecorationKind.Block or DecorationKind.Booth => Roof,
+                        DecorationKind.HayBale or DecorationKind.LogPile or DecorationKind.Pallets or DecorationKind.Fence => Wood,
+                        DecorationKind.ContainerStack => ContainerRed,
+                        DecorationKind.FlowerBed => TreeGreen,
+                        DecorationKind.SandPile => Gravel,
+                        _ => ShedRoof,
+                    };
+                    if (d.Kind is DecorationKind.Silo or DecorationKind.Tank or DecorationKind.Chimney or DecorationKind.CoolingTower)
+                        c.FillCircle(at, MathF.Max(solid.X * 0.5f * k, 2f), colour);
+                    else
+                        c.FillPolygon(Quad(d.Position, MathF.Max(solid.X, 0.5f), MathF.Max(solid.Z, 0.5f), d.Yaw), colour);
+                    break;
             }
         }
 
@@ -121,6 +142,7 @@ public static class LevelMapPainter
                 ObstacleKind.Wall => WallGrey,
                 ObstacleKind.ParkedTruck => TruckBlue,
                 ObstacleKind.Container => ContainerRed,
+                ObstacleKind.ParkedCar or ObstacleKind.ParkedVan => TruckBlue,
                 _ => BarrierRed,
             };
             c.FillPolygon(Quad(o.Position, MathF.Max(s.X, 0.6f), s.Z, o.Yaw), colour);
@@ -172,6 +194,7 @@ public static class LevelMapPainter
         Surface.Asphalt => Asphalt,
         Surface.Concrete => Concrete,
         Surface.Gravel => Gravel,
+        Surface.Water => Water,
         _ => Grass,
     };
 

@@ -56,6 +56,13 @@ public static class LevelScene
         SoundManagerPrefab.Create(rt);
 
         var main = rt.CreateObject("Main").AddComponent<Main>();
+        if (withInterface)
+        {
+            // The interstitial of this run: the controller switches it on at the start, which requests it.
+            main.interestitial = rt.CreateObject("interestitial");
+            main.interestitial.SetActive(false);
+            main.interestitial.AddComponent<LoadInterestial>();
+        }
         for (int n = 1; n <= 30; n++) main.SetLevelObject(n, levels[n - 1]);
         var root = levels[chosen - 1];
         LevelSceneScenery.Build(rt, level, root);

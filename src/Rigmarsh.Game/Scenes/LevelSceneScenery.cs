@@ -35,6 +35,7 @@ public static class LevelSceneScenery
         for (int i = 0; i < d.Roads.Count; i++) BuildRoad(rt, d.Roads[i], roads, i);
         for (int i = 0; i < d.Markings.Count; i++) BuildMarking(rt, d.Markings[i], roads);
         for (int i = 0; i < d.Kerbs.Count; i++) BuildKerb(rt, d.Kerbs[i].From, d.Kerbs[i].To, roads);
+        for (int i = 0; i < d.Ramps.Count; i++) BuildRamp(rt, d.Ramps[i], roads, i);
         var obstacles = rt.CreateObject("Obstacles", root);
         for (int i = 0; i < d.Obstacles.Count; i++) BuildObstacle(rt, d.Obstacles[i], obstacles, d.Level * 31 + i);
         var scenery = rt.CreateObject("Scenery", root);
@@ -126,6 +127,45 @@ public static class LevelSceneScenery
         var dir = to - from;
         var o = Flat(rt, "Kerb", parent, (from + to) * 0.5f, LevelMath.YawOf(dir), 0f);
         Box(o, new Vector3(0.25f, KerbHeight, dir.Length()), new Vector3(0f, KerbHeight * 0.5f, 0f), P.Kerb, "concrete");
+    }
+
+    /// <summary>Name of a ramp's pieces: ground the wheels stand on, like the level's ground.</summary>
+    public const string RampName = "Ramp";
+
+    private const float RampThickness = 0.6f;
+
+    /// <summary>
+    /// A hump in the road: a flat-topped deck with a sloping slab at each end. Each piece is a static box the wheels
+    /// stand on; its top is the road surface, and its sides carry warning stripes.
+    /// </summary>
+    private static void BuildRamp(Runtime rt, RampData r, SceneObject parent, int index)
+    {
+        var o = Flat(rt, $"{RampName} {index}", parent, r.Position, r.Yaw, 0f);
+        var deck = rt.CreateObject(RampName, o);
+        deck.Layer = o.Layer;
+        RampPiece(deck, new Vector3(r.Width, r.Height, r.Length), new Vector3(0f, r.Height * 0.5f, 0f));
+        float slope = MathF.Sqrt(r.Rise * r.Rise + r.Height * r.Height);
+        float angle = MathF.Atan2(r.Height, r.Rise);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            // The slab's top face runs from the deck's edge down to the ground at the foot.
+            var mid = new Vector3(0f, r.Height * 0.5f, side * (r.Length * 0.5f + r.Rise * 0.5f));
+            var up = new Vector3(0f, r.Rise, side * r.Height) / slope;
+            var piece = rt.CreateObject(RampName, o);
+            piece.Layer = o.Layer;
+            piece.Transform.LocalPosition = mid - up * (RampThickness * 0.5f);
+            piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, side * angle);
+            RampPiece(piece, new Vector3(r.Width, RampThickness, slope + 0.05f), Vector3.Zero);
+        }
+    }
+
+    private static void RampPiece(SceneObject o, Vector3 size, Vector3 centre)
+    {
+        Box(o, size, centre, P.Asphalt, "asphalt", 0.25f).CastShadows = false;
+        // Striped edges, so the hump reads from afar.
+        for (int s = -1; s <= 1; s += 2)
+            Add(o, MeshShape.Box, new Vector3(0.06f, MathF.Min(size.Y, 0.4f), size.Z), centre + new Vector3(s * (size.X * 0.5f + 0.02f), size.Y * 0.5f - MathF.Min(size.Y, 0.4f) * 0.5f, 0f), P.Cone).Texture = "stripes";
+        o.Add(new BoxCollider { Size = size, Center = centre });
     }
 
     // ---- obstacles ------------------------------------------------------------------------------

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rigmarsh.Engine.Physics;
 using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 
 namespace Rigmarsh.Game.Tests.Levels;
@@ -81,6 +82,30 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
         if (level <= 5) Assert.True(t <= twoStars - 5f, $"level {level} took {t:0.0} s");
     }
 
+    [Fact]
+    public void The_truck_drives_up_over_the_hump_and_down_again()
+    {
+        SharedStateFixture.Reset();
+        var data = new LevelLibrary().Load(25).Level!;
+        var ramp = Assert.Single(data.Ramps);
+        var drive = new LevelTestDrive(data);
+        var tractor = drive.Truck.Tractor.Transform;
+        float startY = tractor.Position.Y, highest = startY;
+        bool wasOnTop = false;
+        while (!drive.Autopilot.Arrived && drive.Host.Runtime.Time.Time < 120f)
+        {
+            drive.Host.Step(Dt);
+            highest = MathF.Max(highest, tractor.Position.Y);
+            var at = new Vector2(tractor.Position.X, tractor.Position.Z);
+            if (LevelMath.DistanceToRect(at, ramp.Position, new Vector2(ramp.Width, ramp.Length), ramp.Yaw) == 0f)
+                wasOnTop = true;
+        }
+        Assert.True(wasOnTop, "the drive went over the top of the hump");
+        Assert.InRange(highest - startY, ramp.Height - 0.15f, ramp.Height + 0.3f);
+        Assert.True(drive.Autopilot.Arrived);
+        Assert.InRange(tractor.Position.Y - startY, -0.1f, 0.1f);
+    }
+
     private static bool Paved(LevelData d, Vector2 p)
     {
         foreach (var r in d.Roads)
@@ -132,7 +157,7 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper output)
                 var centre = body.Transform.TransformPoint(c.Center);
                 foreach (var hit in physics.OverlapBox(centre, c.Size * 0.5f, body.Transform.Rotation))
                 {
-                    if (own.Contains(hit) || hit.Owner == ground || hit.IsTrigger) continue;
+                    if (own.Contains(hit) || hit.Owner == ground || hit.IsTrigger || hit.Owner.Name == LevelSceneScenery.RampName) continue;
                     return $"{hit.Owner.Name} at {hit.Transform.Position}";
                 }
             }

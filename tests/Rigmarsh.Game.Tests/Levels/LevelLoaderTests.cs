@@ -34,6 +34,10 @@ public sealed class LevelLoaderTests
         { "route speed zero", j => j["route"]![2]!["speed"] = 0, "route[2].speed", "0.3..20" },
         { "cargo on the single truck", j => { j["truck"]!["kind"] = "single"; j["cargo"] = new JsonArray(new JsonObject { ["offset"] = new JsonArray(0, 0) }); }, "cargo", "articulated" },
         { "null name", j => j["name"] = null, "name", "" },
+        { "unknown time of day", j => j["lighting"] = "noon", "lighting", "'noon' is not one of day, dusk, night" },
+        { "ramp too steep", j => j["ramps"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(0, 20), ["height"] = 1.5, ["rise"] = 6 }), "ramps[0].rise", "one in eight" },
+        { "ramp off the ground", j => j["ramps"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(4000, 0) }), "ramps[0].position", "off the ground" },
+        { "route starting backwards far from the rear axle", j => { foreach (var w in j["route"]!.AsArray()) w!["direction"] = "reverse"; }, "route[0].position", "rear guide axle" },
         // A null entry in any list is reported, never dereferenced.
         { "null area", j => j["areas"]!.AsArray().Insert(0, null), "areas[0]", "is null" },
         { "null road", j => j["roads"]!.AsArray().Insert(1, null), "roads[1]", "is null" },

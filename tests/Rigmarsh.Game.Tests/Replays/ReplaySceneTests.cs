@@ -59,6 +59,8 @@ public sealed class ReplaySceneTests
             host.Runtime.LoadSceneNow(GameScenes.LevelScene);
             var main = host.Runtime.FindObjectOfType<Main>()!;
             Assert.True(host.RunUntil(() => main.finishLogs!.ActiveInHierarchy, 200f, Dt), "no finish window");
+            // The interstitial advertisement lies over the window; the player closes it.
+            Click(host, host.Runtime.Find("Close ad")!.GetComponent<Button>()!);
         }
         finally
         {

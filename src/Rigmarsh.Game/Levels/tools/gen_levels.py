@@ -217,8 +217,19 @@ RADIUS={'tree':1.2,'pine':1.0,'bush':0.8,'house':5.5,'shed':9.0,'lamp':0.3,'barn
         'block':8.0,'pallets':0.8,'sandPile':3.0,'cabin':3.2,'greenhouse':5.0,'logPile':3.0,'coolingTower':14.0,
         'booth':1.6,'hangar':18.0,'tank':4.0,'chimney':2.0,'flowerBed':1.5}
 
+# What each place stands on and what rings its edge, unless the plan says otherwise.
+PLACE_GROUND={'port':'concrete','city':'concrete','exhibition':'concrete','warehouse':'asphalt','fuel':'asphalt',
+              'industry':'gravel','site':'gravel','power':'gravel','airport':'concrete'}
+PLACE_BELT={'port':['containerStack','tree','tree'],'city':['block','tree','tree','tree'],'exhibition':['block','tree','tree'],
+            'warehouse':['shed','tree','tree','tree'],'industry':['tank','containerStack','pine','pine'],'power':['tank','pine','pine'],
+            'site':['sandPile','cabin','pine','pine'],'airport':['containerStack','bush','bush'],'fuel':['tree','bush'],
+            'farm':['hayBale','tree','tree'],'timber':['logPile','pine','pine','pine']}
+
 def make(plan):
     lv=plan['level']; kind=plan['kind']; art=kind=='articulated'
+    plan=dict(plan)
+    plan.setdefault('ground',PLACE_GROUND.get(plan['theme'],'grass'))
+    plan.setdefault('belt_kinds',PLACE_BELT.get(plan['theme'],['tree','pine','pine']))
     stretches,poses,truck=drive(plan)
     L=ART_L if art else SG_L
     bayw,bayl=plan['bay']
@@ -260,6 +271,11 @@ def make(plan):
                     u=norm(sub(b,a))
                     # bends are paved wider, as real junctions are: the trailer cuts in and the cab swings out
                     roads.append({'from':pt(add(a,u,-1.2)),'to':pt(add(b,u,1.2)),'width':roadw+4.0,'markings':'none','kerbs':False})
+    # Humps in the road: (stretch, metres along it, height, slope length, flat top), across the whole road.
+    ramps=[]
+    for (si,at,h,rise,top) in plan.get('ramps',[]):
+        q=stretches[si]['path'][int(at/0.25)]
+        ramps.append({'position':pt(off(q[0],q[1])),'yaw':r2(wrap(q[1])),'width':roadw+4.0,'length':float(top),'height':float(h),'rise':float(rise)})
     # The yard: a paved rectangle in the bay's frame round every yard part of the drive and the neighbour bays.
     yaw_y=plan.get('yard_yaw',bay_yaw)
     nb=plan.get('neighbours',2); pitch=bayw+plan.get('bay_gap',1.0)
@@ -343,6 +359,7 @@ def make(plan):
     data['ground']={'center':[r2((gx0+gx1)/2),r2((gz0+gz1)/2)],'size':[r2(gx1-gx0),r2(gz1-gz0)],'surface':plan.get('ground','grass')}
     data['areas']=areas; data['roads']=roads; data['markings']=markings
     if kerbs: data['kerbs']=kerbs
+    if ramps: data['ramps']=ramps
     data['obstacles']=obstacles; data['decorations']=place.decos
     if plan.get('cargo'):
         n=plan['cargo']; boxes=[]
@@ -657,10 +674,10 @@ PLANS += [
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,yard='asphalt'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
-    'warehouse',0,[S(50),Rt(19,90),S(45),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
+    'warehouse',0,[S(70),Rt(30,45),S(30),Lt(30,45),S(20),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
     occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
  art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
-    'industry',0,[S(45),Lt(21,90),S(50),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
+    'industry',0,[S(35),Lt(21,90),S(30),Rt(21,90),S(30),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
  art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide and back into the gravel bay.",
     'site',0,[S(40),Rt(24,45),S(25),Lt(24,45),S(30),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.8,18.9),
     yard='gravel',barriers=[(0,0.3,-1,6.5),(0,0.45,1,6.5)],occupied=[-1,1]),
@@ -668,41 +685,42 @@ PLANS += [
     'city',-90,[S(40),Lt(20,90),S(40),Rt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.8),
     cargo=4,occupied=[-2,-1,1,2],kerbs=True,cruise=7.0),
  art_dock(17,"Night shift","The night shift at the cannery: find the free dock under the lamps and reverse into it.",
-    'warehouse',0,[S(45),Rt(19,90),S(50),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.7,18.7),
+    'warehouse',0,[S(80),Rt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.7,18.7),
     occupied=[-2,-1,1,2],lighting='night'),
  art_dock(18,"China for the farm shop","Fragile china on the trailer: one fallen box ends the run. The farm shop's bay is reached in reverse.",
-    'farm',180,[S(45),Lt(22,90),S(50),Rt(22,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.75,18.6),cargo=4,cruise=7.0,
+    'farm',180,[S(60),Rt(22,90),S(30),Lt(22,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.6),cargo=4,cruise=7.0,
     yard='gravel'),
  art_dock(19,"Steel mill","The steel mill's yard is crowded with containers. Reverse between them into the bay.",
-    'industry',180,[S(40),Rt(19,90),S(45),Lt(19,90),S(30),Lt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.65,18.5),
+    'industry',180,[S(40),Lt(26,45),S(30),Lt(26,45),S(40),Rt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.65,18.5),
     occupied=[-2,-1,1,2],neighbour_kind='container'),
  art_dock(20,"Distribution centre","The last depot of the season, at dusk: a long drive and a narrow dock between the trucks.",
     'warehouse',180,[S(50),Lt(20,90),S(55),Rt(20,90),S(50),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
     cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
  # 21-30: everything at once against the 120 s clock
  art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
-    'industry',0,[S(40),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    'industry',0,[S(30),Lt(19,90),S(40),Rt(24,45),S(25),Rt(24,45,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
     occupied=[-2,-1,1,2],lighting='night',cruise=9.0),
  art_dock(22,"Airport cargo","Cargo for the airport's hangar. Keep moving, the clock is short.",
-    'airport',90,[S(50),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
+    'airport',90,[S(70),Lt(30,60),S(30),Rt(25,60,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
     occupied=[-1,1],cruise=9.5,cargo=4),
  art_dock(23,"Docklands","Docklands at dusk: containers, cones and a narrow bay on the quay.",
     'port',0,[S(40),Lt(19,90),S(40),Rt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.55,18.3),
     occupied=[-2,-1,1,2],neighbour_kind='container',cones=[(0,0.25,0.4,1,5.6,6)],cargo=4,lighting='dusk',cruise=8.5),
  art_dock(24,"Motorway services","Park at the motorway services before the clock runs out.",
-    'fuel',180,[S(50),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
+    'fuel',180,[S(90),Rt(35,30),S(20),Rt(20,60,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
     occupied=[-2,-1,1,2],yard='asphalt',cruise=9.5),
- art_dock(25,"Mountain depot","Bends between the pines on the way up to the mountain depot.",
-    'mountain',-90,[S(35),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+ art_dock(25,"Mountain depot","Over the crest of the pass, then bends between the pines on the way to the mountain depot. Ease off over the top.",
+    'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    ramps=[(0,40,1.2,14,8)],
     occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,1,6.5)]),
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
-    'brewery',0,[S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
+    'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
-    'exhibition',50,[S(45),Rt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
+    'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
-    'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
+    'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90),S(30),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],cruise=9.5),
  art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
