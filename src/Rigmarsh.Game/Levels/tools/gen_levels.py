@@ -179,6 +179,7 @@ class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
     def __init__(s, level, poses, roads, yard, obstacles, areas):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
+        s.extra=2.5 if level<=5 else 0.0
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
     def clear_of_drive(s, p, r):
@@ -188,7 +189,7 @@ class Place:
     def in_yard(s, p, r):
         (c,sz,y)=s.yard; return rect_dist(p,c,sz,y)<r
     def ok(s, p, r, drive=3.0, road=1.5, yard=True):
-        if not s.clear_of_drive(p, r+drive): return False
+        if not s.clear_of_drive(p, r+drive+s.extra): return False
         if s.on_road(p, r+road): return False
         if yard and s.in_yard(p, r+0.5): return False
         if any(a['surface']=='water' and rect_dist(p,tuple(a['center']),tuple(a['size']),a['yaw'])<r+1 for a in s.areas): return False
@@ -230,6 +231,8 @@ def make(plan):
     plan=dict(plan)
     plan.setdefault('ground',PLACE_GROUND.get(plan['theme'],'grass'))
     plan.setdefault('belt_kinds',PLACE_BELT.get(plan['theme'],['tree','pine','pine']))
+    # The yard must stand out from the ground round it, or a driver cannot see where to go.
+    if plan.get('yard','concrete')==plan['ground']: plan['yard']='concrete' if plan['ground']!='concrete' else 'asphalt'
     stretches,poses,truck=drive(plan)
     L=ART_L if art else SG_L
     bayw,bayl=plan['bay']
