@@ -1,5 +1,6 @@
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Platform;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 
@@ -35,7 +36,13 @@ public static class GameStart
         if (level is < 1 or > 30) throw new ArgumentOutOfRangeException(nameof(level), level, "levels are numbered 1..30");
 
         Main.Store = runtime.Settings;
-        if (first != GameScenes.Consent) Main.readMemory();
+        GameServices.Begin(runtime);
+        if (first != GameScenes.Consent)
+        {
+            Main.readMemory();
+            // The preloader that wakes the games service is skipped too.
+            GameServices.For(runtime).Games.Activate();
+        }
         if (level is int l) Main.Level = l;
         runtime.LoadSceneNow(first);
         return first;

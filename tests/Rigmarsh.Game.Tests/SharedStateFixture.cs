@@ -15,6 +15,7 @@ public sealed class SharedStateFixture
     public static SettingsStore Reset()
     {
         Main.firstPlay = 0;
+        LoadAdmob.testMode = false;
         Main.Level = 22;
         Main.totalLevels = 30;
         Main.accSteering = 0;

@@ -39,6 +39,9 @@ public static class ConsentScene
         Label(details, "Text", ConsentText, TopCentre, new Vector2(0, -300), new Vector2(1160, 280), 40, Soft);
 
         var cooky = canvas.AddComponent<CookyScript>();
+        // The advertising starts here, once a run: the service, and the app-open advertisement with its listener.
+        canvas.AddComponent<LoadAdmob>();
+        canvas.AddComponent<LoadOpenAds>();
         CookyScriptDetails Details(string name, string label, string icon, Vector2 at, Vector2 size, Action<CookyScriptDetails> click,
             bool faceb = false, bool exit = false, float font = 38)
         {

@@ -32,10 +32,11 @@ public static class LoadingScene
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
         var panel = Panel(canvas, "Overview panel", new Vector2(1560, 800), new Vector2(0, 110));
-        var wellDone = Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -70), new Vector2(900, 70), 54, HudArt.Gold, FontStyle.Bold);
+        // The title keeps to the left and the greeting to the right: the banner advertisement takes the top middle.
+        var wellDone = Label(panel, "Well done", "Well done!", TopRight, new Vector2(-330, -95), new Vector2(560, 70), 54, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         wellDone.Owner.AddComponent<WellDoneScript>();
-        Label(panel, "Title", $"LEVEL {level}", TopCentre, new Vector2(0, -150), new Vector2(1000, 100), 84, Color.White, FontStyle.Bold);
-        if (data is not null) Label(panel, "Name", data.Name, TopCentre, new Vector2(0, -225), new Vector2(1000, 60), 44, Soft);
+        Label(panel, "Title", $"LEVEL {level}", TopLeft, new Vector2(330, -85), new Vector2(560, 100), 84, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
+        if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
         var maps = new SceneObject?[LevelCompleteScript.Maps];
@@ -74,9 +75,11 @@ public static class LoadingScene
         var play = PillButton(canvas, "Play now", "PLAY NOW", "play", HudArt.GoldButton, BottomRight, new Vector2(-260, 180), new Vector2(400, 130), buttons, 46);
         PillButton(canvas, "Back", "BACK", "back", HudArt.BlueButton, BottomLeft, new Vector2(230, 180), new Vector2(340, 130), buttons, 46, loading.backPoga);
 
-        // The banner advertisement's slot along the bottom edge; the advertising fills it.
-        var banner = UiFactory.CreateElement(canvas, "Banner slot", BottomCentre, new Vector2(0, 60), new Vector2(970, 100)).Owner;
+        // The banner advertisement: the loading script switches it on, which requests it; the advertising service
+        // draws it (a medium rectangle at the top) until the screen removes it.
+        var banner = rt.CreateObject("Banner");
         banner.SetActive(false);
+        banner.AddComponent<LoadLargeBanner>();
 
         // The menu fader: it opens the screen from black, and PLAY NOW darkens it into the level. Its receiver
         // switches it off once clear and opens the level once black. While it runs it takes the pointer.

@@ -68,6 +68,6 @@ public class LoadingScript : Component
     private void RemoveBanner()
     {
         if (showBanner is null || !showBanner.ActiveInHierarchy) return;
-        showBanner.GetComponentInChildren<IBannerAd>()?.RemoveBanner();
+        showBanner.GetComponentInChildren<LoadLargeBanner>()?.destroyBanner();
     }
 }

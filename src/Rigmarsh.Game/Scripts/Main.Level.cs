@@ -251,8 +251,8 @@ public partial class Main
     private void ShowInterstitialIfAny()
     {
         if (interestitial == null || !interestitial.ActiveInHierarchy) return;
-        // The advertisement component may be absent altogether; the window opens regardless.
-        Runtime.FindObjectOfType<IInterstitialAd>()?.ShowInterstitial();
+        // Shown if it has loaded; the window opens 0.2 s later either way.
+        interestitial.GetComponent<LoadInterestial>()?.ShowInterstitial();
     }
 
     // ---- failing, leaving, inputs ---------------------------------------------------------------

@@ -66,6 +66,8 @@ public sealed class GameFlowTests : IDisposable
         // The level: the autopilot drives and parks; the finish window follows.
         Assert.True(p.RunUntil(() => p.Shows("Finish window"), 60f), "no finish window");
         Assert.False(p.Shows("Crash window"));
+        // The interstitial advertisement lies over it; the player closes it.
+        p.Click("Close ad");
         p.Run(0.5f);
         LevelScene.AutopilotDemo = false;
         string levelScore = p.Text("Score")!;

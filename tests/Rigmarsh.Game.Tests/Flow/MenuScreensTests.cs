@@ -4,7 +4,9 @@ using Rigmarsh.Engine.Input;
 using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Config;
 using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Platform;
 using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Tests.Services;
 
 namespace Rigmarsh.Game.Tests.Flow;
 
@@ -134,14 +136,6 @@ public sealed class MenuScreensTests
         Assert.True(p.Runtime.App.QuitRequested);
     }
 
-    [Fact]
-    public void The_games_service_buttons_say_the_service_is_missing_instead_of_doing_nothing()
-    {
-        var p = Start(GameScenes.MainMenu);
-        p.Click("Leaderboard");
-        Assert.Contains("games service", p.Text("Service notice"));
-    }
-
     // ---- promotion banners ----
 
     [Fact]
@@ -247,23 +241,20 @@ public sealed class MenuScreensTests
 
     // ---- loading screen ----
 
-    private sealed class FakeBanner : Component, IBannerAd
-    {
-        public int Removed;
-        public void RemoveBanner() => Removed++;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_loading_screen_starts_the_level_after_5_s_or_goes_back_before_and_the_banner_goes_either_way(bool back)
     {
         var store = SharedStateFixture.Reset();
-        var host = GameStart.Headless(GameScenes.Loading, 3, store);
+        var host = new HeadlessHost(new RuntimeConfig { Settings = store, RethrowExceptions = true });
+        var ads = new FakeAdService();
+        GameServices.Use(host.Runtime, ads);
+        GameStart.Begin(host.Runtime, GameScenes.Loading, 3);
         var p = new ScreenPlayer(host);
-        p.Step();
-        var slot = p.Runtime.Find("Banner slot")!;
-        var banner = slot.AddComponent<FakeBanner>();
+        p.Step(2); // the screen switches the banner on, which requests it in the next frame
+        var banner = ads.Banners.Single();
+        Assert.Equal((AdSize.MediumRectangle, AdPosition.Top), (banner.Size, banner.Position));
         p.Run(2f);
         if (back)
         {
@@ -277,7 +268,7 @@ public sealed class MenuScreensTests
             Assert.Equal(GameScenes.LevelScene, p.Scene);
             Assert.Equal(3, Main.Level);
         }
-        Assert.Equal(1, banner.Removed);
+        Assert.True(banner.Destroyed);
     }
 
     [Fact]
@@ -285,16 +276,20 @@ public sealed class MenuScreensTests
     {
         var store = SharedStateFixture.Reset();
         store.SetInt("fonaMuz", 1);
-        var p = new ScreenPlayer(GameStart.Headless(GameScenes.Loading, 4, store));
-        p.Step();
-        var banner = p.Runtime.Find("Banner slot")!.AddComponent<FakeBanner>();
+        var host = new HeadlessHost(new RuntimeConfig { Settings = store, RethrowExceptions = true });
+        var ads = new FakeAdService();
+        GameServices.Use(host.Runtime, ads);
+        GameStart.Begin(host.Runtime, GameScenes.Loading, 4);
+        var p = new ScreenPlayer(host);
+        p.Step(2);
+        var banner = ads.Banners.Single();
         p.Click("Play now"); // under the opening fade: nothing yet
         Assert.Equal(GameScenes.Loading, p.Scene);
         p.Run(1.3f);
         p.Click("Play now");
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelScene, 0.6f), "PLAY NOW did not open the level within its fade");
         Assert.Equal(4, Main.Level);
-        Assert.Equal(1, banner.Removed);
+        Assert.True(banner.Destroyed);
         var music = SoundScript.instance!;
         Assert.True(music.fonaMuzons!.IsPlaying && !music.sakumaMuzons!.IsPlaying);
     }

@@ -1,7 +1,9 @@
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
 using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Platform;
 using Rigmarsh.Game.Scripts;
+using Rigmarsh.Game.Tests.Services;
 
 namespace Rigmarsh.Game.Tests.Rules;
 
@@ -10,10 +12,13 @@ public class LevelControllerTests
 {
     public LevelControllerTests() => SharedStateFixture.Reset();
 
-    private sealed class RecordingAd : Component, IInterstitialAd
+    /// <summary>The level's interstitial with a test advertising service behind it; its loads are answered at once.</summary>
+    private static FakeAdService WireAd(LevelRig r)
     {
-        public readonly List<float> ShownAt = new();
-        public void ShowInterstitial() => ShownAt.Add(Time.Time);
+        var ads = new FakeAdService();
+        GameServices.Use(r.Runtime, ads);
+        r.Interstitial.AddComponent<LoadInterestial>();
+        return ads;
     }
 
     [Fact]
@@ -62,9 +67,12 @@ public class LevelControllerTests
     [Fact]
     public void The_finish_timeline_swings_the_camera_at_once_waits_at_2s_and_opens_the_window_at_6_2s()
     {
-        RecordingAd? ad = null;
-        var rig = new LevelRig(1, r => ad = r.Interstitial.AddComponent<RecordingAd>());
+        FakeAdService? ads = null;
+        var rig = new LevelRig(1, r => ads = WireAd(r));
         rig.Cameras.mycamera = Cameras.MouseOrbit;
+        rig.Step(2); // the controller switches the interstitial on, which requests it in the next frame
+        ads!.CompleteLoads();
+        var ad = ads.Interstitials.Single();
         rig.Run(10f);
         LevelRig.ParkNow(Main.timer);
         float timeAtPark = Main.timer;
@@ -88,11 +96,10 @@ public class LevelControllerTests
 
         rig.Run(3.92f); // 5.96 s
         Assert.True(rig.PleaseWait.ActiveSelf);
-        Assert.Empty(ad!.ShownAt);
+        Assert.Equal(0, ad.Shows);
         rig.Run(0.08f); // 6.04 s
         Assert.False(rig.PleaseWait.ActiveSelf);
-        Assert.Single(ad.ShownAt);
-        Assert.Equal(6f, ad.ShownAt[0] - t0, 1);
+        Assert.Equal(1, ad.Shows);
         Assert.False(rig.FinishLogs.ActiveSelf);
         rig.Run(0.12f); // 6.16 s
         Assert.False(rig.FinishLogs.ActiveSelf);
@@ -104,21 +111,22 @@ public class LevelControllerTests
         rig.Run(5f);
         Assert.Equal(timeAtPark, Main.timer);
         Assert.Equal(2, Main.Level);
-        Assert.Single(ad.ShownAt);
+        Assert.Equal(1, ad.Shows);
     }
 
     [Fact]
     public void Without_an_active_advertisement_object_the_window_still_opens_0_2s_later()
     {
-        RecordingAd? ad = null;
-        var rig = new LevelRig(4, r => ad = r.Interstitial.AddComponent<RecordingAd>());
-        rig.Step();
+        FakeAdService? ads = null;
+        var rig = new LevelRig(4, r => ads = WireAd(r));
+        rig.Step(2);
+        ads!.CompleteLoads();
         rig.Interstitial.SetActive(false);
         LevelRig.ParkNow(50f);
         rig.Step();
         rig.Run(6.24f);
         Assert.True(rig.FinishLogs.ActiveSelf);
-        Assert.Empty(ad!.ShownAt);
+        Assert.Equal(0, ads.Interstitials.Single().Shows);
     }
 
     [Fact]

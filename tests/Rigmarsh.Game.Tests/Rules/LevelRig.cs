@@ -76,6 +76,11 @@ internal sealed class LevelRig
 
     public void Step(float dt = Dt) => Host.Step(dt);
 
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(Dt);
+    }
+
     /// <summary>Steps frames of <paramref name="dt"/> for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds, float dt = Dt)
     {
