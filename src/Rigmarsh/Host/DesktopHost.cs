@@ -151,6 +151,7 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
+                input.AfterEvents();
                 if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
                 {
                     world.RenderScale = scaler.Scale;
@@ -206,6 +207,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            input.Dispose();
             effects.Dispose();
             ui.Dispose();
             world.Dispose();
