@@ -38,6 +38,8 @@ public class PauseScript : Component
         // The restart key (a controller's View button) starts the level again at once, paused or not.
         if (Input.GetButtonDown("Restart") && !Fading && optionsScreen is not { ActiveInHierarchy: true } && pauseButton is not null)
         {
+            if (Runtime.FindObjectOfType<Main>() is { } main) main.restartAtOnce = true;
+            pauseScreen?.SetActive(false);
             clickButton(4);
             KeyFocus.Consume(Runtime);
             return;
