@@ -46,7 +46,12 @@ public static class LevelHudGuide
         var topIcon = UiFactory.CreateImage(topButton.Owner, "Icon", HudArt.Icon("top"), Centre, new Vector2(0, 7), new Vector2(54, 54));
         topIcon.RaycastTarget = false;
         Label(topButton.Owner, "Key", "T", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
-        var topView = buttons.Add(new HudTopView { cameras = cameras, height = level.Truck.Kind == TruckKind.Single ? 24f : 38f });
+        var topView = buttons.Add(new HudTopView
+        {
+            cameras = cameras,
+            span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
+            arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
+        });
         topButton.OnClick.AddListener(topView.Toggle);
 
         var card = BuildStartCard(root, level);
@@ -57,9 +62,10 @@ public static class LevelHudGuide
         var cargoLost = EndCard(cards, "Cargo lost card", "CARGO LOST!", "Too many boxes fell off the trailer. The level starts again.");
         cards.Add(new HudEndCard { main = main, timesUp = timesUp, cargoLost = cargoLost });
 
-        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, Centre, new Vector2(0, -170), new Vector2(900, 130));
+        // High on the screen, under the title's row: in the top view the truck and its bay fill the middle.
+        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, TopCentre, new Vector2(0, -235), new Vector2(760, 100));
         frozen.RaycastTarget = false;
-        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(860, 90), 52, Color.White, FontStyle.Bold);
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(720, 70), 44, Color.White, FontStyle.Bold);
         frozen.Owner.SetActive(false);
         cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView] });
 

@@ -75,6 +75,9 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.False(Main.crash);
         var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
         var camera = rig.GetComponent<Camera>()!;
+        var arrow = host.Runtime.FindObjectOfType<Bulta>()!.Owner;
+        float chaseFov = camera.FieldOfView;
+        Assert.True(arrow.ActiveInHierarchy, "the guide arrow shows in the chase view");
 
         Assert.True(Guide.TopViewButton.Owner.ActiveInHierarchy, "the button is on screen");
         Guide.TopViewButton.Press();
@@ -95,13 +98,29 @@ public sealed class LevelHudGuideTests : IDisposable
             Assert.False(title.ContainsScreenPoint(new Vector2(s.X, s.Y)), $"the level title covers the bay at {s}");
         }
 
+        // Nearly a plan: a roof 4 m up, 8 m off the view's centre, lands within 4 % of its footprint's place on
+        // screen (the old wide lens at 38 m drew it 12 % out), so the truck's ends read against the bay's lines.
+        var centre = camera.Transform.Position with { Y = 0f };
+        var side = Vector3.Normalize(camera.Transform.Up with { Y = 0f }) * 8f;
+        var mid = camera.WorldToScreenPoint(centre);
+        float foot = Vector2.Distance(new Vector2(mid.X, mid.Y), Flat(camera.WorldToScreenPoint(centre + side)));
+        float roof = Vector2.Distance(Flat(camera.WorldToScreenPoint(centre + new Vector3(0f, 4f, 0f))), Flat(camera.WorldToScreenPoint(centre + side + new Vector3(0f, 4f, 0f))));
+        Assert.InRange(roof / foot, 1f, 1.04f);
+        // The arrow, which floats just ahead of the camera and pointed past the bay from up there, is hidden.
+        Assert.False(arrow.ActiveInHierarchy, "the guide arrow is hidden in the top view");
+        Assert.True(camera.FieldOfView < chaseFov);
+
         // The key switches back to the chase view.
         host.Input.Press(HudTopView.ToggleKey);
         host.Step(Dt);
         host.Input.Release(HudTopView.ToggleKey);
         Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
         Assert.False(Guide.TopView.IsOn);
+        Assert.Equal(chaseFov, camera.FieldOfView);
+        Assert.True(arrow.ActiveInHierarchy, "the arrow is back with the chase view");
     }
+
+    private static Vector2 Flat(Vector3 s) => new(s.X, s.Y);
 
     [Fact]
     public void The_bay_glows_only_while_the_whole_truck_is_inside()
