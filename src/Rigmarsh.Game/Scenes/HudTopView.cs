@@ -57,7 +57,8 @@ public sealed class HudTopView : Component
         // The rig's map mode keeps this height, pitch and roll and follows the target's place and heading.
         float h = Height;
         cameras.Transform.Position = new Vector3(t.Position.X, t.Position.Y + h, t.Position.Z);
-        cameras.Transform.Rotation = Mathx.Euler(90f, t.EulerAngles.Y, 0f);
+        // 89 rather than 90: straight down the yaw cannot be read back from the rotation, and the view would roll.
+        cameras.Transform.Rotation = Mathx.Euler(89f, t.EulerAngles.Y, 0f);
         cameras.mycamera = Cameras.Map;
         if (cameras.GetComponent<Camera>() is { } cam)
         {
