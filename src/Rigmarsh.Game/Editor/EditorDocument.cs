@@ -269,14 +269,16 @@ public sealed class EditorDocument
         JsonSerializer.Deserialize<LevelData>(text, Levels.LevelJson.Options) ?? throw new InvalidOperationException("empty level");
 
     /// <summary>
-    /// An own level's route: straight from the truck's front to the middle of the bay. The game's levels carry a
-    /// driven route for the autopilot; an own level is proven by its author's recorded run instead, and this route
-    /// only gives the level checks their start and end.
+    /// An own level's route: straight from the truck's front to where the front stands when the truck is parked
+    /// forwards in the bay. The game's levels carry a driven route for the autopilot; an own level is proven by
+    /// its author's recorded run instead, and this route gives the level checks their start and end.
     /// </summary>
     public static LevelData WithRoute(LevelData l)
     {
         var from = l.Truck.Front;
-        var to = l.Parking.Position;
+        var p = l.Parking;
+        float reach = MathF.Max(MathF.Min(l.Truck.Length * 0.5f, p.Length * 0.5f - 0.6f), 0f);
+        var to = p.Position + Levels.LevelMath.Heading(p.Yaw) * reach;
         if (Vector2.Distance(from, to) < 1f) to = from + Levels.LevelMath.Heading(l.Truck.Heading) * 1f;
         return Rebuild(l, route: [new RouteWaypoint { Position = from, Speed = 4f }, new RouteWaypoint { Position = to, Speed = 2f }]);
     }

@@ -51,17 +51,16 @@ public static class OwnLevelFile
     /// <summary>Writes <paramref name="own"/> crash-safely to <paramref name="path"/>; null when written, else why not.</summary>
     public static string? Save(string path, OwnLevel own)
     {
-        string? fault = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DurableFile.Write(path, Write(own), f => fault = f);
+            DurableFile.Write(path, Write(own));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            fault = e.Message;
+            return e.Message;
         }
-        return fault;
     }
 
     public static OwnLevelReadResult ReadFile(string path)
