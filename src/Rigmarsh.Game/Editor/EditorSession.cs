@@ -45,7 +45,7 @@ public static class EditorSession
     private static Aside? _aside;
     private static Runtime? _hooked;
 
-    private sealed record Aside(int Level, int LastPlayed, int[] Points, int[] Scores, SettingsStore Store, LevelLibrary Library);
+    private sealed record Aside(int Level, int LastPlayed, int[] Points, int[] Scores, SettingsStore Store, LevelLibrary Library, bool SignedIn, int TwoStars, int ThreeStars);
 
     /// <summary>A fresh blank level (or <paramref name="start"/>), unsaved.</summary>
     public static void New(LevelData? start = null, string? path = null, Replay? proof = null)
@@ -92,14 +92,14 @@ public static class EditorSession
     }
 
     /// <summary>Drives the level as it stands; returns why not when its checks fail.</summary>
-    public static string? TestDrive(Runtime rt) => Drive(rt, Document.Level, returnToEditor: true);
+    public static string? TestDrive(Runtime rt) => Drive(rt, Document.Level, returnToEditor: true, CurrentProof is { } p ? OwnLevel.StarTimesOf(p.Result.Time) : null);
 
     /// <summary>Plays an own level (from the own-levels page); the end of the run goes back to that page.</summary>
-    public static string? Play(Runtime rt, LevelData level) => Drive(rt, level, returnToEditor: false);
+    public static string? Play(Runtime rt, OwnLevel own) => Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
 
     private static bool _returnToEditor;
 
-    private static string? Drive(Runtime rt, LevelData level, bool returnToEditor)
+    private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars)
     {
         var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
         if (errors.Count > 0) return Notice = $"Fix the level first: {errors[0].Field}: {errors[0].Reason}";
@@ -116,10 +116,19 @@ public static class EditorSession
         _returnToEditor = returnToEditor;
         if (_aside is null)
         {
-            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library);
+            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
+                Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
             Main.Store = SettingsStore.CreateInMemory();
+            // An own level's score is no part of the game's totals: nothing reaches the leaderboard from a drive.
+            Main.playServicesLoggedIn = false;
         }
         LevelScene.Library = new LevelLibrary(folder);
+        // The stars of an own level go by the times its proof run set.
+        if (stars is { } st)
+        {
+            Main.timeBonusArray[EditorDocument.Slot - 1, 0] = (int)st.Two;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 1] = (int)st.Three;
+        }
         Main.Level = EditorDocument.Slot;
         Main.Finished = false;
         Main.crash = false;
@@ -172,6 +181,9 @@ public static class EditorSession
             Main.levelPointArray = a.Points;
             Main.levelScoreArray = a.Scores;
             LevelScene.Library = a.Library;
+            Main.playServicesLoggedIn = a.SignedIn;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;
         }
         Main.Finished = false;
         Main.crash = false;

@@ -86,7 +86,7 @@ public static class OwnLevelsScene
             {
                 var own = r.Level!;
                 PillButton(panel, "Play", "PLAY", null, HudArt.GoldButton, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(150, 70), buttons, 26,
-                    () => EditorSession.Play(rt, own.Level));
+                    () => EditorSession.Play(rt, own));
                 buttons.Remove("Play");
                 buttons[$"Play {index + 1}"] = panel.GetComponentsInChildren<Button>(includeInactive: true)[^1];
             }

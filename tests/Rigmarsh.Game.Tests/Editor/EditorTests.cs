@@ -101,6 +101,19 @@ public sealed class EditorTests : IDisposable
         host.Step(0.02f);
         Assert.Contains(OwnLevelsScene.Listed, r => r.Playable);
         Assert.True(OwnLevelsScene.Buttons.ContainsKey("Play 1"));
+
+        // Played from there, its stars go by the proof's times: the same drive again takes three.
+        int twoBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 0], threeBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 1];
+        LevelScene.AutopilotDemo = true;
+        OwnLevelsScene.Buttons["Play 1"].Press();
+        for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);
+        Assert.True(Main.Finished);
+        Assert.Equal(3, Main.currentStars);
+        Assert.Equal((int)stars.Three, Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
+        EditorSession.EndDrive(rt);
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
+        Assert.Equal((twoBefore, threeBefore), (Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]));
     }
 
     [Fact]
