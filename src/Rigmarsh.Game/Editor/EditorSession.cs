@@ -133,7 +133,7 @@ public static class EditorSession
         Main.Finished = false;
         Main.crash = false;
         Driving = true;
-        int version = Document.Version;
+        _drivenVersion = Document.Version;
         ReplayRecorder.Parked -= OnParked;
         ReplayRecorder.Parked += OnParked;
         if (_hooked != rt)
@@ -144,14 +144,17 @@ public static class EditorSession
         rt.Time.TimeScale = 1f;
         rt.Scenes.LoadScene(GameScenes.LevelScene);
         return null;
+    }
 
-        void OnParked(Replay run)
-        {
-            if (!Driving || !_returnToEditor || Document.Version != version) return;
-            Proof = run;
-            _proofVersion = version;
-            Notice = $"Parked in {run.Result.Time:0.0} s: save to keep this run as the level's proof.";
-        }
+    private static int _drivenVersion = -1;
+
+    /// <summary>A test drive parked: its run is the proof of the level as it was driven.</summary>
+    private static void OnParked(Replay run)
+    {
+        if (!Driving || !_returnToEditor || Document.Version != _drivenVersion) return;
+        Proof = run;
+        _proofVersion = _drivenVersion;
+        Notice = $"Parked in {run.Result.Time:0.0} s: save to keep this run as the level's proof.";
     }
 
     private static void OnSceneLoaded(Runtime rt, int index)
