@@ -89,7 +89,7 @@ public sealed class EditorControls : Component
 {
     public const string Help =
         "Mouse: left lays the tool's piece or picks and drags one; right drags the view; wheel zooms.\n"
-        + "Keys: arrows move the piece (Shift: 5 m), Q/E turn it, +/- make it longer or shorter, Delete removes it, "
+        + "Keys: Tab picks the tool, Space uses it at the middle of the view; arrows move the piece (Shift: 5 m) or the view, Q/E turn it, +/- make it longer or shorter, Delete removes it, "
         + "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save, Enter test drive (Escape in the drive comes back), Escape to the menu.";
 
     public Image? map;
@@ -146,11 +146,23 @@ public sealed class EditorControls : Component
         if (ctrl && i.GetKeyDown(Key.Z)) { if (shift) Redo(); else Undo(); return; }
         if (ctrl && i.GetKeyDown(Key.Y)) { Redo(); return; }
         if (ctrl && i.GetKeyDown(Key.S)) { Save(); return; }
+        if (i.GetKeyDown(Key.Tab))
+        {
+            // Tab walks through the tools (Shift+Tab back); Space uses the tool at the middle of the view.
+            var tools = EditorScene.ToolButtons;
+            int at = Array.FindIndex(tools, t => t.Tool == EditorSession.Tool);
+            ChooseTool(tools[(at + (shift ? tools.Length - 1 : 1)) % tools.Length].Tool);
+        }
+        if (i.GetKeyDown(Key.Space)) PressMap(EditorSession.ViewCentre);
         float step = shift ? 5f : EditorDocument.Grid;
-        if (i.GetKeyDown(Key.LeftArrow)) Doc.MoveSelected(new Vector2(-step, 0f));
-        if (i.GetKeyDown(Key.RightArrow)) Doc.MoveSelected(new Vector2(step, 0f));
-        if (i.GetKeyDown(Key.UpArrow)) Doc.MoveSelected(new Vector2(0f, step));
-        if (i.GetKeyDown(Key.DownArrow)) Doc.MoveSelected(new Vector2(0f, -step));
+        var move = Vector2.Zero;
+        if (i.GetKeyDown(Key.LeftArrow)) move.X -= step;
+        if (i.GetKeyDown(Key.RightArrow)) move.X += step;
+        if (i.GetKeyDown(Key.UpArrow)) move.Y += step;
+        if (i.GetKeyDown(Key.DownArrow)) move.Y -= step;
+        // With nothing picked the arrows move the view instead.
+        if (Doc.Selected.Part == EditorPart.None) EditorSession.ViewCentre += move * 5f;
+        else Doc.MoveSelected(move);
         if (i.GetKeyDown(Key.Q)) Rotate(-EditorDocument.RotateStep);
         if (i.GetKeyDown(Key.E)) Rotate(EditorDocument.RotateStep);
         if (i.GetKeyDown(Key.Equals) || i.GetKeyDown(Key.KeypadPlus)) Stretch(2f);
