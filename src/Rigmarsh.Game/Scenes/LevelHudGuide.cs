@@ -67,7 +67,7 @@ public static class LevelHudGuide
         frozen.RaycastTarget = false;
         Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(720, 70), 44, Color.White, FontStyle.Bold);
         frozen.Owner.SetActive(false);
-        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView] });
+        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
 
         Press(hud.pedali, "Throttle pedal", "Throttle");
         Press(hud.pedali, "Brake pedal", "Brake");
@@ -96,7 +96,7 @@ public static class LevelHudGuide
         parts.Add(Label(panel.Owner, "Title", $"LEVEL {level.Level}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
         parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
         parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
-        parts.Add(Label(panel.Owner, "Keys", "W / S throttle and brake · A / D steer · R forward / reverse · T top · J I K L views", TopCentre,
+        parts.Add(Label(panel.Owner, "Keys", ControlsInfo.CardLine(root.Runtime.Input.Map), TopCentre,
             new Vector2(0, -370), new Vector2(1160, 50), 30, Soft));
         panel.Owner.Add(new HudStartCard { parts = parts.ToArray() });
         return panel.Owner;
