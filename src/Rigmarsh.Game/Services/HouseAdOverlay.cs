@@ -10,7 +10,9 @@ namespace Rigmarsh.Game.Services;
 /// <summary>
 /// Where the house advertisements are drawn: a canvas above every screen and fade, kept across scene loads.
 /// The full-screen cards (interstitial, app-open) take the pointer and the keys while shown and go with their
-/// close button, Esc or Enter; the banner is a card of its own size at the top that opens its game's page.
+/// close button, Esc or Enter; like an advertisement that covers the game on a phone, the game under them stands
+/// still (its time scale is 0) until they go. The banner is a card of its own size at the top that opens its
+/// game's page.
 /// It also runs the service's due loads every frame.
 /// </summary>
 public sealed class HouseAdOverlay : Component
@@ -45,6 +47,7 @@ public sealed class HouseAdOverlay : Component
     public HouseAdCard? ShownCard => FullScreenShown ? _fullScreenCard : BannerShown ? _bannerCard : null;
 
     private HouseAdCard? _bannerCard;
+    private float _timeScaleUnder = 1f;
 
     internal static HouseAdOverlay For(Runtime rt, HouseAdService service)
     {
@@ -63,7 +66,8 @@ public sealed class HouseAdOverlay : Component
 
     internal void ShowInterstitial(HouseAdCard card, Action onClose)
     {
-        Close(null);
+        // One card at a time: one still up goes first, and its advertisement hears it was closed.
+        if (FullScreenShown) Dismiss();
         var (root, panel) = FullScreenCard("Interstitial", card, "MORE FROM THE MAKERS OF RIGMARSH");
         var close = RoundButton(panel, "Close ad", "quit", HudArt.SlateButton, TopRight, new Vector2(-80, -80), 110, _buttons, Dismiss);
         PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(0, ButtonsY), new Vector2(560, 130), _buttons, 44,
@@ -122,6 +126,7 @@ public sealed class HouseAdOverlay : Component
     internal void Close(HouseAdCard? card)
     {
         if (!FullScreenShown || (card is not null && card != _fullScreenCard)) return;
+        Runtime.Time.TimeScale = _timeScaleUnder;
         Runtime.Destroy(_fullScreen);
         _fullScreen = null;
         _fullScreenCard = null;
@@ -142,6 +147,8 @@ public sealed class HouseAdOverlay : Component
 
     private void Shown(SceneObject root, HouseAdCard card, string kind, Action onClose)
     {
+        _timeScaleUnder = Runtime.Time.TimeScale;
+        Runtime.Time.TimeScale = 0f;
         _fullScreen = root;
         _fullScreenCard = card;
         FullScreenKind = kind;
