@@ -64,6 +64,7 @@ public class ReleaseTests(ReleaseFixture release) : IClassFixture<ReleaseFixture
         var levels = Directory.GetFiles(Path.Combine(release.Repo, "src", "Rigmarsh.Game", "Levels"), "*.json").Select(Path.GetFileName).Order();
         Assert.Equal(levels, Directory.GetFiles(Path.Combine(folder, "Levels"), "*.json").Select(Path.GetFileName).Order());
         AssertPng(Path.Combine(folder, "rigmarsh.png"), 256, 256);
+        Assert.Contains("~/.local/share/rigmarsh", File.ReadAllText(Path.Combine(folder, "README.txt")));
 
         // A player's machine: a home folder of its own, nothing of .NET on the PATH, no data folder set.
         string home = release.Scratch("home");
@@ -153,7 +154,7 @@ public class ReleaseTests(ReleaseFixture release) : IClassFixture<ReleaseFixture
 
         string native = ReleaseBuilder.IsWindows(platform) ? "raylib.dll" : "libraylib.dylib";
         string program = top + ReleaseBuilder.ProgramName(platform);
-        foreach (var must in new[] { program, top + native, top + "Rigmarsh.dll", top + "Levels/level01.json", top + "Levels/level30.json" })
+        foreach (var must in new[] { program, top + native, top + "Rigmarsh.dll", top + "Levels/level01.json", top + "Levels/level30.json", top + "README.txt" })
             Assert.True(entries.ContainsKey(must), $"{platform}: the archive has no {must}");
         byte[] head = entries[program].Head;
 

@@ -126,6 +126,44 @@ public class WindowSmokeTests
     }
 
     /// <summary>
+    /// Level 1 opens with a show: 2.6 s in, the green shell of the fireworks (particles) is up in the sky ahead, a
+    /// colour nothing else in the level has; at 5 s the banner over the road carries its words in 3D text, white
+    /// on the red cloth.
+    /// </summary>
+    [SkippableFact]
+    public void The_opening_show_draws_its_fireworks_and_the_banner_in_3D_text()
+    {
+        var (w, h, at) = Shoot(["--level", "1"], 960, 540, 2.6f, out _);
+        int sparks = 0;
+        for (int y = h / 10; y < h * 3 / 10; y++)
+        for (int x = w * 3 / 10; x < w * 3 / 4; x++)
+        {
+            var (r, g, b) = at(x, y);
+            if (g > r + 50 && g > b + 10 && b > 80) sparks++;
+        }
+        Assert.True(sparks > 40, $"only {sparks} green spark pixels in the sky");
+
+        (w, h, at) = Shoot(["--level", "1"], 960, 540, 5f, out _);
+        int x0 = w, x1 = 0, y0 = h, y1 = 0;
+        for (int y = h * 3 / 10; y < h * 45 / 100; y++)
+        for (int x = w * 35 / 100; x < w * 65 / 100; x++)
+        {
+            var (r, g, b) = at(x, y);
+            // The cloth is a deep red (in the shade of the evening sun); roofs are lighter and browner.
+            if (r > 60 && g < 35 && b < 40 && r > 3 * g) { x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y); }
+        }
+        Assert.True(x1 - x0 > 80 && y1 >= y0, $"no banner cloth in the view ({x0}..{x1}, {y0}..{y1})");
+        int letters = 0;
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            var (r, g, b) = at(x, y);
+            if (r > 190 && g > 190 && b > 170) letters++;
+        }
+        Assert.True(letters > 25, $"only {letters} white letter pixels on the banner");
+    }
+
+    /// <summary>
     /// The window's own sample count (GL_SAMPLES, read by the game and logged): --msaa off and the default on a
     /// software renderer have none, --msaa on has 4, whatever window was opened before.
     /// </summary>

@@ -103,12 +103,38 @@ public sealed class ReleaseBuilder
                 return new PlatformRelease(platform, ReleaseOutcome.Failed, folder, null, $"could not write {icon}");
         }
 
+        File.WriteAllText(Path.Combine(folder, "README.txt"), PlayerReadme(platform).ReplaceLineEndings(IsWindows(platform) ? "\r\n" : "\n"));
+
         if (!archive) return new PlatformRelease(platform, ReleaseOutcome.Built, folder, null, "published");
         Directory.CreateDirectory(_outDir);
         string path = Path.Combine(_outDir, FolderName(platform) + (IsWindows(platform) ? ".zip" : ".tar.gz"));
         if (IsWindows(platform)) WriteZip(folder, FolderName(platform), path);
         else WriteTarGz(folder, FolderName(platform), path, ProgramName(platform));
         return new PlatformRelease(platform, ReleaseOutcome.Built, folder, path, $"{new FileInfo(path).Length / (1024.0 * 1024.0):F1} MiB");
+    }
+
+    /// <summary>The few lines a player reads first: how to start, where the game keeps their progress.</summary>
+    public static string PlayerReadme(string platform)
+    {
+        bool windows = IsWindows(platform), mac = platform.StartsWith("osx-", StringComparison.Ordinal);
+        var lines = new List<string>
+        {
+            $"Rigmarsh {Version}: drive an articulated truck and park it in the marked place before the time runs out.",
+            "",
+            (windows ? "Start Rigmarsh.exe in this folder." : "Start ./Rigmarsh in this folder.") + " It needs OpenGL 3.3; nothing else has to be installed.",
+        };
+        if (mac)
+            lines.AddRange(["This build is not notarised: if macOS refuses to open it, take the download's quarantine mark off",
+                "with  xattr -dr com.apple.quarantine <this folder>  in Terminal, then start ./Rigmarsh."]);
+        else if (!windows)
+            lines.AddRange(["./Rigmarsh --install-desktop-entry adds the game to your desktop's application menu",
+                "(--remove-desktop-entry takes it off again; run it again if you move this folder)."]);
+        var (data, log) = windows ? (@"%LOCALAPPDATA%\Rigmarsh", @"%LOCALAPPDATA%\Rigmarsh")
+            : mac ? ("~/Library/Application Support/Rigmarsh", "~/Library/Application Support/Rigmarsh")
+            : ("$XDG_DATA_HOME/rigmarsh (~/.local/share/rigmarsh)", "$XDG_STATE_HOME/rigmarsh (~/.local/state/rigmarsh)");
+        lines.AddRange(["", $"Your progress and settings: {data}", $"The log (for a bug report): {log}",
+            "The option --data-dir FOLDER keeps all of it in FOLDER instead; --help lists every option."]);
+        return string.Join("\n", lines) + "\n";
     }
 
     /// <summary>What a player's folder must hold: the program, raylib's native library beside it, and the levels.</summary>

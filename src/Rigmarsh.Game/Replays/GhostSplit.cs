@@ -8,7 +8,8 @@ namespace Rigmarsh.Game.Replays;
 
 /// <summary>
 /// Under the clock while a best run exists: its time while driving ("BEST 00:41.26"), and once the truck is parked
-/// the difference to it, green when this run was faster ("−1.24 s"), red when slower ("+2.10 s").
+/// the difference to it, green when this run was faster ("BEST -0.42 s", or "NEW BEST!  -1.24 s" when it also scored
+/// higher), red when slower ("BEST +2.10 s").
 /// </summary>
 public sealed class GhostSplit : Component
 {
@@ -18,16 +19,15 @@ public sealed class GhostSplit : Component
 
     public Text? text;
     public Replay? best;
-    public Main? main;
     private bool _shown;
 
-    public static GhostSplit Build(SceneObject canvas, Replay best, Main main, ReplayRecorder recorder)
+    public static GhostSplit Build(SceneObject canvas, Replay best)
     {
         var t = UiFactory.CreateText(canvas, "Best run split", "", new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(600, 56), 38, Quiet);
         t.FontStyle = FontStyle.Bold;
         t.Shadow = new Color(0f, 0f, 0f, 0.55f);
         t.RaycastTarget = false;
-        var split = t.Owner.Add(new GhostSplit { text = t, best = best, main = main });
+        var split = t.Owner.Add(new GhostSplit { text = t, best = best });
         split.ShowBest();
         return split;
     }
@@ -36,7 +36,7 @@ public sealed class GhostSplit : Component
     public static string Difference(float time, float best)
     {
         int cs = (int)MathF.Round((time - best) * 100f);
-        string sign = cs < 0 ? "\u2212" : "+";
+        string sign = cs < 0 ? "-" : "+";
         cs = Math.Abs(cs);
         return $"{sign}{cs / 100}.{cs % 100:00} s";
     }
@@ -53,7 +53,8 @@ public sealed class GhostSplit : Component
         if (_shown || text is null || best is null || !Main.Finished) return;
         _shown = true;
         float t = Main.timer;
-        text.Value = $"{Difference(t, best.Result.Time)} {(t < best.Result.Time ? "NEW BEST" : "TO BEST")}";
+        string diff = Difference(t, best.Result.Time);
+        text.Value = Main.levelScore > best.Result.Score ? $"NEW BEST!  {diff}" : $"BEST {diff}";
         text.Color = t <= best.Result.Time ? Faster : Slower;
         text.FontSize = 46;
     }

@@ -17,9 +17,18 @@ public sealed class GhostTruck : Component
 {
     public static readonly Color Tint = new(0.55f, 0.85f, 1f, 0.34f);
 
+    /// <summary>Nearer than this to the player's truck the ghost is not drawn at all; it is fully there from <see cref="FadeEnd"/> on.</summary>
+    public const float FadeStart = 1.5f, FadeEnd = 6f;
+
     public Replay? replay;
     public Transform? tractor;
     public Transform? trailer;
+
+    /// <summary>The player's tractor: where the two trucks overlap (at the start) the ghost fades out of the way.</summary>
+    public Transform? player;
+
+    private readonly List<(MeshRenderer Renderer, Color Color)> _looks = [];
+    private float _shownAlpha = -1f;
 
     /// <summary>Physics steps since the level started (the ghost's clock).</summary>
     public int Step { get; private set; }
@@ -41,7 +50,8 @@ public sealed class GhostTruck : Component
             trailer = rt.CreateObject("Ghost trailer", root);
             CopyLooks(rt, t, trailer);
         }
-        var ghost = root.Add(new GhostTruck { replay = replay, tractor = tractor.Transform, trailer = trailer?.Transform });
+        var ghost = root.Add(new GhostTruck { replay = replay, tractor = tractor.Transform, trailer = trailer?.Transform, player = truck.Parts.Tractor.Transform });
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>(true)) ghost._looks.Add((mr, mr.Color));
         ghost.Place();
         return ghost;
     }
@@ -57,7 +67,16 @@ public sealed class GhostTruck : Component
         var pose = replay.PoseAt(Step);
         tractor.SetPositionAndRotation(pose.TractorPosition, pose.TractorRotation);
         trailer?.SetPositionAndRotation(pose.TrailerPosition, pose.TrailerRotation);
+        float fade = player is null ? 1f : Math.Clamp((Vector3.Distance(player.Position, pose.TractorPosition) - FadeStart) / (FadeEnd - FadeStart), 0f, 1f);
+        // In hundredths, so the colours are rewritten only when the fade visibly changes.
+        fade = MathF.Round(fade, 2);
+        if (fade == _shownAlpha) return;
+        _shownAlpha = fade;
+        foreach (var (mr, c) in _looks) mr.Color = c with { A = c.A * fade };
     }
+
+    /// <summary>How much of the ghost shows now, 0..1 (less while it overlaps the player's truck).</summary>
+    public float Shown => Math.Max(0f, _shownAlpha);
 
     /// <summary>Copies the mesh renderers under <paramref name="from"/> (not its cargo) onto <paramref name="to"/>, tinted.</summary>
     private static void CopyLooks(Runtime rt, SceneObject from, SceneObject to)

@@ -58,7 +58,6 @@ public sealed class ReplayDirector : Component
 
     public void SetPaused(bool paused)
     {
-        if (paused == false && player is { Ended: true } && Step >= Length) { Seek(0); }
         Paused = paused;
         ReplaySession.Paused = paused;
         ApplyTimeScale();
@@ -147,6 +146,30 @@ public sealed class ReplayDirector : Component
             cameras.mycamera = Cameras.SmoothLookAt;
             cameras.yawAngle = s.ViewYaw;
         }
+    }
+
+    // The camera rig moves on game time, which a pause stops; a paused replay still lets the viewer change the view
+    // or orbit, so the rig's two views are eased here on real time (the rig then keeps the pose it finds).
+    protected override void LateUpdate()
+    {
+        if (!Paused || cameras?.target is not { } target || CatchingUp) return;
+        var cam = cameras.Transform;
+        var t = target.Transform;
+        float k = Math.Min(1f, 4f * Time.UnscaledDeltaTime);
+        if (cameras.mycamera == Cameras.MouseOrbit)
+        {
+            var rotation = Engine.Maths.Mathx.Slerp(cam.Rotation, Engine.Maths.Mathx.Euler(cameras.y, cameras.x, 0f), k);
+            cam.Rotation = rotation;
+            cam.Position = t.Position + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0f, 0f, -cameras.distance), rotation);
+            return;
+        }
+        float yaw = Engine.Maths.Mathx.LerpAngle(cam.EulerAngles.Y, t.EulerAngles.Y + cameras.yawAngle, k);
+        var back = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, Engine.Maths.Mathx.Euler(0f, yaw, 0f)) * cameras.distance;
+        var pos = t.Position - back;
+        pos.Y = Engine.Maths.Mathx.Lerp(cam.Position.Y, t.Position.Y + cameras.height, k);
+        cam.Position = pos;
+        var tp = t.Position;
+        cam.LookAt(new System.Numerics.Vector3(tp.X, tp.Y + cameras.height + cameras.pitchAngle, tp.Z), System.Numerics.Vector3.UnitY);
     }
 
     private void ApplyTimeScale() => Time.TimeScale = Paused || _target is not null ? 0f : Speed;

@@ -11,7 +11,7 @@ public static class ReplaySeams
     {
         int level = world.Level.Level;
         var recorderObject = rt.CreateObject("Replay recorder");
-        var recorder = recorderObject.Add(new ReplayRecorder
+        recorderObject.Add(new ReplayRecorder
         {
             vehicle = world.Truck.Parts.Vehicle, cameras = world.Cameras, main = world.Main, level = level, library = LevelScene.Library,
         });
@@ -24,6 +24,6 @@ public static class ReplaySeams
         if (hash is null || !hash.AsSpan().SequenceEqual(best.LevelHash)) return;
         var ghost = GhostTruck.Build(rt, world.Truck, best);
         ghost.Owner.SetActive(ReplaySettings.GhostOn);
-        if (world.Hud is { } hud) GhostSplit.Build(hud.Canvas.Owner, best, world.Main, recorder);
+        if (world.Hud is { } hud) GhostSplit.Build(hud.Canvas.Owner, best);
     }
 }

@@ -74,11 +74,12 @@ public sealed class ReplayTimeline : Component
         play.OnClick.AddListener(director.TogglePause);
         ui.Buttons["Play pause"] = play;
 
-        ui.timeText = Label(barObject, "Time", "00:00.00 / 00:00.00", new Vector2(0f, 0.5f), new Vector2(355, 38), new Vector2(320, 60), 38, Color.White, FontStyle.Bold);
+        ui.timeText = Label(barObject, "Time", "00:00.00 / 00:00.00", new Vector2(0f, 0.5f), new Vector2(430, 38), new Vector2(440, 60), 36, Color.White, FontStyle.Bold);
+        ui.timeText.Wrap = false;
 
-        var trackImage = UiFactory.CreateImage(barObject, "Timeline", null, new Vector2(0.5f, 0.5f), new Vector2(280, 38), new Vector2(1180, 22), Track);
+        var trackImage = UiFactory.CreateImage(barObject, "Timeline", null, new Vector2(0.5f, 0.5f), new Vector2(320, 38), new Vector2(1100, 22), Track);
         ui.track = trackImage.Owner.GetComponent<RectTransform>();
-        ui.fill = UiFactory.CreateImage(trackImage.Owner, "Played", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 22), HudArt.Gold);
+        ui.fill = UiFactory.CreateImage(trackImage.Owner, "Played", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 22), HudArt.Gold);
         ui.fill.Type = ImageType.Filled;
         ui.fill.FillMethod = FillMethod.Horizontal;
         ui.fill.RaycastTarget = false;
@@ -86,7 +87,7 @@ public sealed class ReplayTimeline : Component
         knob.RaycastTarget = false;
         ui.knob = knob.Owner.GetComponent<RectTransform>();
         // A taller invisible strip takes the clicks, so the thin track is easy to hit.
-        var hit = UiFactory.CreateImage(trackImage.Owner, "Timeline hit area", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1220, 90), Color.Clear);
+        var hit = UiFactory.CreateImage(trackImage.Owner, "Timeline hit area", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140, 90), Color.Clear);
         var scrub = hit.Owner.AddComponent<EventTrigger>();
         scrub.Add(EventTriggerType.PointerDown, e => ui.Preview(e.Position));
         scrub.Add(EventTriggerType.Drag, e => ui.Preview(e.Position));
@@ -105,7 +106,8 @@ public sealed class ReplayTimeline : Component
         }
 
         // Camera views, lower right of the bar.
-        Label(barObject, "Views label", "CAMERA", new Vector2(1f, 0.5f), new Vector2(-1160, -62), new Vector2(180, 50), 30, Soft, FontStyle.Bold);
+        var camera = UiFactory.CreateImage(barObject, "Views icon", HudArt.Icon("view"), new Vector2(1f, 0.5f), new Vector2(-1060, -62), new Vector2(64, 64), Soft);
+        camera.RaycastTarget = false;
         (string Name, string Label, int View)[] views = [("Driver view", "DRIVER", -1), ("Behind view", "BEHIND", 0), ("Front view", "FRONT", 1), ("Left view", "LEFT", 2), ("Right view", "RIGHT", 3)];
         float vx = -1000;
         foreach (var v in views)
@@ -118,7 +120,7 @@ public sealed class ReplayTimeline : Component
         }
 
         // The finish the replay reached.
-        var card = UiFactory.CreateImage(canvas, "Replay end card", HudArt.Panel, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(760, 360));
+        var card = UiFactory.CreateImage(canvas, "Replay end card", HudArt.Panel, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(760, 340));
         card.Type = ImageType.Sliced;
         card.RaycastTarget = false;
         Label(card.Owner, "Title", "PARKED", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(700, 80), 64, Color.White, FontStyle.Bold);
@@ -158,8 +160,9 @@ public sealed class ReplayTimeline : Component
         if (knob is not null && track is not null) knob.AnchoredPosition = new Vector2(shown * track.SizeDelta.X, 0f);
         if (timeText is not null)
         {
-            float at = (_preview is { } p ? p * length : Math.Min(director.Step, length)) * director.StepLength;
-            timeText.Value = $"{Clock(at)} / {Clock(length * director.StepLength)}";
+            // On the run's own clock, so the end reads the time the finish window gave it.
+            float total = director.replay?.Result.Time ?? length * director.StepLength;
+            timeText.Value = $"{Clock(shown * total)} / {Clock(total)}";
         }
         if (playIcon is not null) playIcon.Sprite = HudArt.Icon(director.Paused ? "play" : "pause");
         if (status is not null)

@@ -17,8 +17,8 @@ public sealed class WatchBestRun : Component
     /// <summary>The level to show; 0 takes the level of the run that started last.</summary>
     public int level;
 
-    /// <summary>Where leaving the replay goes.</summary>
-    public int returnScene = GameScenes.LevelScene;
+    /// <summary>Where leaving the replay goes: level selection, where the player picks what to drive next (the finish window cannot be had back).</summary>
+    public int returnScene = GameScenes.LevelSelection;
 
     /// <summary>
     /// A small play badge on a level tile of level selection, shown only when the level has a stored best run;
@@ -26,7 +26,7 @@ public sealed class WatchBestRun : Component
     /// </summary>
     public static Button Badge(SceneObject tile, int level, Text notice, IDictionary<string, Button> buttons)
     {
-        var b = UiFactory.CreateButton(tile, $"Watch level {level}", HudArt.GoldButton, new Vector2(1f, 0f), new Vector2(-14, 14), new Vector2(76, 76));
+        var b = UiFactory.CreateButton(tile, $"Watch level {level}", HudArt.GoldButton, new Vector2(1f, 0f), new Vector2(8, 40), new Vector2(72, 72));
         var icon = UiFactory.CreateImage(b.Owner, "Icon", HudArt.Icon("play"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         icon.RaycastTarget = false;
         var watch = b.Owner.Add(new WatchBestRun { level = level, notice = notice, returnScene = GameScenes.LevelSelection });

@@ -104,7 +104,7 @@ public static class DashArt
 
     private static Texture PaintBar(string name, Color top, Color bottom)
     {
-        const int w = 16, h = 70;
+        const int w = 16, h = 70; // drawn 70 design pixels tall at most
         var c = new SpriteCanvas(w, h);
         c.FillRoundedRect(new Rect(1, 0, w - 2, h), 4, Paint.Vertical(0, top, h, bottom));
         return c.ToTexture(name);

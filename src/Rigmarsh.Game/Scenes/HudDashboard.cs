@@ -19,8 +19,11 @@ public sealed class HudDashboard : Component
 
     public DashBoard? Dash { get; set; }
 
-    /// <summary>The gauges show while all of these are shown.</summary>
+    /// <summary>The gauges show while all of these are shown…</summary>
     public SceneObject[] ShownWith { get; set; } = [];
+
+    /// <summary>…and none of these (cards over the view).</summary>
+    public SceneObject[] HiddenWhile { get; set; } = [];
 
     public bool Showing => Dash is { showGUIDashboard: true };
 
@@ -29,6 +32,7 @@ public sealed class HudDashboard : Component
         if (Dash is null) return;
         bool show = true;
         foreach (var o in ShownWith) show &= o.ActiveInHierarchy;
+        foreach (var o in HiddenWhile) show &= !o.ActiveInHierarchy;
         Dash.showGUIDashboard = show;
     }
 

@@ -289,7 +289,7 @@ public static class LevelHud
         SceneObject windows, TryAgainScript end, Dictionary<string, Button> buttons)
     {
         var window = Modal(windows, "Finish window");
-        var panel = Panel(window, "Finish panel", new Vector2(1120, 1040));
+        var panel = Panel(window, "Finish panel", new Vector2(1120, 1080));
         Label(panel, "Title", "LEVEL COMPLETE", TopCentre, new Vector2(0, -92), new Vector2(1000, 100), 80, Color.White, FontStyle.Bold);
         Label(panel, "Well done", "Well done!", TopCentre, new Vector2(0, -170), new Vector2(900, 56), 44, HudArt.Gold, FontStyle.Bold);
 
@@ -312,9 +312,9 @@ public static class LevelHud
         next.OnClick.AddListener(() => end.clickButton(6));
 
         // The best run of the level, and below it why it cannot be shown when it cannot.
-        var watchNotice = Label(panel, "Watch notice", "", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1040, 46), 30, HudArt.Gold);
+        var watchNotice = Label(panel, "Watch notice", "", new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(1040, 46), 30, HudArt.Gold);
         watchNotice.Owner.SetActive(false);
-        var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -405), new Vector2(480, 86), buttons, 36);
+        var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -432), new Vector2(480, 86), buttons, 36);
         watch.OnClick.AddListener(watch.Owner.Add(new Replays.WatchBestRun { notice = watchNotice }).Press);
         var focus = window.AddComponent<KeyFocus>();
         focus.Order = WindowOrder;

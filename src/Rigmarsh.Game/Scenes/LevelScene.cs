@@ -70,7 +70,7 @@ public static class LevelScene
         LevelSceneParkingPlace.Build(rt, level.Parking, root, PlayerTruckPrefab.SensorLayout);
         if (level.Finish is { } finish) BuildFinish(rt, finish, root, main);
         // The opening show is for a driver at the wheel, not for a replay.
-        if (withInterface && LevelIntro.PlaysOn(chosen)) LevelIntro.Build(rt, level, root);
+        var intro = withInterface && LevelIntro.PlaysOn(chosen) ? LevelIntro.Build(rt, level, root) : null;
 
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
@@ -90,8 +90,10 @@ public static class LevelScene
         var countdown = BuildCountdown(rt, main);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
-        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas] });
         Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
+        // The level's card waits for the opening show to hand over.
+        if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [Guide.StartCard];
+        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas], HiddenWhile = [Guide.StartCard] });
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
     }
 

@@ -108,7 +108,7 @@ public sealed class ReplaySceneTests
 
         Click(host, back.Timeline.Buttons["Exit replay"]);
         host.Step(Dt);
-        Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScenes.LevelSelection, host.Runtime.Scenes.ActiveSceneIndex);
         Assert.Equal(nextLevel, Main.Level);
         Assert.Equal(points, Main.levelPointArray);
         Assert.Equal(scores, Main.levelScoreArray);
@@ -150,9 +150,12 @@ public sealed class ReplaySceneTests
         Assert.Empty(ghost.Owner.GetComponentsInChildren<Collider>(true));
         Assert.Empty(ghost.Owner.GetComponentsInChildren<Rigidbody>(true));
         Assert.NotEmpty(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>());
-        Assert.All(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), m => Assert.True(m.Color.A < 0.5f));
+        host.Step(Dt);
+        Assert.Equal(0f, ghost.Shown); // on the start it stands inside the player's truck: out of the way
 
         host.RunSeconds(12f, 1f / 60f);
+        Assert.Equal(1f, ghost.Shown);
+        Assert.All(ghost.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), m => Assert.InRange(m.Color.A, 0.2f, 0.5f));
         var expected = replay.PoseAt(ghost.Step);
         Assert.True(Vector3.Distance(expected.TractorPosition, ghost.tractor!.Position) < 1e-3f);
         Assert.True(Vector3.Distance(replay.Poses[0].TractorPosition, ghost.tractor.Position) > 5f, "the ghost left the start");
@@ -194,7 +197,7 @@ public sealed class ReplaySceneTests
     }
 
     [Theory]
-    [InlineData(41.0f, 42.24f, "\u22121.24 s")]
+    [InlineData(41.0f, 42.24f, "-1.24 s")]
     [InlineData(45.5f, 42.24f, "+3.26 s")]
     [InlineData(42.24f, 42.24f, "+0.00 s")]
     public void The_split_says_how_far_the_run_was_from_the_best(float time, float best, string shown)

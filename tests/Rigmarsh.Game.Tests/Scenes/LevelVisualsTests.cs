@@ -88,18 +88,25 @@ public sealed class LevelVisualsTests
         var input = _host.Input;
         string Label(int index) => Gui().Where(c => c.Kind == GuiCommandKind.Label).ElementAt(index).Text!;
         _host.RunSeconds(2f, Dt);
-        Assert.Contains(Gui(), c => c.Texture == DashArt.Dial);
-        Assert.Equal("0", Label(1));
+        // The level's card waits over the view while the truck stands; the gauges keep out of its way.
+        Assert.True(LevelScene.Guide!.StartCard.ActiveSelf);
+        Assert.DoesNotContain(Gui(), c => c.Texture == DashArt.Dial);
         var exhaust = Rt.FindObjectOfType<TruckExhaust>()!;
         Assert.All(exhaust.Stacks, s => Assert.True(s.ParticleCount > 0)); // the engine idles
         Assert.All(exhaust.Dust, d => Assert.Equal(0, d.ParticleCount));
 
         input.Press(Key.W);
         _host.RunSeconds(5f, Dt);
+        Assert.Contains(Gui(), c => c.Texture == DashArt.Dial);
         Assert.True(int.Parse(Label(1)) >= 15, $"the speed reads {Label(1)}");
         Assert.NotEqual("H", Label(0));
         Assert.Contains(Gui(), c => c.Texture == DashArt.ThrottleBar);
         Assert.Contains(exhaust.Dust, d => d.ParticleCount > 0);
+        // The display on the trailer's back reads the same in 3D text, and its speed needle has left its rest.
+        var dash = Rt.FindObjectOfType<DashBoard>()!;
+        Assert.Equal(Label(1), dash.digitalSpeedoOnBoard!.GetComponent<TextMesh>()!.Text);
+        Assert.Equal(Label(0), dash.digitalGearOnBoard!.GetComponent<TextMesh>()!.Text);
+        Assert.True(dash.SpeedNeedleAngle > DashArt.DialStart + 30f);
         input.Release(Key.W);
 
         // Behind the pause screen the gauges step aside (the GUI lies over every canvas).

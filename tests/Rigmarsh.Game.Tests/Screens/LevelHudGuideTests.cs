@@ -50,7 +50,10 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.Contains("within 0:33", TextOf(Guide.StartCard, "Stars"));
         Assert.Contains("within 0:41", TextOf(Guide.StartCard, "Stars"));
 
-        host.RunSeconds(5f, Dt);
+        // Level 1 opens with its show: the card comes once the show hands over, then waits while the truck stands.
+        host.RunSeconds(3f, Dt);
+        Assert.False(Guide.StartCard.ActiveSelf, "the card keeps out of the opening show");
+        host.RunSeconds(4f, Dt);
         var card = Guide.StartCard.GetComponent<HudStartCard>()!;
         Assert.True(Guide.StartCard.ActiveSelf, "the card waits while the truck stands");
         Assert.Equal(1f, card.Alpha);

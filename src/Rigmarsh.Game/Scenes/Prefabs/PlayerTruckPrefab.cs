@@ -108,7 +108,7 @@ public static class PlayerTruckPrefab
         var parts = Rigmarsh.Vehicle.TruckPrefab.Build(runtime, driveAxle, heading, options, parent);
         // The player's controls drive it; the controller also feeds Main.Speed and mutes the engine while truck sound is off.
         var controller = parts.Tractor.AddComponent<MobileCarController>();
-        var dashboard = TruckDashboard.Build(runtime, parts.Tractor, controller);
+        var dashboard = TruckDashboard.Build(runtime, parts.Tractor, controller, RearDisplay(runtime, parts, cargo.Count > 0));
         TruckEffects.Build(runtime, parts, controller);
 
         var layout = parts.Vehicle.layout;
@@ -160,6 +160,18 @@ public static class PlayerTruckPrefab
         target.Add(new TargetScript { SingleTruck = single });
 
         return new PlayerTruck(parts.Root, parts, target, sensors.ToArray(), bodySensors.ToArray(), loadArea, boxes) { Dashboard = dashboard };
+    }
+
+    /// <summary>The display on the back: high on a box trailer's doors or a box body, under the bed of a flatbed.</summary>
+    private static TruckDashboard.RearDisplay RearDisplay(Runtime rt, TruckParts parts, bool flatbed)
+    {
+        var layout = parts.Vehicle.layout;
+        if (parts.Trailer is null)
+            return TruckDashboard.BuildRearDisplay(rt, parts.Tractor, layout.Tractor.ToBody(new Vector3(0f, 3.5f, SingleRear - 0.02f)), new Vector2(2.2f, 0.6f));
+        float rear = TruckLayout.TrailerFront - TruckLayout.TrailerLength;
+        return flatbed
+            ? TruckDashboard.BuildRearDisplay(rt, parts.Trailer, layout.Trailer.ToBody(new Vector3(0f, 0.72f, rear + 0.1f)), new Vector2(1.5f, 0.42f))
+            : TruckDashboard.BuildRearDisplay(rt, parts.Trailer, layout.Trailer.ToBody(new Vector3(0f, 3.62f, rear - 0.03f)), new Vector2(2.3f, 0.6f));
     }
 
     private static ParkingPoint ParkingSensor(Runtime rt, SceneObject unit, BodyLayout body, int number, float z)
