@@ -10,9 +10,8 @@ namespace Rigmarsh.Game.Services;
 /// <summary>
 /// Where the house advertisements are drawn: a canvas above every screen and fade, kept across scene loads.
 /// The full-screen cards (interstitial, app-open) take the pointer and the keys while shown and go with their
-/// close button, Esc or Enter; like an advertisement that covers the game on a phone, the game under them stands
-/// still (its time scale is 0) until they go. The banner is a card of its own size at the top that opens its
-/// game's page.
+/// close button, Esc or Enter (the game's timeline goes on under them: a level's window opens beneath the
+/// interstitial 0.2 s after it). The banner is a card of its own size at the top that opens its game's page.
 /// It also runs the service's due loads every frame.
 /// </summary>
 public sealed class HouseAdOverlay : Component
@@ -47,7 +46,6 @@ public sealed class HouseAdOverlay : Component
     public HouseAdCard? ShownCard => FullScreenShown ? _fullScreenCard : BannerShown ? _bannerCard : null;
 
     private HouseAdCard? _bannerCard;
-    private float _timeScaleUnder = 1f;
 
     internal static HouseAdOverlay For(Runtime rt, HouseAdService service)
     {
@@ -126,7 +124,6 @@ public sealed class HouseAdOverlay : Component
     internal void Close(HouseAdCard? card)
     {
         if (!FullScreenShown || (card is not null && card != _fullScreenCard)) return;
-        Runtime.Time.TimeScale = _timeScaleUnder;
         Runtime.Destroy(_fullScreen);
         _fullScreen = null;
         _fullScreenCard = null;
@@ -147,8 +144,6 @@ public sealed class HouseAdOverlay : Component
 
     private void Shown(SceneObject root, HouseAdCard card, string kind, Action onClose)
     {
-        _timeScaleUnder = Runtime.Time.TimeScale;
-        Runtime.Time.TimeScale = 0f;
         _fullScreen = root;
         _fullScreenCard = card;
         FullScreenKind = kind;

@@ -53,7 +53,6 @@ public sealed class HouseAdServiceTests
         var card = Overlay.ShownCard!;
         Assert.Equal(card.Name, _player.Text("Name"));
 
-        Assert.Equal(0f, _host.Runtime.Time.TimeScale); // the game under it stands still
         _player.Click("Get the game");
         Assert.Equal([new Uri(card.Link)], _opener.OpenedLinks);
         Assert.Contains(card.Link, GameLinks.All);
@@ -61,7 +60,6 @@ public sealed class HouseAdServiceTests
         _player.Step();
         Assert.Equal(["loaded", "opening", "closed"], events);
         Assert.False(Overlay.FullScreenShown);
-        Assert.Equal(1f, _host.Runtime.Time.TimeScale);
         Assert.False(ad.IsLoaded()); // shown once
     }
 
