@@ -16,11 +16,54 @@ public static class ControlsInfo
             Button(map, "Gear", "Forward / reverse"),
             Views(map),
             Button(map, "Cancel", "Pause"),
+            Button(map, "Restart", "Restart the level"),
+            Button(map, "BackToMenu", "Back to the menu"),
             "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
             "Menus: the arrows, D-pad or stick move the gold ring; Enter or South presses, Esc or East goes back",
             "F11 full screen, F12 screenshot",
         };
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The pause screen's line: the main controls by the keyboard's keys, or by the controller's buttons.</summary>
+    public static string Line(InputMap map, bool controller)
+    {
+        string First(string name, string what)
+        {
+            int ai = map.AxisIndexOf(name), bi = map.ButtonIndexOf(name);
+            string? key = null;
+            if (controller)
+            {
+                if (bi >= 0 && map.Buttons[bi].GamepadButtons.Length > 0) key = ControllerGlyphs.Name(map.Buttons[bi].GamepadButtons[0]);
+                else if (ai >= 0 && map.Axes[ai].Gamepad is { } g) key = ControllerGlyphs.Name(g);
+            }
+            else if (ai >= 0 && map.Axes[ai].PositiveKeys.Length > 0)
+            {
+                var a = map.Axes[ai];
+                key = a.NegativeKeys.Length > 0 ? $"{Pretty(a.NegativeKeys[0])}/{Pretty(a.PositiveKeys[0])}" : Pretty(a.PositiveKeys[0]);
+            }
+            else if (bi >= 0 && map.Buttons[bi].Keys.Length > 0) key = Pretty(map.Buttons[bi].Keys[0]);
+            return key is null ? "" : $"{key} {what}";
+        }
+        var parts = new[]
+        {
+            First("Throttle", "drive"), First("Brake", "brake"), First("Horizontal", "steer"), First("Handbrake", "handbrake"),
+            First("Gear", "forward/reverse"), First("Restart", "restart"),
+        };
+        return string.Join("   ·   ", parts.Where(p => p.Length > 0));
+    }
+
+    /// <summary>The level's start card: the driving keys as they are bound (W / S throttle and brake · A / D steer …).</summary>
+    public static string CardLine(InputMap map)
+    {
+        string KeyOf(string name, bool negative = false)
+        {
+            int ai = map.AxisIndexOf(name), bi = map.ButtonIndexOf(name);
+            Key[] keys = ai >= 0 ? (negative ? map.Axes[ai].NegativeKeys : map.Axes[ai].PositiveKeys) : bi >= 0 ? map.Buttons[bi].Keys : [];
+            return keys.Length > 0 ? Pretty(keys[0]) : "?";
+        }
+        return $"{KeyOf("Throttle")} / {KeyOf("Brake")} throttle and brake · {KeyOf("Horizontal", negative: true)} / {KeyOf("Horizontal")} steer · "
+            + $"{KeyOf("Gear")} forward / reverse · T top · {KeyOf("LeftView")} {KeyOf("BackView")} {KeyOf("FrontView")} {KeyOf("RightView")} views";
     }
 
     private static string Axis(InputMap map, string name, string what)
@@ -43,7 +86,7 @@ public static class ControlsInfo
     /// <summary>The four camera views on one line: their keys, then the controller's buttons.</summary>
     private static string Views(InputMap map)
     {
-        (string Name, string What)[] views = [("LeftView", "left"), ("BackView", "behind"), ("FrontView", "in front"), ("RightView", "right")];
+        (string Name, string What)[] views = [("BackView", "behind"), ("FrontView", "in front"), ("LeftView", "left"), ("RightView", "right")];
         var keys = new List<string>();
         var pads = new List<string>();
         foreach (var (name, what) in views)
@@ -53,8 +96,9 @@ public static class ControlsInfo
             if (b.Keys.Length > 0) keys.Add($"{Pretty(b.Keys[0])} {what}");
             if (b.GamepadButtons.Length > 0) pads.Add(b.GamepadButtons[0].ToString());
         }
-        return keys.Count == 0 ? "Camera views: the buttons at the top right"
-            : $"Camera: {string.Join(", ", keys)}" + (pads.Count > 0 ? $" (controller {string.Join("/", pads)})" : "");
+        keys.Add($"{Pretty(HudTopView.ToggleKey)} from above");
+        string pad = pads.Count == 0 ? "" : pads.All(p => p.StartsWith("DPad", StringComparison.Ordinal)) ? " (controller D-pad)" : $" (controller {string.Join("/", pads)})";
+        return $"Camera: {string.Join(", ", keys)}{pad}";
     }
 
     private static string Button(InputMap map, string name, string what)

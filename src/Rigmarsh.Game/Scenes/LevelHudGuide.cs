@@ -57,11 +57,13 @@ public static class LevelHudGuide
         var cargoLost = EndCard(cards, "Cargo lost card", "CARGO LOST!", "Too many boxes fell off the trailer. The level starts again.");
         cards.Add(new HudEndCard { main = main, timesUp = timesUp, cargoLost = cargoLost });
 
-        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, Centre, new Vector2(0, -170), new Vector2(900, 130));
+        // At the bottom between the wheel and the pedals: in the top view the truck stands in the middle of the
+        // screen, and a frozen game is looked at to see just where it is.
+        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(700, 100));
         frozen.RaycastTarget = false;
-        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(860, 90), 52, Color.White, FontStyle.Bold);
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold);
         frozen.Owner.SetActive(false);
-        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView] });
+        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
 
         Press(hud.pedali, "Throttle pedal", "Throttle");
         Press(hud.pedali, "Brake pedal", "Brake");
@@ -90,7 +92,7 @@ public static class LevelHudGuide
         parts.Add(Label(panel.Owner, "Title", $"LEVEL {level.Level}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
         parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
         parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
-        parts.Add(Label(panel.Owner, "Keys", "W / S throttle and brake · A / D steer · R forward / reverse · T top · J I K L views", TopCentre,
+        parts.Add(Label(panel.Owner, "Keys", ControlsInfo.CardLine(root.Runtime.Input.Map), TopCentre,
             new Vector2(0, -370), new Vector2(1160, 50), 30, Soft));
         panel.Owner.Add(new HudStartCard { parts = parts.ToArray() });
         return panel.Owner;

@@ -179,6 +179,8 @@ class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
     def __init__(s, level, poses, roads, yard, obstacles, areas):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
+        s.extra=2.5 if level<=5 else 0.0
+        s.more_yards=[]
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
     def clear_of_drive(s, p, r):
@@ -186,9 +188,9 @@ class Place:
     def on_road(s, p, r):
         return any(seg_dist(p,tuple(rd['from']),tuple(rd['to']))<rd['width']/2+r for rd in s.roads)
     def in_yard(s, p, r):
-        (c,sz,y)=s.yard; return rect_dist(p,c,sz,y)<r
+        return any(rect_dist(p,c,sz,y)<r for (c,sz,y) in [s.yard]+s.more_yards)
     def ok(s, p, r, drive=3.0, road=1.5, yard=True):
-        if not s.clear_of_drive(p, r+drive): return False
+        if not s.clear_of_drive(p, r+drive+s.extra): return False
         if s.on_road(p, r+road): return False
         if yard and s.in_yard(p, r+0.5): return False
         if any(a['surface']=='water' and rect_dist(p,tuple(a['center']),tuple(a['size']),a['yaw'])<r+1 for a in s.areas): return False
@@ -230,6 +232,8 @@ def make(plan):
     plan=dict(plan)
     plan.setdefault('ground',PLACE_GROUND.get(plan['theme'],'grass'))
     plan.setdefault('belt_kinds',PLACE_BELT.get(plan['theme'],['tree','pine','pine']))
+    # The yard must stand out from the ground round it, or a driver cannot see where to go.
+    if plan.get('yard','concrete')==plan['ground']: plan['yard']='concrete' if plan['ground']!='concrete' else 'asphalt'
     stretches,poses,truck=drive(plan)
     L=ART_L if art else SG_L
     bayw,bayl=plan['bay']
@@ -280,8 +284,9 @@ def make(plan):
     yaw_y=plan.get('yard_yaw',bay_yaw)
     nb=plan.get('neighbours',2); pitch=bayw+plan.get('bay_gap',1.0)
     loc=[]
+    start_dock = plan.get('start_dock',False)
     for (si,i,mode,fps,mid) in poses:
-        if mode!='yard': continue
+        if mode!='yard' or (start_dock and si==0): continue
         for (c,sz,y) in fps:
             for sx in (-1,1):
                 for sy in (-1,1):
@@ -299,6 +304,23 @@ def make(plan):
     areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(wrap(yaw_y)),'surface':plan.get('yard','concrete')})
     yard=(yard_c,yard_s,yaw_y)
     def bw(l): return to_world(l,bay_c,bay_yaw)
+    start_yard=None
+    if start_dock:
+        # The dock the truck starts at: a yard round the backing-out, the dock wall ahead of the truck's nose,
+        # trucks at the docks either side.
+        h=plan['heading']; tc=add(plan['start'],hdir(h),-L/2)
+        sl=[to_local(q,tc,h) for (si,i,mode,fps,mid) in poses if si==0 for (c,sz,y) in fps for q in corners(c,sz,y)]
+        sl+=[(-2.5*pitch,-L/2),(2.5*pitch,L/2)]
+        sx0=min(l[0] for l in sl)-3; sx1=max(l[0] for l in sl)+3; sy0=min(l[1] for l in sl)-3; sy1=L/2+1.5
+        sc=to_world(((sx0+sx1)/2,(sy0+sy1)/2),tc,h)
+        areas.append({'center':pt(sc),'size':[r2(sx1-sx0),r2(sy1-sy0)],'yaw':r2(wrap(h)),'surface':plan.get('yard','concrete')})
+        start_yard=(sc,(sx1-sx0,sy1-sy0),h)
+        obstacles.append({'kind':'wall','position':pt(to_world((0,L/2+0.9),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(5*pitch)]})
+        # a truck at the next dock on the side the trailer swings away from; the cab swings out over the other
+        for k in (plan.get('start_neighbour',-1),):
+            obstacles.append({'kind':'parkedTruck','position':pt(to_world((k*pitch,0.2),tc,h)),'yaw':r2(wrap(h))})
+            for sxx in (-1,1):
+                markings.append({'from':pt(to_world((k*pitch+sxx*bayw/2,-L/2),tc,h)),'to':pt(to_world((k*pitch+sxx*bayw/2,L/2),tc,h)),'width':0.15})
     # Painted neighbour bays, trucks in the occupied ones.
     occupied=plan.get('occupied',[-1,1])
     for k in range(-nbl,nbr+1):
@@ -335,6 +357,7 @@ def make(plan):
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
     # Low kerbs along the roads (they stay under the body sensors).
     place=Place(lv, poses, roads, yard, obstacles, areas)
+    if start_yard: place.more_yards.append(start_yard)
     ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
              stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
     THEMES[plan['theme']](ctx)
@@ -650,8 +673,8 @@ PLANS=[
     'city',-90,[('F',[S(60),Lt(12,90),S(45),Rt(12,90),S(26,'yard')])],(3.6,11.5),kind=SG,cruise=9.0,kerbs=True,
     neighbour_kind='parkedCar'),
  lv(7,"Fuel stop","You have filled up at the pump. Back out of the pump lane first (the gear button shows R while you reverse), then drive round into the bay by the shop.",
-    'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(22,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
-    yard='asphalt',start=(0.0,0.0),occupied=[-1]),
+    'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(22,'yard')])],(3.7,11.5),kind=SG,cruise=6.0,
+    yard='concrete',start=(0.0,0.0),occupied=[]),
  lv(8,"Building site","Deliver to the building site: drive past the bay, then reverse round the corner into it. Keep off the barriers.",
     'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.5,11.2),kind=SG,cruise=9.0,
     back=-1,yard='gravel',occupied=[],obstacles=[('barrier',-6.5,3,0),('barrier',6.5,3,0)]),
@@ -663,16 +686,18 @@ PLANS=[
     back=-1,occupied=[-2,-1,1,2],lighting='dusk'),
 ]
 
-def art_dock(level,name,text,theme,heading,approach,rev,bay,**kw):
-    """An articulated level: the approach forward, a straight run along the docks, then the reverse into the bay."""
-    return lv(level,name,text,theme,heading,[('F',approach),('B',rev)],bay,back=-1,**kw)
+def art_dock(level,name,text,theme,heading,approach,rev,bay,first=None,**kw):
+    """An articulated level: the approach forward, a straight run along the docks, then the reverse into the bay;
+    with <first>, it starts by backing out of a dock."""
+    st=([('B',first)] if first else [])+[('F',approach),('B',rev)]
+    return lv(level,name,text,theme,heading,st,bay,back=-1,**kw)
 
 PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
     'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
-    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,yard='asphalt'),
+    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(70),Rt(30,45),S(30),Lt(30,45),S(20),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
     occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
@@ -708,7 +733,7 @@ PLANS += [
     occupied=[-2,-1,1,2],neighbour_kind='container',cones=[(0,0.25,0.4,1,5.6,6)],cargo=4,lighting='dusk',cruise=8.5),
  art_dock(24,"Motorway services","Park at the motorway services before the clock runs out.",
     'fuel',180,[S(90),Rt(35,30),S(20),Rt(20,60,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
-    occupied=[-2,-1,1,2],yard='asphalt',cruise=9.5),
+    occupied=[-2,-1,1,2],yard='concrete',cruise=9.5),
  art_dock(25,"Mountain depot","Over the crest of the pass, then bends between the pines on the way to the mountain depot. Ease off over the top.",
     'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     ramps=[(0,40,1.2,14,8)],
@@ -725,8 +750,9 @@ PLANS += [
  art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
     occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
- art_dock(30,"The big one","Everything at once, at night: the longest drive, loose cargo and the tightest dock.",
-    'port',0,[S(45),Rt(20,90),S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
+ art_dock(30,"The big one","Everything at once, at night: back out of the loading dock, cross the quay with loose cargo, and reverse into the tightest dock.",
+    'port',0,[S(8),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
+    start_dock=True,start_road=False,first=[S(4),Rt(16,90),S(10)],
     cargo=6,occupied=[-2,-1,1,2],neighbour_kind='container',lighting='night',cruise=8.0),
 ]
 
