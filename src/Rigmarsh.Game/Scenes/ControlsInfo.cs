@@ -17,6 +17,7 @@ public static class ControlsInfo
             Views(map),
             Button(map, "Cancel", "Pause"),
             Button(map, "Restart", "Restart the level"),
+            Button(map, "BackToMenu", "Back to the menu"),
             "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
             "Menus: the arrows, D-pad or stick move the gold ring; Enter or South presses, Esc or East goes back",
             "F11 full screen, F12 screenshot",

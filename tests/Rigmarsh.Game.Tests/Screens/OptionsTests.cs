@@ -280,6 +280,18 @@ public sealed class OptionsTests : IDisposable
         Assert.True(Main.Finished && !Main.crash, "the autopilot parks after the restart");
     }
 
+    [Fact]
+    public void Home_goes_from_the_level_straight_back_to_the_menu()
+    {
+        SharedStateFixture.Reset();
+        LevelScene.AutopilotDemo = false;
+        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store), Dt);
+        Assert.True(p.RunUntil(() => p.Runtime.Find("Fader") is null, 8f));
+        p.Tap(Key.Home);
+        Assert.True(p.RunUntil(() => p.Scene == GameScenes.MainMenu, 3f));
+        Assert.Equal(1f, p.Runtime.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
