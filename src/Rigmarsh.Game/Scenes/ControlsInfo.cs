@@ -53,6 +53,19 @@ public static class ControlsInfo
         return string.Join("   ·   ", parts.Where(p => p.Length > 0));
     }
 
+    /// <summary>The level's start card: the driving keys as they are bound (W / S throttle and brake · A / D steer …).</summary>
+    public static string CardLine(InputMap map)
+    {
+        string KeyOf(string name, bool negative = false)
+        {
+            int ai = map.AxisIndexOf(name), bi = map.ButtonIndexOf(name);
+            Key[] keys = ai >= 0 ? (negative ? map.Axes[ai].NegativeKeys : map.Axes[ai].PositiveKeys) : bi >= 0 ? map.Buttons[bi].Keys : [];
+            return keys.Length > 0 ? Pretty(keys[0]) : "?";
+        }
+        return $"{KeyOf("Throttle")} / {KeyOf("Brake")} throttle and brake · {KeyOf("Horizontal", negative: true)} / {KeyOf("Horizontal")} steer · "
+            + $"{KeyOf("Gear")} forward / reverse · T top · {KeyOf("LeftView")} {KeyOf("BackView")} {KeyOf("FrontView")} {KeyOf("RightView")} views";
+    }
+
     private static string Axis(InputMap map, string name, string what)
     {
         var a = map.Axes.FirstOrDefault(x => x.Name == name);

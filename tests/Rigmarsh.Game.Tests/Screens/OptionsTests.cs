@@ -314,6 +314,17 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_start_card_names_the_keys_as_they_are_bound()
+    {
+        var map = InputMap.CreateDefault();
+        Assert.Equal("W / S throttle and brake · A / D steer · R forward / reverse · T top · J I K L views", ControlsInfo.CardLine(map));
+        var b = new GameOptions(SettingsStore.CreateInMemory()).Bindings;
+        b.BindKey("Throttle", Key.G);
+        b.BindKey("Horizontal", Key.L, side: -1);
+        Assert.StartsWith("G / S throttle and brake · L / D steer", ControlsInfo.CardLine(b.Map));
+    }
+
+    [Fact]
     public void Home_goes_from_the_level_straight_back_to_the_menu()
     {
         SharedStateFixture.Reset();
