@@ -38,14 +38,21 @@ public sealed partial class ReplayCommandTests
         Assert.True(Vector3.Distance(at, res.TractorPosition) <= 0.001f + 0.0002f, $"{at} against {res.TractorPosition}");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("garbage", "is not a Rigmarsh replay")]
     [InlineData("cut", "damaged")]
     [InlineData("missing", "cannot read the replay")]
+    [InlineData("endless", "not a regular file")]
     public void A_damaged_foreign_or_missing_file_is_refused_without_a_crash(string kind, string message)
     {
         using var dir = new TempDir();
         string file = dir.File("x" + ReplayFile.Extension);
+        // A "replay" that is a link to a device that never ends must not be read until memory runs out.
+        if (kind == "endless")
+        {
+            Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero is a Linux device");
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
         if (kind == "garbage") File.WriteAllText(file, "{\"not\": \"a replay\"}");
         if (kind == "cut")
         {

@@ -45,7 +45,7 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void Scenery_that_moves_after_all_leaves_at_once_and_must_then_keep_still_a_while()
+    public void Scenery_moved_while_the_scene_settles_leaves_at_once_and_joins_again_once_still()
     {
         using var batches = new StaticBatches();
         var r = Renderer();
@@ -56,15 +56,19 @@ public class StaticBatchesTests
     }
 
     [Fact]
-    public void A_renderer_on_a_moving_body_joins_only_once_it_has_kept_still_and_leaves_the_moment_it_moves()
+    public void What_moves_once_play_is_under_way_and_what_rides_a_body_stay_out_for_good()
     {
         using var batches = new StaticBatches();
-        var r = Renderer(onBody: true);
-        int frames = FramesUntilBatched(batches, r, At(1));
-        Assert.InRange(frames, 10, 60);
-        Assert.True(batches.Offer(r, At(1), 0));
-        Assert.False(batches.Offer(r, At(1.01f), 0));
-        Assert.Equal(frames - 1, FramesUntilBatched(batches, r, At(1.01f)));
+        var scenery = Renderer();
+        var onTruck = Renderer(onBody: true);
+        for (int frame = 0; frame < 100; frame++)
+        {
+            batches.Offer(scenery, At(1), 0);
+            Assert.False(batches.Offer(onTruck, At(5), 0)); // still for 100 frames, yet never batched
+        }
+        Assert.True(batches.Offer(scenery, At(1), 0));
+        Assert.False(batches.Offer(scenery, At(1.5f), 0)); // a barrier swings open mid-level
+        Assert.Equal(-1, FramesUntilBatched(batches, scenery, At(1.5f)));
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public sealed class SharedStateFixture
         LockedExceptFirst().CopyTo(Main.defaultPointArray, 0);
         Array.Copy(TimeLimits, Main.timeBonusArray, TimeLimits.Length);
 
+        Rigmarsh.Game.Replays.ReplaySession.Forget();
         var store = SettingsStore.CreateInMemory();
         Main.Store = store;
         Log.EchoToConsole = false;

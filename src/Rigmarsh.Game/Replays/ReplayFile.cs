@@ -59,6 +59,31 @@ public static class ReplayFile
         return ms.ToArray();
     }
 
+    /// <summary>No replay is larger than this (an hour of changing inputs is a few megabytes less).</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the replay file at <paramref name="path"/>: null when nothing is there, else the replay or why it is
+    /// refused. Only a regular file is read and never more than <see cref="MaxFileBytes"/> (a shared "replay" may be
+    /// a FIFO or a link to /dev/zero).
+    /// </summary>
+    public static ReplayReadResult? ReadFile(string path)
+    {
+        try
+        {
+            return Engine.Storage.BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out string? problem) switch
+            {
+                Engine.Storage.BoundedFile.Outcome.Missing => null,
+                Engine.Storage.BoundedFile.Outcome.Refused => ReplayReadResult.Refused($"The replay file is refused: {problem}."),
+                _ => Read(bytes!),
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ReplayReadResult.Refused($"The replay file cannot be read ({e.Message.TrimEnd('.')}).");
+        }
+    }
+
     /// <summary>Reads a replay, or says why the bytes are not one.</summary>
     public static ReplayReadResult Read(ReadOnlySpan<byte> bytes)
     {

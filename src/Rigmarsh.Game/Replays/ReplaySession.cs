@@ -79,6 +79,17 @@ public static class ReplaySession
         rt.Scenes.LoadScene(rt.Scenes.IsRegistered(back) ? back : GameScenes.LevelScene);
     }
 
+    /// <summary>Drops the session without touching the progress (a fresh start; tests begin here).</summary>
+    public static void Forget()
+    {
+        Current = null;
+        _saved = null;
+        SeekTo = 0;
+        Speed = 1f;
+        Paused = false;
+        View = -1;
+    }
+
     /// <summary>Puts the progress back as it was before the replay; returns the scene to go back to.</summary>
     public static int Restore()
     {

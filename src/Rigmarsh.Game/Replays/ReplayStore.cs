@@ -40,25 +40,8 @@ public sealed class ReplayStore
     /// <summary>The stored best run of <paramref name="level"/>: null when there is none, else the file as read (perhaps refused).</summary>
     public ReplayReadResult? Load(int level)
     {
-        byte[]? bytes;
-        if (Directory is null)
-        {
-            if (!_memory.TryGetValue(level, out bytes)) return null;
-        }
-        else
-        {
-            string path = PathOf(level)!;
-            try
-            {
-                if (!File.Exists(path)) return null;
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return ReplayReadResult.Refused($"The best run of level {level} cannot be read ({e.Message}).");
-            }
-        }
-        return ReplayFile.Read(bytes);
+        if (Directory is null) return _memory.TryGetValue(level, out var bytes) ? ReplayFile.Read(bytes) : null;
+        return ReplayFile.ReadFile(PathOf(level)!);
     }
 
     /// <summary>The stored best run of <paramref name="level"/> when it can be watched here, else null with the reason.</summary>

@@ -6,7 +6,8 @@ namespace Rigmarsh.Desktop.Host;
 /// Frame cost for --measure: how long the game's logic and the drawing (up to and with the buffer swap) took,
 /// and what the main thread allocated; the start-up (process start to the end of the first frame), loads (the
 /// request to the end of the new scene's first frame) and the worst frame after the first. The first seconds
-/// (start-up, the level's opening) are left out of the steady figures, unless that would leave nothing to report.
+/// after the first frame (the level's opening) are left out of the steady figures, unless that would leave
+/// nothing to report.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -15,7 +16,7 @@ internal sealed class FrameStats
     private readonly List<double> _frame = new(4096);
     private readonly List<double> _early = new(256);
     private readonly List<double> _earlyLogic = new(256);
-    private readonly long _created = Stopwatch.GetTimestamp();
+    private long _firstFrameEnd;
     private long _frameStart;
     private long _logicEnd;
     private long _allocStart;
@@ -62,6 +63,7 @@ internal sealed class FrameStats
         if (_frames == 1)
         {
             StartToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            _firstFrameEnd = now;
         }
         if (_loadingThisFrame)
         {
@@ -77,7 +79,7 @@ internal sealed class FrameStats
         if (!record || _loadRequested != 0) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double logic = Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds;
-        if (Stopwatch.GetElapsedTime(_created, now).TotalSeconds < SettleSeconds || _frames <= 2)
+        if (_frames <= 2 || Stopwatch.GetElapsedTime(_firstFrameEnd, now).TotalSeconds < SettleSeconds)
         {
             _early.Add(ms);
             _earlyLogic.Add(logic);

@@ -18,17 +18,12 @@ public static class ReplayCommand
     public static int Run(string path, TextWriter output, TextWriter error)
     {
         Log.EchoToConsole = false;
-        byte[] bytes;
-        try
+        var read = ReplayFile.ReadFile(path);
+        if (read is null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error.WriteLine($"Rigmarsh: cannot read the replay '{path}': {e.Message}");
+            error.WriteLine($"Rigmarsh: cannot read the replay '{path}': there is no such file");
             return LaunchOptions.ExitFailure;
         }
-        var read = ReplayFile.Read(bytes);
         if (read.Replay is not { } replay)
         {
             error.WriteLine($"Rigmarsh: '{path}' is refused: {read.Error}");

@@ -9,13 +9,17 @@ namespace Rigmarsh.Desktop.Rendering;
 /// Merges mesh renderers that do not move into one mesh per texture, look, layer and patch of ground, so a
 /// level's hundreds of trees, kerbs and walls cost a few dozen draw calls instead of hundreds (each call is
 /// expensive, above all under software GL). Scenery (nothing with a moving body above it) joins the moment
-/// it is first seen, so a level's batches are built before its first frame; a renderer on a moving body joins
-/// once it has kept still for a while. Anything that changes leaves its batch at once and is drawn on its own
-/// again. Round shapes are baked at each level of detail, and a patch is drawn at the one its distance needs.
+/// it is first seen, so a level's batches are built before its first frame. Anything that changes leaves its
+/// batch at once and is drawn on its own again: if that happens while the scene is still settling (its first
+/// second) it may join again once it has kept still a while; after that it stays out, and so does anything on
+/// a moving body, so a truck that stops and goes or a piece that moves now and then never costs a rebuild
+/// (and the shadows of the scenery a redraw) in the middle of play. Round shapes are baked at each level of
+/// detail, and a patch is drawn at the one its distance needs.
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
     private const int FramesBeforeBatching = 30;
+    private const int SettlingFrames = 60;
     private const float CellSize = 24f;
     private const int MaxVertices = 60_000;
 
@@ -63,6 +67,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool Scenery;
         public int Layer;
         public int StableFrames;
+        public int Age; // frames it has been offered
+        public bool Never; // it moved once play was under way: drawn on its own for good
         public int LastSeen;
         public Cell? Cell;
     }
@@ -96,16 +102,19 @@ internal sealed unsafe class StaticBatches : IDisposable
         if (!_tracks.TryGetValue(r, out var t))
         {
             t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !OnMovingBody(r) };
+            t.Never = !t.Scenery;
             _tracks[r] = t;
             if (!t.Scenery || item.Color.A < 250) return false;
             Join(t);
             return true;
         }
         t.LastSeen = _frame;
+        t.Age++;
         if (!Same(t.Item, item) || t.Layer != layer)
         {
-            // It moves after all: from now on it must keep still a while before it joins again.
+            // It moves after all: while the scene settles it may join again once it keeps still; later, never.
             t.Scenery = false;
+            if (t.Age > SettlingFrames) t.Never = true;
             Leave(t);
             t.Item = item;
             t.Layer = layer;
@@ -113,7 +122,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             return false;
         }
         if (t.Cell is not null) return true;
-        if (++t.StableFrames < (t.Scenery ? 2 : FramesBeforeBatching) || item.Color.A < 250) return false;
+        if (t.Never || ++t.StableFrames < (t.Scenery ? 2 : FramesBeforeBatching) || item.Color.A < 250) return false;
         Join(t);
         return true;
     }

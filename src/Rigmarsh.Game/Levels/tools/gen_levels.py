@@ -179,6 +179,7 @@ class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
     def __init__(s, level, poses, roads, yard, obstacles, areas):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
+        s.extra=2.5 if level<=5 else 0.0
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
     def clear_of_drive(s, p, r):
@@ -188,7 +189,7 @@ class Place:
     def in_yard(s, p, r):
         (c,sz,y)=s.yard; return rect_dist(p,c,sz,y)<r
     def ok(s, p, r, drive=3.0, road=1.5, yard=True):
-        if not s.clear_of_drive(p, r+drive): return False
+        if not s.clear_of_drive(p, r+drive+s.extra): return False
         if s.on_road(p, r+road): return False
         if yard and s.in_yard(p, r+0.5): return False
         if any(a['surface']=='water' and rect_dist(p,tuple(a['center']),tuple(a['size']),a['yaw'])<r+1 for a in s.areas): return False
@@ -230,6 +231,8 @@ def make(plan):
     plan=dict(plan)
     plan.setdefault('ground',PLACE_GROUND.get(plan['theme'],'grass'))
     plan.setdefault('belt_kinds',PLACE_BELT.get(plan['theme'],['tree','pine','pine']))
+    # The yard must stand out from the ground round it, or a driver cannot see where to go.
+    if plan.get('yard','concrete')==plan['ground']: plan['yard']='concrete' if plan['ground']!='concrete' else 'asphalt'
     stretches,poses,truck=drive(plan)
     L=ART_L if art else SG_L
     bayw,bayl=plan['bay']
@@ -651,7 +654,7 @@ PLANS=[
     neighbour_kind='parkedCar'),
  lv(7,"Fuel stop","You have filled up at the pump. Back out of the pump lane first (the gear button shows R while you reverse), then drive round into the bay by the shop.",
     'fuel',0,[('B',[S(14)]),('F',[Rt(11,90,'yard'),S(14,'yard'),Lt(11,90,'yard'),S(22,'yard')])],(3.6,11.5),kind=SG,cruise=6.0,
-    yard='asphalt',start=(0.0,0.0),occupied=[-1]),
+    yard='concrete',start=(0.0,0.0),occupied=[-1]),
  lv(8,"Building site","Deliver to the building site: drive past the bay, then reverse round the corner into it. Keep off the barriers.",
     'site',90,[('F',[S(45),Lt(13,90),S(40),Rt(13,90,'yard'),S(20,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.5,11.2),kind=SG,cruise=9.0,
     back=-1,yard='gravel',occupied=[],obstacles=[('barrier',-6.5,3,0),('barrier',6.5,3,0)]),
@@ -672,7 +675,7 @@ PLANS += [
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
     'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
-    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,yard='asphalt'),
+    'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(70),Rt(30,45),S(30),Lt(30,45),S(20),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
     occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
@@ -708,7 +711,7 @@ PLANS += [
     occupied=[-2,-1,1,2],neighbour_kind='container',cones=[(0,0.25,0.4,1,5.6,6)],cargo=4,lighting='dusk',cruise=8.5),
  art_dock(24,"Motorway services","Park at the motorway services before the clock runs out.",
     'fuel',180,[S(90),Rt(35,30),S(20),Rt(20,60,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.55,18.3),
-    occupied=[-2,-1,1,2],yard='asphalt',cruise=9.5),
+    occupied=[-2,-1,1,2],yard='concrete',cruise=9.5),
  art_dock(25,"Mountain depot","Over the crest of the pass, then bends between the pines on the way to the mountain depot. Ease off over the top.",
     'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     ramps=[(0,40,1.2,14,8)],
