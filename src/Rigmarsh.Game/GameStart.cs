@@ -36,6 +36,7 @@ public static class GameStart
         if (level is < 1 or > 30) throw new ArgumentOutOfRangeException(nameof(level), level, "levels are numbered 1..30");
 
         Main.Store = runtime.Settings;
+        Config.OptionsApplier.Attach(runtime);
         GameServices.Begin(runtime);
         if (first != GameScenes.Consent)
         {

@@ -28,8 +28,10 @@ public abstract class VehicleController : Component
 
     // Smoothing, in units per second. A held steering key reaches full lock in about half a second and a released
     // one lets the wheel come back a little faster, so short taps give the small corrections parking needs.
-    public float steerRate = 1.8f;
-    public float steerReturnRate = 2.6f;
+    public const float TunedSteerRate = 1.8f;
+    public const float TunedSteerReturnRate = 2.6f;
+    public float steerRate = TunedSteerRate;
+    public float steerReturnRate = TunedSteerReturnRate;
     public float throttleRiseRate = 1.5f;
     public float throttleFallRate = 5f;
     public float brakeRiseRate = 2.5f;

@@ -10,6 +10,8 @@ var options = LaunchOptions.Parse(args);
 if (options.Help)
 {
     Console.WriteLine(LaunchOptions.Usage);
+    Console.WriteLine("Settings of the options screen (Settings > Options, or the pause screen), kept in settings.json:");
+    Console.Write(GameOptions.Describe(markdown: false));
     return LaunchOptions.ExitOk;
 }
 if (options.Error is not null)

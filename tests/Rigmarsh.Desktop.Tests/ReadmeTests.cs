@@ -23,6 +23,13 @@ public class ReadmeTests
     }
 
     [Fact]
+    public void The_settings_table_is_the_options_screens()
+    {
+        string table = Rigmarsh.Game.Config.GameOptions.Describe(markdown: true).ReplaceLineEndings("\n");
+        Assert.Contains(table, Readme().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void Every_option_of_the_program_is_in_the_readme()
     {
         string readme = Readme();

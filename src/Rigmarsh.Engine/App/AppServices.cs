@@ -86,6 +86,15 @@ public sealed class AppServices
 
     public bool HasFocus { get; private set; } = true;
 
+    private float _uiScale = 1f;
+
+    /// <summary>The player's interface scale, 0.75..2, over every canvas's fit to the window.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 2f) : 1f;
+    }
+
     public bool IsMinimised { get; private set; }
 
     /// <summary>The game counts as paused while its window is unfocused or minimised.</summary>

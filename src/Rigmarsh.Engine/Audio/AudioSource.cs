@@ -109,8 +109,11 @@ public sealed class AudioSource : Component
     /// <summary>Playback position in seconds.</summary>
     public float PlaybackTime => (float)_time;
 
-    /// <summary>The volume the device is given: 0 when muted, else the volume times the distance fall-off.</summary>
-    public float AudibleVolume => _mute ? 0f : _volume * _distanceGain;
+    /// <summary>
+    /// The volume the device is given: 0 when muted, else the volume times the distance fall-off and the volume of
+    /// its group (effects for a source tagged <see cref="AudioSystem.EffectsTag"/>, music for the rest).
+    /// </summary>
+    public float AudibleVolume => _mute ? 0f : _volume * _distanceGain * Audio.GroupVolume(Owner.Tag);
 
     private AudioSystem Audio => Runtime.Audio;
 
@@ -213,7 +216,7 @@ public sealed class AudioSource : Component
             gain = 1f + (falloff - 1f) * Math.Clamp(SpatialBlend, 0f, 1f);
         }
         _distanceGain = gain;
-        PushVolume();
+        PushVolume(); // also where a change of the group volumes reaches a playing voice
     }
 
     internal void ReleaseVoice()

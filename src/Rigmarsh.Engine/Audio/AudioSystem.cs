@@ -64,6 +64,27 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The tag of the sources (and one-shots) that are effects rather than music.</summary>
+    public const string EffectsTag = "soundEffects";
+
+    private float _music = 1f, _effects = 1f;
+
+    /// <summary>The music's volume, 0..1: every source not tagged as an effect (music and interface clicks).</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>The effects' volume, 0..1: the sources tagged <see cref="EffectsTag"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    internal float GroupVolume(string? tag) => tag == EffectsTag ? _effects : _music;
+
     /// <summary>Enabled sources on active objects.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
@@ -71,7 +92,10 @@ public sealed class AudioSystem
     /// Plays <paramref name="clip"/> once at <paramref name="position"/> on a temporary object that removes itself
     /// when the clip has ended (or goes with the scene). Returns the source, or null when there is nothing to play.
     /// </summary>
-    public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f) => PlayClipAtPoint(clip, position, volume, null);
+
+    /// <summary>A one-shot in a group: tagged <see cref="EffectsTag"/> it follows the effects' volume.</summary>
+    public AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume, string? tag)
     {
         if (clip is null) return null;
         var runtime = _runtime ?? throw new InvalidOperationException("the audio system is not attached to a runtime");
@@ -81,6 +105,7 @@ public sealed class AudioSystem
             return null;
         }
         var owner = runtime.CreateObject(OneShotObjectName);
+        if (tag is not null) owner.Tag = tag;
         owner.Transform.Position = position;
         // Started by its own waking: at once, or, if this call comes while a scene is being built, as the scene wakes.
         var source = owner.Add(new AudioSource { Clip = clip, PlayOnAwake = true, Volume = volume, SpatialBlend = 1f });

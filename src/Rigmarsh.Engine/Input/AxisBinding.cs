@@ -15,7 +15,9 @@ public enum MouseAxis
 /// <summary>
 /// One named axis of the input map. Keys give −1, 0 or +1; a controller axis adds its analogue value
 /// (past the dead zone); the mouse gives its movement times <see cref="MouseScale"/> (not clamped, as
-/// with any pointer delta). Of the sources the one with the largest magnitude wins.
+/// with any pointer delta). Of the sources the one with the largest magnitude wins. Past the dead zone a
+/// controller axis can be shaped: raised to <see cref="GamepadPower"/> (finer near the middle) and multiplied by
+/// <see cref="GamepadScale"/> (kept within −1..+1).
 /// </summary>
 public sealed record AxisBinding(
     string Name,
@@ -25,4 +27,6 @@ public sealed record AxisBinding(
     bool InvertGamepad = false,
     float DeadZone = 0.15f,
     MouseAxis Mouse = MouseAxis.None,
-    float MouseScale = 0.1f);
+    float MouseScale = 0.1f,
+    float GamepadScale = 1f,
+    float GamepadPower = 1f);

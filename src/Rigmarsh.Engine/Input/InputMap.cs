@@ -31,6 +31,68 @@ public sealed class InputMap
         return this;
     }
 
+    /// <summary>Puts <paramref name="axis"/> in place of the axis of the same name (a player's binding).</summary>
+    public void Replace(AxisBinding axis)
+    {
+        int i = AxisIndexOf(axis.Name);
+        if (i < 0) throw new ArgumentException($"axis '{axis.Name}' is not mapped", nameof(axis));
+        _axes[i] = axis;
+    }
+
+    /// <summary>Puts <paramref name="button"/> in place of the button of the same name.</summary>
+    public void Replace(ButtonBinding button)
+    {
+        int i = ButtonIndexOf(button.Name);
+        if (i < 0) throw new ArgumentException($"button '{button.Name}' is not mapped", nameof(button));
+        _buttons[i] = button;
+    }
+
+    /// <summary>Every input and the names of the actions it works (an axis and a button of one name are one action).</summary>
+    public Dictionary<string, SortedSet<string>> ActionsByInput()
+    {
+        var d = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        void Add(string input, string action)
+        {
+            if (!d.TryGetValue(input, out var set)) d[input] = set = new SortedSet<string>(StringComparer.Ordinal);
+            set.Add(action);
+        }
+        foreach (var a in _axes)
+        {
+            foreach (var k in a.PositiveKeys) Add(KeyNames.NameOf(k), a.Name);
+            foreach (var k in a.NegativeKeys) Add(KeyNames.NameOf(k), a.Name);
+            if (a.Gamepad is { } g) Add(g.ToString(), a.Name);
+        }
+        foreach (var b in _buttons)
+        {
+            foreach (var k in b.Keys) Add(KeyNames.NameOf(k), b.Name);
+            foreach (var g in b.GamepadButtons) Add(g.ToString(), b.Name);
+            foreach (var m in b.MouseButtons) Add(MouseButtonName(m), b.Name);
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// Inputs that now work two actions which the default map never puts on one input (the default's own pairs,
+    /// such as the throttle and "Vertical" on W, are meant): the input's name and the actions, for a warning.
+    /// </summary>
+    public List<(string Input, string[] Actions)> Conflicts()
+    {
+        var companions = new HashSet<(string, string)>();
+        foreach (var set in CreateDefault().ActionsByInput().Values)
+        {
+            foreach (var x in set) foreach (var y in set) companions.Add((x, y));
+        }
+        var found = new List<(string, string[])>();
+        foreach (var (input, set) in ActionsByInput())
+        {
+            var clash = set.Where(x => set.Any(y => x != y && !companions.Contains((x, y)))).ToArray();
+            if (clash.Length > 1) found.Add((input, clash));
+        }
+        return found;
+    }
+
+    public static string MouseButtonName(int button) => button switch { 0 => "left mouse", 1 => "right mouse", 2 => "middle mouse", _ => $"mouse {button}" };
+
     public int AxisIndexOf(string name) => _axisIndex.TryGetValue(name, out int i) ? i : -1;
 
     public int ButtonIndexOf(string name) => _buttonIndex.TryGetValue(name, out int i) ? i : -1;
@@ -75,6 +137,8 @@ public sealed class InputMap
         map.Add(new ButtonBinding("RightView", K(Key.L), G(GamepadButton.DPadRight)));
         // Named for completeness: "z" toggles the time scale in a level, by its key name.
         map.Add(new ButtonBinding("TimeScale", K(Key.Z), G()));
+        // Starts the level again at once, from the countdown's start.
+        map.Add(new ButtonBinding("Restart", K(Key.F5), G(GamepadButton.Select)));
         return map;
     }
 
@@ -95,7 +159,8 @@ public sealed class InputMap
         }
         foreach (var b in _buttons)
         {
-            sb.AppendLine($"| {b.Name} | button | {string.Join(", ", b.Keys.Select(KeyNames.NameOf))} | {string.Join(", ", b.GamepadButtons)} |");
+            var other = b.GamepadButtons.Select(g => g.ToString()).Concat(b.MouseButtons.Select(MouseButtonName));
+            sb.AppendLine($"| {b.Name} | button | {string.Join(", ", b.Keys.Select(KeyNames.NameOf))} | {string.Join(", ", other)} |");
         }
         return sb.ToString();
     }

@@ -76,6 +76,9 @@ public sealed class InputState
 
     public bool AnyKeyDown => _keys.AnyDown || _mouseButtons.AnyDown || _padButtons.AnyDown;
 
+    /// <summary>True while the controller was the last thing used (a button, or a stick or trigger moved), false after a key or the mouse.</summary>
+    public bool LastDeviceWasGamepad { get; private set; }
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index), $"there are {_touchCount} touches");
@@ -215,6 +218,9 @@ public sealed class InputState
         _scrollAccum = Vector2.Zero;
         Acceleration = _rawAcceleration;
 
+        if (_padButtons.AnyDown || PadMoved()) LastDeviceWasGamepad = true;
+        else if (_keys.AnyDown || _mouseButtons.AnyDown || MouseDelta != Vector2.Zero) LastDeviceWasGamepad = false;
+
         BuildTouches();
         ComputeButtons();
         ComputeAxes();
@@ -285,6 +291,7 @@ public sealed class InputState
             bool held = _buttonOverride[b];
             for (int k = 0; !held && k < def.Keys.Length; k++) held = _keys.Held((int)def.Keys[k]);
             for (int k = 0; !held && k < def.GamepadButtons.Length; k++) held = _padButtons.Held((int)def.GamepadButtons[k]);
+            for (int k = 0; !held && k < def.MouseButtons.Length; k++) held = _mouseButtons.Held(def.MouseButtons[k]);
             _buttons.SetRaw(b, held);
         }
         _buttons.BeginFrame();
@@ -309,6 +316,8 @@ public sealed class InputState
             {
                 float v = _padAxes[(int)g];
                 if (MathF.Abs(v) < def.DeadZone) v = 0f;
+                else if (def.GamepadPower != 1f || def.GamepadScale != 1f)
+                    v = MathF.CopySign(MathF.Min(1f, MathF.Pow(MathF.Abs(v), def.GamepadPower) * def.GamepadScale), v);
                 if (def.InvertGamepad) v = -v;
                 if (MathF.Abs(v) > MathF.Abs(value)) value = v;
             }
@@ -326,6 +335,15 @@ public sealed class InputState
             }
             _axes[a] = value;
         }
+    }
+
+    private bool PadMoved()
+    {
+        for (int i = 0; i < _padAxes.Length; i++)
+        {
+            if (MathF.Abs(_padAxes[i]) > 0.5f) return true;
+        }
+        return false;
     }
 
     private bool AnyHeld(Key[] keys)

@@ -52,7 +52,13 @@ public sealed class Canvas : Component
         float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : 1080f;
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / rw), logH = MathF.Log2(screenHeight / rh);
-        return MathF.Pow(2f, logW + (logH - logW) * m);
+        float fit = MathF.Pow(2f, logW + (logH - logW) * m);
+        float user = Owner is not null && Runtime is { } rt ? rt.App.UiScale : 1f;
+        if (user == 1f) return fit;
+        // The player's interface scale, as far as the window holds it: a grown canvas keeps at least
+        // 1280 × 720 units, which every screen's panels fit.
+        float most = MathF.Max(fit, MathF.Min(screenWidth / (rw * 2f / 3f), screenHeight / (rh * 2f / 3f)));
+        return MathF.Min(fit * user, most);
     }
 
     protected internal override void Awake()

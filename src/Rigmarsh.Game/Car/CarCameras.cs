@@ -112,6 +112,22 @@ public class CarCameras : Component
         return MathF.Max(angle, min);
     }
 
+    private float chaseFactor = 1f;
+    private float baseStartDistance = -1f;
+
+    /// <summary>The player's chase distance, a factor of the usual one (the options screen's setting).</summary>
+    public void SetChaseFactor(float factor)
+    {
+        if (!(factor > 0f) || factor == chaseFactor) return;
+        if (baseStartDistance > 0f)
+        {
+            distanceMin *= factor / chaseFactor;
+            distanceMax *= factor / chaseFactor;
+            startDistance = baseStartDistance * factor;
+        }
+        chaseFactor = factor;
+    }
+
     protected override void Start()
     {
         myTransform = Owner;
@@ -137,7 +153,10 @@ public class CarCameras : Component
             height = 9f;
             distance = 9f;
         }
-        startDistance = distance;
+        baseStartDistance = distance;
+        startDistance = distance * chaseFactor;
+        distanceMin *= chaseFactor;
+        distanceMax *= chaseFactor;
 
         if (OpeningYawFor(Main.Level) is { } yaw) Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
     }

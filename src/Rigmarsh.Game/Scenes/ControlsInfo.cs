@@ -16,11 +16,40 @@ public static class ControlsInfo
             Button(map, "Gear", "Forward / reverse"),
             Views(map),
             Button(map, "Cancel", "Pause"),
+            Button(map, "Restart", "Restart the level"),
             "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
             "Menus: the arrows, D-pad or stick move the gold ring; Enter or South presses, Esc or East goes back",
             "F11 full screen, F12 screenshot",
         };
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The pause screen's line: the main controls by the keyboard's keys, or by the controller's buttons.</summary>
+    public static string Line(InputMap map, bool controller)
+    {
+        string First(string name, string what)
+        {
+            int ai = map.AxisIndexOf(name), bi = map.ButtonIndexOf(name);
+            string? key = null;
+            if (controller)
+            {
+                if (bi >= 0 && map.Buttons[bi].GamepadButtons.Length > 0) key = ControllerGlyphs.Name(map.Buttons[bi].GamepadButtons[0]);
+                else if (ai >= 0 && map.Axes[ai].Gamepad is { } g) key = ControllerGlyphs.Name(g);
+            }
+            else if (ai >= 0 && map.Axes[ai].PositiveKeys.Length > 0)
+            {
+                var a = map.Axes[ai];
+                key = a.NegativeKeys.Length > 0 ? $"{Pretty(a.NegativeKeys[0])}/{Pretty(a.PositiveKeys[0])}" : Pretty(a.PositiveKeys[0]);
+            }
+            else if (bi >= 0 && map.Buttons[bi].Keys.Length > 0) key = Pretty(map.Buttons[bi].Keys[0]);
+            return key is null ? "" : $"{key} {what}";
+        }
+        var parts = new[]
+        {
+            First("Throttle", "drive"), First("Brake", "brake"), First("Horizontal", "steer"), First("Handbrake", "handbrake"),
+            First("Gear", "forward/reverse"), First("Restart", "restart"),
+        };
+        return string.Join("   ·   ", parts.Where(p => p.Length > 0));
     }
 
     private static string Axis(InputMap map, string name, string what)

@@ -127,6 +127,15 @@ public static class LevelHud
         var pauseScreen = BuildPauseScreen(windows, pause, buttons);
         pause.pauseScreen = pauseScreen;
         pause.controlsScreen = BuildControlsScreen(windows, pause, buttons, toggles);
+        var options = OptionsScreen.Build(windows, WindowOrder + 2);
+        options.Closed = () => pauseScreen.SetActive(true);
+        buttons["Options"].OnClick.AddListener(() =>
+        {
+            SoundScript.Play(click);
+            pauseScreen.SetActive(false);
+            options.Open();
+        });
+        pause.optionsScreen = options.Owner;
         var mapView = BuildMapView(windows, pauseScreen, inLevelButtons, click, buttons);
 
         var pleaseWait = BuildPleaseWait(windows);
@@ -191,6 +200,9 @@ public static class LevelHud
         Add("Main menu", "MENU", "home", HudArt.BlueButton, 5, new Vector2(195, -125), new Vector2(370, 120));
         Add("More games", "MORE GAMES", "grid", HudArt.SlateButton, 3, new Vector2(-195, -270), new Vector2(370, 120), 40);
         Add("Quit", "QUIT", "quit", HudArt.RedButton, 6, new Vector2(195, -270), new Vector2(370, 120));
+        ScreenKit.PillButton(panel, "Options", "OPTIONS", "settings", HudArt.SlateButton, Centre, new Vector2(0, -392), new Vector2(760, 90), buttons, 36);
+        // The main controls as they are bound, under the panel (keyboard or controller names, after the device last used).
+        Label(screen, "Bindings", "", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(1800, 50), 30, Soft).Owner.Add(new BindingsText { Short = true });
 
         // The map of the level, in the panel's corner (shown over the pause screen, which waits behind it).
         RoundButton(panel, "Map", "map", new Vector2(1f, 1f), new Vector2(-100, -100), 130, buttons);

@@ -75,6 +75,16 @@ public static class MenuScene
         var info = TextPanel(canvas, "Information", "CONTROLS ON THE DESKTOP", ControlsInfo.Text(InputMap.CreateDefault()), 36, "Close information", menu.closeInf, buttons);
         var credits = TextPanel(canvas, "Credits", "CREDITS", CreditsText, 40, "Close credits", menu.closeCredit, buttons);
         var reset = BuildReset(canvas, menu, buttons);
+        var options = OptionsScreen.Build(canvas, 3);
+        options.Closed = () => settings.SetActive(true);
+        buttons["Options"].OnClick.AddListener(() =>
+        {
+            Scripts.SoundScript.Play(click);
+            settings.SetActive(false);
+            options.Open();
+        });
+        // The information panel lists the bindings as they are when it opens.
+        info.Transform.Find("Information panel")!.Find("Text")!.Owner.AddComponent<BindingsText>();
 
         // ---- the fades: the menu opens from black, PLAY darkens it into level selection ----
         var opening = FadeLayer(rt, "Menu opening", 1f);
@@ -169,6 +179,7 @@ public static class MenuScene
         PillButton(panel, "Credits", "CREDITS", "credits", HudArt.BlueButton, Centre, new Vector2(-290, -240), new Vector2(540, 120), buttons, 40, menu.openCredits);
         PillButton(panel, "Reset progress", "RESET PROGRESS", "reset", HudArt.RedButton, Centre, new Vector2(290, -240), new Vector2(540, 120), buttons, 36, menu.openReset);
         var back = RoundButton(panel, "Close settings", "back", HudArt.GoldButton, TopLeft, new Vector2(100, -100), 120, buttons, menu.closeSett);
+        PillButton(panel, "Options", "OPTIONS", "settings", HudArt.BlueButton, Centre, new Vector2(0, -370), new Vector2(540, 100), buttons, 36);
 
         var focus = screen.AddComponent<KeyFocus>();
         focus.Order = 1;

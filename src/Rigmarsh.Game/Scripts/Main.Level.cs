@@ -274,8 +274,13 @@ public partial class Main
             return;
         }
 
-        Runtime.Scenes.LoadScene(showLevelScreen ? Scenes.GameScenes.MainMenu : Scenes.GameScenes.Loading);
+        // The restart key goes straight back into the level, as the finish window's replay does.
+        if (restartAtOnce && !showLevelScreen) Runtime.Scenes.LoadScene(Scenes.GameScenes.LevelScene);
+        else Runtime.Scenes.LoadScene(showLevelScreen ? Scenes.GameScenes.MainMenu : Scenes.GameScenes.Loading);
     }
+
+    /// <summary>Set by the restart key: the fade to black opens the level again without the loading screen.</summary>
+    public bool restartAtOnce;
 
     public void setSteer(int steering) => steer = steering;
 

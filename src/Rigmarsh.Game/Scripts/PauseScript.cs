@@ -16,6 +16,8 @@ public class PauseScript : Component
 {
     public SceneObject? pauseScreen;
     public SceneObject? controlsScreen;
+    /// <summary>The options screen opened from the pause screen.</summary>
+    public SceneObject? optionsScreen;
     public SceneObject? fader;
     public ScreenFadeInOut? faderScript;
     public AudioClip? kliks;
@@ -33,12 +35,30 @@ public class PauseScript : Component
 
     protected override void Update()
     {
+        // The restart key (a controller's View button) starts the level again at once, paused or not.
+        if (Input.GetButtonDown("Restart") && !Fading && optionsScreen is not { ActiveInHierarchy: true } && pauseButton is not null)
+        {
+            if (Runtime.FindObjectOfType<Main>() is { } main) main.restartAtOnce = true;
+            pauseScreen?.SetActive(false);
+            clickButton(4);
+            KeyFocus.Consume(Runtime);
+            return;
+        }
         if (!Input.GetButtonDown("Cancel")) return;
         if (pauseScreen is { ActiveInHierarchy: true } || controlsScreen is { ActiveInHierarchy: true }) return;
+        if (optionsScreen is { ActiveInHierarchy: true }) return;
         if (pauseButton is not null && !pauseButton.ActiveInHierarchy) return;
         if (Time.TimeScale != 1f) return;
         clickButton(1);
         KeyFocus.Consume(Runtime); // the same press must not resume at once
+    }
+
+    /// <summary>The window lost focus while driving: the pause screen opens, unless the player turned that off.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || GameOptions.Of(Runtime)[GameOptions.PauseOnFocusLoss] == 0) return;
+        if (pauseButton is not { ActiveInHierarchy: true }) return;
+        clickButton(1);
     }
 
     /// <summary>A fade of the level's fader is running: it lies over everything, so nothing under it can be used.</summary>

@@ -70,16 +70,16 @@ public class SoundScript : Component
     /// <summary>An interface click: heard when music and interface sounds are on.</summary>
     public static void Play(AudioClip? sound)
     {
-        if (Main.fonaSkana) PlayAtCamera(sound, 1f);
+        if (Main.fonaSkana) PlayAtCamera(sound, 1f, null);
     }
 
     /// <summary>A truck one-shot (gear, parked) at volume <paramref name="skalums"/>: heard when truck sounds are on.</summary>
     public static void PlayTruckSounds(AudioClip? sound, float skalums)
     {
-        if (Main.autoSkana) PlayAtCamera(sound, skalums);
+        if (Main.autoSkana) PlayAtCamera(sound, skalums, SoundEffectsTag);
     }
 
-    private static void PlayAtCamera(AudioClip? sound, float volume)
+    private static void PlayAtCamera(AudioClip? sound, float volume, string? tag)
     {
         if (sound is null || instance is not { } manager) return;
         // While the game is paused nothing is heard; a click made then would wait and sound with all the others
@@ -92,7 +92,7 @@ public class SoundScript : Component
             _warnedNoCamera = true;
             return;
         }
-        manager.Runtime.Audio.PlayClipAtPoint(sound, camera.Transform.Position, volume);
+        manager.Runtime.Audio.PlayClipAtPoint(sound, camera.Transform.Position, volume, tag);
     }
 
     /// <summary>Mutes both music sources while music is off; their play state stays as it is.</summary>

@@ -81,24 +81,26 @@ internal sealed class DesktopHost
     {
         // raylib only ever adds window flags (a flag set for one window carries over to the next), so the first
         // window is opened without multisampling unless it is asked for, and re-opened with it where it pays.
-        if (!OpenWindow(_options.Msaa == true)) return LaunchOptions.ExitNoDisplay;
+        var gameOptions = GameOptions.Of(_runtime);
+        // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto.
+        bool? msaaWanted = _options.Msaa ?? (gameOptions[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
+        if (!OpenWindow(msaaWanted == true)) return LaunchOptions.ExitNoDisplay;
         string renderer = GlNative.Renderer();
         bool software = GlNative.IsSoftware(renderer);
         // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it,
         // a screenshot (where only the picture counts) keeps it.
-        if (_options.Msaa is null && (!software || _options.ScreenshotFile is not null))
+        if (msaaWanted is null && (!software || _options.ScreenshotFile is not null))
         {
             Raylib.CloseWindow();
             if (!ReopenWindow()) return LaunchOptions.ExitNoDisplay;
         }
         int samples = GlNative.Samples();
         Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
-                 (software && _options.Msaa is null && samples == 0 ? " (software rendering, so edges are not multisampled; --msaa on to force)" : ""));
+                 (software && msaaWanted is null && samples == 0 ? " (software rendering, so edges are not multisampled; --msaa on to force)" : ""));
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         FitToMonitor();
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         int exitCode = LaunchOptions.ExitOk;
         bool shotTaken = false;
@@ -112,6 +114,9 @@ internal sealed class DesktopHost
         var ui = new UiRenderer();
         var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
+        var window = new RaylibWindow();
+        var display = new DisplayOptions(_options);
+        gameOptions.WindowSizes = DisplayOptions.SizesFor(window.MonitorSize);
         var stats = new FrameStats();
         try
         {
@@ -126,8 +131,11 @@ internal sealed class DesktopHost
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // F11 flips between a window and borderless full screen, and the options screen shows it.
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) gameOptions.Set(GameOptions.WindowMode, window.Mode == 0 ? 2 : 0);
                 bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                display.Apply(gameOptions, window);
+                world.ShadowsEnabled = display.Shadows;
                 UpdateWindowState();
                 input.Poll(_runtime.Input);
 
@@ -151,6 +159,7 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
+                input.AfterEvents();
                 if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
                 {
                     world.RenderScale = scaler.Scale;
@@ -206,6 +215,7 @@ internal sealed class DesktopHost
         finally
         {
             _runtime.Shutdown();
+            input.Dispose();
             effects.Dispose();
             ui.Dispose();
             world.Dispose();

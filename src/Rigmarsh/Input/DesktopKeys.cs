@@ -27,6 +27,11 @@ internal static class DesktopKeys
         (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Ray, k => k.Key);
+
+    /// <summary>The game's key for a raylib key code, or null for one the game does not know.</summary>
+    public static Key? FromRaylib(KeyboardKey ray) => ByRaylib.TryGetValue(ray, out var k) ? k : null;
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

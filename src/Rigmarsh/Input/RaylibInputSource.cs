@@ -10,13 +10,24 @@ namespace Rigmarsh.Desktop.Input;
 /// the runtime steps. The left mouse button is finger 0 (and mouse button 0); positions are turned to
 /// the game's lower-left origin; the tilt is emulated (<see cref="EmulatedTilt"/>). When the window
 /// loses focus everything held is let go, so nothing sticks down while the player is elsewhere.
+/// Keys and buttons pressed and let go again within one frame still count (<see cref="QuickPresses"/>).
 /// Allocates nothing.
 /// </summary>
-public sealed class RaylibInputSource
+public sealed class RaylibInputSource : IDisposable
 {
-    private const int MouseFinger = 0;
+    private static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
     private bool _hadFocus = true;
     private float _tilt;
+    private readonly bool[] _queued = new bool[KeyCount];
+    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+
+    public void Dispose() => _raw?.Dispose();
+
+    /// <summary>
+    /// Right after raylib read the window's events (the end of <c>EndDrawing</c>): the raw presses counted now are
+    /// the ones raylib's state has had its chance to show, so a press is never counted twice.
+    /// </summary>
+    public void AfterEvents() => _raw?.Pump();
 
     public void Poll(InputState state)
     {
@@ -24,6 +35,8 @@ public sealed class RaylibInputSource
         bool focused = Raylib.IsWindowFocused();
         if (!focused)
         {
+            _raw?.Clear();
+            while (Raylib.GetKeyPressed() != 0) { } // typed elsewhere
             if (_hadFocus)
             {
                 state.ReleaseAll();
@@ -35,17 +48,29 @@ public sealed class RaylibInputSource
         }
         _hadFocus = true;
 
+        // raylib queues every key that went down since the last frame, also one already let go again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (DesktopKeys.FromRaylib((KeyboardKey)k) is Key key) _queued[(int)key] = true;
+        }
         var keys = DesktopKeys.Keys;
-        for (int i = 0; i < keys.Length; i++) state.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Ray));
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int id = (int)keys[i].Key;
+            QuickPresses.Key(state, keys[i].Key, Raylib.IsKeyDown(keys[i].Ray), _queued[id]);
+            _queued[id] = false;
+        }
 
         var mouse = Raylib.GetMousePosition();
         var pos = new Vector2(mouse.X, h - mouse.Y);
         state.SetMousePosition(pos);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.SetMouseButton(0, left);
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        state.SetTouch(MouseFinger, left, pos);
+        // Presses outside the window were meant for something else.
+        bool inside = Raylib.IsCursorOnScreen();
+        QuickPresses.MouseButton(state, 0, left, inside ? _raw?.TakePresses(0) ?? 0 : 0, pos);
+        QuickPresses.MouseButton(state, 1, Raylib.IsMouseButtonDown(MouseButton.Right), inside ? _raw?.TakePresses(1) ?? 0 : 0, pos);
+        QuickPresses.MouseButton(state, 2, Raylib.IsMouseButtonDown(MouseButton.Middle), inside ? _raw?.TakePresses(2) ?? 0 : 0, pos);
+        if (!inside) _raw?.Clear();
         state.AddScroll(new Vector2(0f, Raylib.GetMouseWheelMoveV().Y));
 
         float stickX = 0f;

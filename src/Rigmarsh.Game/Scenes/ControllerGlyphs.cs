@@ -1,0 +1,37 @@
+using Rigmarsh.Engine.Input;
+
+namespace Rigmarsh.Game.Scenes;
+
+/// <summary>The controller's buttons and axes as their faces read on the usual pads (A, B, X, Y, LB, RT…).</summary>
+public static class ControllerGlyphs
+{
+    public static string Name(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.Select => "VIEW",
+        GamepadButton.Start => "MENU",
+        GamepadButton.DPadUp => "D-PAD UP",
+        GamepadButton.DPadDown => "D-PAD DOWN",
+        GamepadButton.DPadLeft => "D-PAD LEFT",
+        GamepadButton.DPadRight => "D-PAD RIGHT",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
+        _ => b.ToString().ToUpperInvariant(),
+    };
+
+    public static string Name(GamepadAxis a) => a switch
+    {
+        GamepadAxis.LeftStickX => "LEFT STICK ↔",
+        GamepadAxis.LeftStickY => "LEFT STICK ↕",
+        GamepadAxis.RightStickX => "RIGHT STICK ↔",
+        GamepadAxis.RightStickY => "RIGHT STICK ↕",
+        GamepadAxis.LeftTrigger => "LT",
+        GamepadAxis.RightTrigger => "RT",
+        _ => a.ToString().ToUpperInvariant(),
+    };
+}

@@ -1,0 +1,63 @@
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Game.Config;
+
+namespace Rigmarsh.Desktop.Host;
+
+/// <summary>
+/// Applies the options screen's display settings to the window as soon as they change: the mode (window, full
+/// screen, borderless), the window's size (while it is a window), vsync and the world's shadows. What the command
+/// line asked for (--size, --fullscreen, --no-vsync) wins for that run and is not written back.
+/// </summary>
+internal sealed class DisplayOptions
+{
+    /// <summary>The sizes the options screen offers, those that fit the monitor, and the monitor's own.</summary>
+    public static readonly (int W, int H)[] CommonSizes =
+    [
+        (1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3200, 1800), (3840, 2160),
+    ];
+
+    private readonly LaunchOptions _launch;
+    private int _applied = -1;
+
+    public DisplayOptions(LaunchOptions launch) => _launch = launch;
+
+    /// <summary>True when the world is to draw its shadows.</summary>
+    public bool Shadows { get; private set; } = true;
+
+    public static List<(int W, int H)> SizesFor((int W, int H) monitor)
+    {
+        var list = CommonSizes.Where(s => monitor.W <= 0 || (s.W <= monitor.W && s.H <= monitor.H)).ToList();
+        if (monitor.W > 0 && !list.Contains(monitor)) list.Add(monitor);
+        return list.OrderBy(s => s.W * s.H).ToList();
+    }
+
+    /// <summary>Brings the window in line with <paramref name="o"/> if anything changed since the last call.</summary>
+    public void Apply(GameOptions o, IGameWindow window)
+    {
+        if (o.Version == _applied) return;
+        bool first = _applied < 0;
+        _applied = o.Version;
+        Shadows = o[GameOptions.ShadowQuality] > 0;
+        if (!(first && _launch.NoVsync)) window.SetVsync(o[GameOptions.Vsync] == 1 && !_launch.NoVsync);
+
+        int mode = first && _launch.Fullscreen ? 2 : o[GameOptions.WindowMode];
+        if (mode == 0)
+        {
+            if (window.Mode != 0) window.SetMode(0);
+            var (w, h) = o.WindowSize;
+            // The command line's size stands for the run it was given to.
+            if (first && _launch.SizeGiven) return;
+            var m = window.MonitorSize;
+            if (m.Width > 0 && (w > m.Width || h > m.Height))
+            {
+                Log.Warning($"Window size {w}x{h} is larger than the monitor ({m.Width}x{m.Height}); keeping {window.Size.Width}x{window.Size.Height}");
+                return;
+            }
+            if (window.Size != (w, h)) window.SetSize(w, h);
+        }
+        else if (window.Mode != mode)
+        {
+            window.SetMode(mode);
+        }
+    }
+}
