@@ -46,6 +46,10 @@ public class CameraViewTests
         Assert.True(view.Sees(9, new Vector3(0, 0, 45), 1f));
         Assert.False(view.Sees(9, new Vector3(0, 0, 60), 1f));
         Assert.True(view.Sees(0, new Vector3(0, 0, 60), 1f));
+        // A layer left at 0 has no limit of its own: it is drawn out to the far clip, and no further.
+        Assert.Equal(0f, cam.LayerCullDistances[10]);
+        Assert.True(view.Sees(10, new Vector3(0, 0, 495), 1f));
+        Assert.False(view.Sees(10, new Vector3(0, 0, 510), 1f));
         Assert.False(view.DrawsLayer(13));
         Assert.False(view.Sees(13, new Vector3(0, 0, 10), 1f));
     }

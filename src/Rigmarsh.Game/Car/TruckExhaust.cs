@@ -12,7 +12,7 @@ namespace Rigmarsh.Game.Car;
 public sealed class TruckExhaust : Component
 {
     private static readonly Color IdleSmoke = new(0.55f, 0.56f, 0.58f, 0.35f);
-    private static readonly Color WorkingSmoke = new(0.22f, 0.22f, 0.23f, 0.7f);
+    private static readonly Color WorkingSmoke = new(0.30f, 0.30f, 0.31f, 0.55f);
 
     /// <summary>Below this speed, m/s, the wheels throw up no dust.</summary>
     public const float DustSpeed = 3f;

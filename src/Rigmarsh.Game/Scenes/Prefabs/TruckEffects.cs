@@ -21,7 +21,8 @@ public static class TruckEffects
             o.Transform.LocalPosition = tractorLayout.ToBody(new Vector3(side, 4.0f, 2.5f));
             stacks[i] = o.Add(new ParticleSystem
             {
-                MaxParticles = 120, RateOverTime = 5f, StartLifetime = 2.4f, StartSpeed = 1.5f, StartSize = 0.3f, EndSizeFactor = 5f,
+                // Births along the way as well, so a truck on the move leaves a trail rather than a string of puffs.
+                MaxParticles = 160, RateOverTime = 5f, RateOverDistance = 1.5f, StartLifetime = 2.2f, StartSpeed = 1.5f, StartSize = 0.45f, EndSizeFactor = 4.5f,
                 ConeAngle = 10f, Gravity = new Vector3(0f, 0.5f, 0f), Drag = 0.9f, Wind = new Vector3(0.4f, 0f, 0.3f),
                 EndColor = new Color(0.75f, 0.76f, 0.78f, 0f), Seed = 11 + i,
             });
