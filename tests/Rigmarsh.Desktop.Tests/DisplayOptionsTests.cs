@@ -52,6 +52,12 @@ public class DisplayOptionsTests
         Assert.Equal((1024, 576), window.Size);
         Assert.False(window.Vsync);
         Assert.Equal(1600, store.GetInt("windowWidth")); // not written back
+        options.Set(GameOptions.ShadowQuality, 0);        // another change leaves the size alone
+        display.Apply(options, window);
+        Assert.Equal((1024, 576), window.Size);
+        options.SetWindowSize(1280, 720);                 // a change of the size itself reaches the window
+        display.Apply(options, window);
+        Assert.Equal((1280, 720), window.Size);
 
         var sizes = DisplayOptions.SizesFor((1920, 1200));
         Assert.Contains((1920, 1080), sizes);

@@ -24,6 +24,13 @@ public sealed class Canvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The player's interface scale (<see cref="App.AppServices.UiScale"/>) applies to this canvas: set on the ones
+    /// laid out to grow (the driving controls, the windows over a level, the options), not on a screen composed
+    /// edge to edge for the reference size.
+    /// </summary>
+    public bool FollowsUiScale { get; set; }
+
     internal int CreatedAt => _createdAt;
 
     /// <summary>Window pixels per canvas unit.</summary>
@@ -53,7 +60,7 @@ public sealed class Canvas : Component
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         float logW = MathF.Log2(screenWidth / rw), logH = MathF.Log2(screenHeight / rh);
         float fit = MathF.Pow(2f, logW + (logH - logW) * m);
-        float user = Owner is not null && Runtime is { } rt ? rt.App.UiScale : 1f;
+        float user = FollowsUiScale && Owner is not null && Runtime is { } rt ? rt.App.UiScale : 1f;
         if (user == 1f) return fit;
         // The player's interface scale, as far as the window holds it: a grown canvas keeps at least
         // 1280 × 720 units, which every screen's panels fit.

@@ -26,10 +26,10 @@ public static class ControllerGlyphs
 
     public static string Name(GamepadAxis a) => a switch
     {
-        GamepadAxis.LeftStickX => "LEFT STICK ↔",
-        GamepadAxis.LeftStickY => "LEFT STICK ↕",
-        GamepadAxis.RightStickX => "RIGHT STICK ↔",
-        GamepadAxis.RightStickY => "RIGHT STICK ↕",
+        GamepadAxis.LeftStickX => "L STICK X",
+        GamepadAxis.LeftStickY => "L STICK Y",
+        GamepadAxis.RightStickX => "R STICK X",
+        GamepadAxis.RightStickY => "R STICK Y",
         GamepadAxis.LeftTrigger => "LT",
         GamepadAxis.RightTrigger => "RT",
         _ => a.ToString().ToUpperInvariant(),

@@ -50,6 +50,7 @@ public static class LevelHud
 
         // ---- driving interface ----------------------------------------------------------------
         var hud = UiFactory.CreateCanvas(rt, "HUD", HudOrder);
+        hud.FollowsUiScale = true;
         var root = hud.Owner;
 
         var look = UiFactory.CreateStretched(root, "Look area").Owner;
@@ -109,7 +110,9 @@ public static class LevelHud
         gas.Owner.Add(new HoldButton { Pressed = main.setThrottle });
 
         // ---- screens over the level -------------------------------------------------------------
-        var windows = UiFactory.CreateCanvas(rt, "Windows", WindowOrder).Owner;
+        var windowsCanvas = UiFactory.CreateCanvas(rt, "Windows", WindowOrder);
+        windowsCanvas.FollowsUiScale = true; // its panels shrink to fit when grown past the window
+        var windows = windowsCanvas.Owner;
 
         var faderCanvas = UiFactory.CreateCanvas(rt, "Fader canvas", FaderOrder).Owner;
         var faderImage = UiFactory.CreateStretched(faderCanvas, "Fader").Owner.AddComponent<Image>();
@@ -127,7 +130,7 @@ public static class LevelHud
         var pauseScreen = BuildPauseScreen(windows, pause, buttons);
         pause.pauseScreen = pauseScreen;
         pause.controlsScreen = BuildControlsScreen(windows, pause, buttons, toggles);
-        var options = OptionsScreen.Build(windows, WindowOrder + 2);
+        var options = OptionsScreen.Build(rt, WindowOrder + 2);
         options.Closed = () => pauseScreen.SetActive(true);
         buttons["Options"].OnClick.AddListener(() =>
         {

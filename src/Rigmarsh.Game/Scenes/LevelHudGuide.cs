@@ -61,7 +61,7 @@ public static class LevelHudGuide
         frozen.RaycastTarget = false;
         Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(860, 90), 52, Color.White, FontStyle.Bold);
         frozen.Owner.SetActive(false);
-        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView] });
+        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
 
         Press(hud.pedali, "Throttle pedal", "Throttle");
         Press(hud.pedali, "Brake pedal", "Brake");

@@ -75,7 +75,7 @@ public static class MenuScene
         var info = TextPanel(canvas, "Information", "CONTROLS ON THE DESKTOP", ControlsInfo.Text(InputMap.CreateDefault()), 36, "Close information", menu.closeInf, buttons);
         var credits = TextPanel(canvas, "Credits", "CREDITS", CreditsText, 40, "Close credits", menu.closeCredit, buttons);
         var reset = BuildReset(canvas, menu, buttons);
-        var options = OptionsScreen.Build(canvas, 3);
+        var options = OptionsScreen.Build(rt, 3);
         options.Closed = () => settings.SetActive(true);
         buttons["Options"].OnClick.AddListener(() =>
         {

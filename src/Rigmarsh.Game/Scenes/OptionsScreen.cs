@@ -49,10 +49,15 @@ public sealed class OptionsScreen : Component
 
     private GameOptions Options => GameOptions.Of(Runtime);
 
-    /// <summary>Builds the (hidden) screen on <paramref name="parent"/>; <paramref name="order"/> is its key-focus order.</summary>
-    public static OptionsScreen Build(SceneObject parent, int order)
+    /// <summary>Sort order of the screen's own canvas: over the menu and the level's windows, under the faders.</summary>
+    public const int CanvasOrder = 50;
+
+    /// <summary>Builds the (hidden) screen on a canvas of its own, which follows the interface scale; <paramref name="order"/> is its key-focus order.</summary>
+    public static OptionsScreen Build(Runtime rt, int order)
     {
-        var modal = Modal(parent, "Options screen");
+        var canvas = UiFactory.CreateCanvas(rt, "Options canvas", CanvasOrder);
+        canvas.FollowsUiScale = true;
+        var modal = Modal(canvas.Owner, "Options screen");
         var screen = modal.Add(new OptionsScreen());
         var panel = Panel(modal, "Options panel", PanelSize);
         Label(panel, "Title", "OPTIONS", TopCentre, new Vector2(0, -52), new Vector2(800, 80), 60, Color.White, FontStyle.Bold);

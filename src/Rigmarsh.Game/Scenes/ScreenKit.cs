@@ -60,6 +60,7 @@ public static class ScreenKit
     {
         var panel = UiFactory.CreateImage(parent, name, HudArt.Panel, anchor ?? Centre, at ?? Vector2.Zero, size);
         panel.Type = ImageType.Sliced;
+        panel.Owner.AddComponent<FitInCanvas>();
         return panel.Owner;
     }
 

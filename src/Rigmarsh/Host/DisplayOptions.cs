@@ -31,33 +31,39 @@ internal sealed class DisplayOptions
         return list.OrderBy(s => s.W * s.H).ToList();
     }
 
-    /// <summary>Brings the window in line with <paramref name="o"/> if anything changed since the last call.</summary>
+    /// <summary>Brings the window in line with <paramref name="o"/> for what changed since the last call.</summary>
     public void Apply(GameOptions o, IGameWindow window)
     {
         if (o.Version == _applied) return;
         bool first = _applied < 0;
         _applied = o.Version;
         Shadows = o[GameOptions.ShadowQuality] > 0;
-        if (!(first && _launch.NoVsync)) window.SetVsync(o[GameOptions.Vsync] == 1 && !_launch.NoVsync);
 
-        int mode = first && _launch.Fullscreen ? 2 : o[GameOptions.WindowMode];
-        if (mode == 0)
+        // Each setting is put to the window when it changes (and at the start, unless the command line set it).
+        int vsync = o[GameOptions.Vsync];
+        if (vsync != _vsync && !(first && _launch.NoVsync)) window.SetVsync(vsync == 1);
+        _vsync = vsync;
+
+        int mode = o[GameOptions.WindowMode];
+        bool modeChanged = mode != _mode;
+        _mode = mode;
+        if (first && _launch.Fullscreen) window.SetMode(2);
+        else if (modeChanged && window.Mode != mode) window.SetMode(mode);
+
+        var size = o.WindowSize;
+        bool sizeChanged = size != _size;
+        _size = size;
+        if (!sizeChanged || window.Mode != 0 || (first && _launch.SizeGiven)) return;
+        var m = window.MonitorSize;
+        if (m.Width > 0 && (size.Width > m.Width || size.Height > m.Height))
         {
-            if (window.Mode != 0) window.SetMode(0);
-            var (w, h) = o.WindowSize;
-            // The command line's size stands for the run it was given to.
-            if (first && _launch.SizeGiven) return;
-            var m = window.MonitorSize;
-            if (m.Width > 0 && (w > m.Width || h > m.Height))
-            {
-                Log.Warning($"Window size {w}x{h} is larger than the monitor ({m.Width}x{m.Height}); keeping {window.Size.Width}x{window.Size.Height}");
-                return;
-            }
-            if (window.Size != (w, h)) window.SetSize(w, h);
+            Log.Warning($"Window size {size.Width}x{size.Height} is larger than the monitor ({m.Width}x{m.Height}); keeping {window.Size.Width}x{window.Size.Height}");
+            return;
         }
-        else if (window.Mode != mode)
-        {
-            window.SetMode(mode);
-        }
+        if (window.Size != size) window.SetSize(size.Width, size.Height);
     }
+
+    private int _vsync = -1;
+    private int _mode = -1;
+    private (int, int) _size = (-1, -1);
 }

@@ -18,6 +18,7 @@ public sealed class RaylibInputSource : IDisposable
     private static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
     private bool _hadFocus = true;
     private float _tilt;
+    private bool _padConnected;
     private readonly bool[] _queued = new bool[KeyCount];
     private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
 
@@ -74,7 +75,20 @@ public sealed class RaylibInputSource : IDisposable
         state.AddScroll(new Vector2(0f, Raylib.GetMouseWheelMoveV().Y));
 
         float stickX = 0f;
-        if (Raylib.IsGamepadAvailable(0))
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad != _padConnected)
+        {
+            // Plugged in or pulled out while the game runs: a pulled-out controller leaves nothing held.
+            _padConnected = pad;
+            if (pad) Rigmarsh.Engine.Core.Log.Info($"Controller connected: {Raylib.GetGamepadName_(0)}");
+            else
+            {
+                Rigmarsh.Engine.Core.Log.Info("Controller disconnected");
+                foreach (var (button, _) in DesktopKeys.Buttons) state.SetGamepadButton(button, false);
+                foreach (var axis in Enum.GetValues<EGamepadAxis>()) state.SetGamepadAxis(axis, 0f);
+            }
+        }
+        if (pad)
         {
             var buttons = DesktopKeys.Buttons;
             for (int i = 0; i < buttons.Length; i++) state.SetGamepadButton(buttons[i].Button, Raylib.IsGamepadButtonDown(0, buttons[i].Ray));

@@ -141,12 +141,14 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(engine.AudibleVolume, audio.LastVolumeOf(engine.Clip!), 3);
 
         // The interface's scale.
-        var canvas = rt.FindObjectsOfType<Canvas>().First(c => c.IsRoot);
+        var canvas = rt.FindObjectsOfType<Canvas>().Single(c => c.Owner.Name == "HUD");
+        var selection = rt.FindObjectsOfType<Canvas>().Single(c => c.Owner.Name == "Fader canvas");
         Assert.Equal(1f, canvas.ScaleFactor, 3);
         o.Set(GameOptions.UiScale, 125);
         Assert.Equal(1.25f, canvas.ScaleFactor, 3);
         o.Set(GameOptions.UiScale, 200);
         Assert.Equal(1.5f, canvas.ScaleFactor, 3); // as far as a 1280 × 720 canvas: every panel still fits
+        Assert.Equal(1f, selection.ScaleFactor, 3);  // a canvas laid out edge to edge stays as it is
 
         // The camera.
         var cameras = rt.FindObjectOfType<CarCameras>()!;
