@@ -132,6 +132,8 @@ public sealed class Autopilot : VehicleController
         if (Main.Finished) Arrived = true;
         var s = _stretches[_current];
         bool reverse = s.Direction == RouteDirection.Reverse;
+        // The gear button shows the way the autopilot drives, as it would for a player.
+        Main.frontGear = !reverse;
         var guide = reverse ? trailerAxle : front;
         var pivot = reverse ? trailerAxle : axle;
         float guideAlong = s.Project(guide, ref s.GuideSegment);

@@ -99,6 +99,8 @@ public sealed class LevelFilesTests
         var ahead = PointAlong(d.Route, 40f) - start;
         var toBay = d.Parking.Position - start;
         float off = MathF.Min(AngleBetween(look, LevelMath.YawOf(ahead)), AngleBetween(look, LevelMath.YawOf(toBay)));
+        // A level that starts by backing out is seen from behind the cab, as its driver sees it.
+        if (d.Route[0].Direction == RouteDirection.Reverse) off = MathF.Min(off, AngleBetween(look, d.Truck.Heading) * 2f);
         Assert.True(off <= 60f, $"the opening view (yaw {look}) looks {off:0} degrees away from the way");
 
         Assert.All(d.Decorations, dec => Assert.Contains(dec.Layer, new[] { 9, 10, 13 }));

@@ -180,6 +180,7 @@ class Place:
     def __init__(s, level, poses, roads, yard, obstacles, areas):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
         s.extra=2.5 if level<=5 else 0.0
+        s.more_yards=[]
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
     def clear_of_drive(s, p, r):
@@ -187,7 +188,7 @@ class Place:
     def on_road(s, p, r):
         return any(seg_dist(p,tuple(rd['from']),tuple(rd['to']))<rd['width']/2+r for rd in s.roads)
     def in_yard(s, p, r):
-        (c,sz,y)=s.yard; return rect_dist(p,c,sz,y)<r
+        return any(rect_dist(p,c,sz,y)<r for (c,sz,y) in [s.yard]+s.more_yards)
     def ok(s, p, r, drive=3.0, road=1.5, yard=True):
         if not s.clear_of_drive(p, r+drive+s.extra): return False
         if s.on_road(p, r+road): return False
@@ -283,8 +284,9 @@ def make(plan):
     yaw_y=plan.get('yard_yaw',bay_yaw)
     nb=plan.get('neighbours',2); pitch=bayw+plan.get('bay_gap',1.0)
     loc=[]
+    start_dock = plan.get('start_dock',False)
     for (si,i,mode,fps,mid) in poses:
-        if mode!='yard': continue
+        if mode!='yard' or (start_dock and si==0): continue
         for (c,sz,y) in fps:
             for sx in (-1,1):
                 for sy in (-1,1):
@@ -302,6 +304,23 @@ def make(plan):
     areas.append({'center':pt(yard_c),'size':[r2(yard_s[0]),r2(yard_s[1])],'yaw':r2(wrap(yaw_y)),'surface':plan.get('yard','concrete')})
     yard=(yard_c,yard_s,yaw_y)
     def bw(l): return to_world(l,bay_c,bay_yaw)
+    start_yard=None
+    if start_dock:
+        # The dock the truck starts at: a yard round the backing-out, the dock wall ahead of the truck's nose,
+        # trucks at the docks either side.
+        h=plan['heading']; tc=add(plan['start'],hdir(h),-L/2)
+        sl=[to_local(q,tc,h) for (si,i,mode,fps,mid) in poses if si==0 for (c,sz,y) in fps for q in corners(c,sz,y)]
+        sl+=[(-2.5*pitch,-L/2),(2.5*pitch,L/2)]
+        sx0=min(l[0] for l in sl)-3; sx1=max(l[0] for l in sl)+3; sy0=min(l[1] for l in sl)-3; sy1=L/2+1.5
+        sc=to_world(((sx0+sx1)/2,(sy0+sy1)/2),tc,h)
+        areas.append({'center':pt(sc),'size':[r2(sx1-sx0),r2(sy1-sy0)],'yaw':r2(wrap(h)),'surface':plan.get('yard','concrete')})
+        start_yard=(sc,(sx1-sx0,sy1-sy0),h)
+        obstacles.append({'kind':'wall','position':pt(to_world((0,L/2+0.9),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(5*pitch)]})
+        # a truck at the next dock on the side the trailer swings away from; the cab swings out over the other
+        for k in (plan.get('start_neighbour',-1),):
+            obstacles.append({'kind':'parkedTruck','position':pt(to_world((k*pitch,0.2),tc,h)),'yaw':r2(wrap(h))})
+            for sxx in (-1,1):
+                markings.append({'from':pt(to_world((k*pitch+sxx*bayw/2,-L/2),tc,h)),'to':pt(to_world((k*pitch+sxx*bayw/2,L/2),tc,h)),'width':0.15})
     # Painted neighbour bays, trucks in the occupied ones.
     occupied=plan.get('occupied',[-1,1])
     for k in range(-nbl,nbr+1):
@@ -338,6 +357,7 @@ def make(plan):
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
     # Low kerbs along the roads (they stay under the body sensors).
     place=Place(lv, poses, roads, yard, obstacles, areas)
+    if start_yard: place.more_yards.append(start_yard)
     ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
              stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
     THEMES[plan['theme']](ctx)
@@ -666,9 +686,11 @@ PLANS=[
     back=-1,occupied=[-2,-1,1,2],lighting='dusk'),
 ]
 
-def art_dock(level,name,text,theme,heading,approach,rev,bay,**kw):
-    """An articulated level: the approach forward, a straight run along the docks, then the reverse into the bay."""
-    return lv(level,name,text,theme,heading,[('F',approach),('B',rev)],bay,back=-1,**kw)
+def art_dock(level,name,text,theme,heading,approach,rev,bay,first=None,**kw):
+    """An articulated level: the approach forward, a straight run along the docks, then the reverse into the bay;
+    with <first>, it starts by backing out of a dock."""
+    st=([('B',first)] if first else [])+[('F',approach),('B',rev)]
+    return lv(level,name,text,theme,heading,st,bay,back=-1,**kw)
 
 PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
@@ -728,8 +750,9 @@ PLANS += [
  art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
     occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
- art_dock(30,"The big one","Everything at once, at night: the longest drive, loose cargo and the tightest dock.",
-    'port',0,[S(45),Rt(20,90),S(45),Lt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
+ art_dock(30,"The big one","Everything at once, at night: back out of the loading dock, cross the quay with loose cargo, and reverse into the tightest dock.",
+    'port',0,[S(8),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
+    start_dock=True,start_road=False,first=[S(4),Rt(16,90),S(10)],
     cargo=6,occupied=[-2,-1,1,2],neighbour_kind='container',lighting='night',cruise=8.0),
 ]
 
