@@ -139,6 +139,8 @@ public sealed class InputMap
         map.Add(new ButtonBinding("TimeScale", K(Key.Z), G()));
         // Starts the level again at once, from the countdown's start.
         map.Add(new ButtonBinding("Restart", K(Key.F5), G(GamepadButton.Select)));
+        // Leaves the level for the main menu at once (the pause screen's MENU without the pause screen).
+        map.Add(new ButtonBinding("BackToMenu", K(Key.Home), G()));
         return map;
     }
 

@@ -47,6 +47,9 @@ public sealed class ReplayRecorder : Component, IDriverInputTap
     /// <summary>Raised once the truck parked, with the recorded run.</summary>
     public event Action<Replay>? Recorded;
 
+    /// <summary>Raised once any recorder's truck parked (the editor's test drive takes its proof run from here).</summary>
+    public static event Action<Replay>? Parked;
+
     protected override void Start()
     {
         library ??= LevelScene.Library;
@@ -125,5 +128,6 @@ public sealed class ReplayRecorder : Component, IDriverInputTap
         Recording = run;
         SavedAsBest = (store ?? ReplayStore.For(Main.Store)).Offer(run, library!);
         Recorded?.Invoke(run);
+        Parked?.Invoke(run);
     }
 }

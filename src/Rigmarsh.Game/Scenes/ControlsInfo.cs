@@ -17,6 +17,7 @@ public static class ControlsInfo
             Views(map),
             Button(map, "Cancel", "Pause"),
             Button(map, "Restart", "Restart the level"),
+            Button(map, "BackToMenu", "Back to the menu"),
             "Mouse: press the on-screen wheel, arrows and pedals; drag the view to look round",
             "Menus: the arrows, D-pad or stick move the gold ring; Enter or South presses, Esc or East goes back",
             "F11 full screen, F12 screenshot",
@@ -50,6 +51,19 @@ public static class ControlsInfo
             First("Gear", "forward/reverse"), First("Restart", "restart"),
         };
         return string.Join("   ·   ", parts.Where(p => p.Length > 0));
+    }
+
+    /// <summary>The level's start card: the driving keys as they are bound (W / S throttle and brake · A / D steer …).</summary>
+    public static string CardLine(InputMap map)
+    {
+        string KeyOf(string name, bool negative = false)
+        {
+            int ai = map.AxisIndexOf(name), bi = map.ButtonIndexOf(name);
+            Key[] keys = ai >= 0 ? (negative ? map.Axes[ai].NegativeKeys : map.Axes[ai].PositiveKeys) : bi >= 0 ? map.Buttons[bi].Keys : [];
+            return keys.Length > 0 ? Pretty(keys[0]) : "?";
+        }
+        return $"{KeyOf("Throttle")} / {KeyOf("Brake")} throttle and brake · {KeyOf("Horizontal", negative: true)} / {KeyOf("Horizontal")} steer · "
+            + $"{KeyOf("Gear")} forward / reverse · T top · {KeyOf("LeftView")} {KeyOf("BackView")} {KeyOf("FrontView")} {KeyOf("RightView")} views";
     }
 
     private static string Axis(InputMap map, string name, string what)

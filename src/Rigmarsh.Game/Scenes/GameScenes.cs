@@ -28,6 +28,12 @@ public static class GameScenes
     /// <summary>A level's best run played back, with its timeline.</summary>
     public const int Replay = 6;
 
+    /// <summary>The level editor: players build, test-drive and save their own levels.</summary>
+    public const int Editor = 7;
+
+    /// <summary>The player's own levels and those dropped into the levels folder.</summary>
+    public const int OwnLevels = 8;
+
     /// <summary>A yard circled by the camera: a look at the renderer (the benchmarks draw it).</summary>
     public const int Demo = 98;
 
@@ -49,5 +55,7 @@ public static class GameScenes
         rt.Scenes.Register(Demo, "Demo", DemoScene.Build);
         rt.Scenes.Register(AxesCheck, "Axes check", AxesScene.Build);
         rt.Scenes.Register(Replay, "Replay", Replays.ReplayScene.Build);
+        rt.Scenes.Register(Editor, "Level editor", global::Rigmarsh.Game.Editor.EditorScene.Build);
+        rt.Scenes.Register(OwnLevels, "Own levels", global::Rigmarsh.Game.Editor.OwnLevelsScene.Build);
     }
 }

@@ -88,6 +88,9 @@ public static class LevelSelectionScene
             p.pogaPaLabi = right.Owner;
             p.pogaPaKreisi = left.Owner;
         }
+        // The player's own levels, and those dropped into the levels folder, have a page of their own.
+        PillButton(canvas, "My levels", "MY LEVELS", null, HudArt.BlueButton, TopRight, new Vector2(-200, -100), new Vector2(300, 100), buttons, 32,
+            () => rt.Scenes.LoadScene(GameScenes.OwnLevels));
         // LevelPoga acts on the press itself, so the buttons under it have nothing to do on a click.
         left.Owner.SetActive(false);
 

@@ -58,6 +58,14 @@ public static class MenuScene
         var play = PillButton(main, "Play", "PLAY", "play", HudArt.GoldButton, Centre, new Vector2(0, -92), new Vector2(620, 170), buttons, 70, menu.openPlay);
         PillButton(main, "Settings", "SETTINGS", "settings", HudArt.BlueButton, Centre, new Vector2(-170, -272), new Vector2(320, 120), buttons, 40, menu.openSettings);
         PillButton(main, "Quit", "QUIT", "quit", HudArt.RedButton, Centre, new Vector2(170, -272), new Vector2(320, 120), buttons, 40, menu.quitG);
+        // Own levels: the list of them, and the editor that builds them.
+        PillButton(main, "My levels", "MY LEVELS", null, HudArt.BlueButton, Centre, new Vector2(-560, -92), new Vector2(340, 120), buttons, 36,
+            () => rt.Scenes.LoadScene(GameScenes.OwnLevels));
+        PillButton(main, "Editor", "EDITOR", null, HudArt.BlueButton, Centre, new Vector2(560, -92), new Vector2(340, 120), buttons, 36, () =>
+        {
+            Editor.EditorSession.New();
+            rt.Scenes.LoadScene(GameScenes.Editor);
+        });
         RoundButton(main, "Sign in", "user", HudArt.SlateButton, TopRight, new Vector2(-340, -100), 130, buttons, menu.LogIntoPlayServices);
         RoundButton(main, "Leaderboard", "trophy", HudArt.SlateButton, TopRight, new Vector2(-200, -100), 130, buttons, menu.ShowLeaderboard);
         RoundButton(main, "Achievements", "medal", HudArt.SlateButton, TopRight, new Vector2(-60 - 0, -100), 130, buttons, menu.ShowAchievements);

@@ -295,7 +295,7 @@ public sealed class OptionsScreen : Component
             ["reverse"] = "GEAR R", ["neutral"] = "GEAR N", ["first"] = "GEAR 1", ["second"] = "GEAR 2", ["third"] = "GEAR 3",
             ["fourth"] = "GEAR 4", ["fifth"] = "GEAR 5", ["sixth"] = "GEAR 6", ["Cancel"] = "PAUSE / BACK", ["Submit"] = "PRESS (MENUS)",
             ["Gear"] = "FORWARD / REVERSE", ["BackView"] = "VIEW BEHIND", ["FrontView"] = "VIEW IN FRONT", ["LeftView"] = "VIEW LEFT",
-            ["RightView"] = "VIEW RIGHT", ["TimeScale"] = "FREEZE CLOCK", ["Restart"] = "RESTART LEVEL",
+            ["RightView"] = "VIEW RIGHT", ["TimeScale"] = "FREEZE CLOCK", ["Restart"] = "RESTART LEVEL", ["BackToMenu"] = "BACK TO THE MENU",
         };
         string Name(string key, string fallback) => names.TryGetValue(key, out var n) ? n : fallback.ToUpperInvariant();
         var map = InputMap.CreateDefault();

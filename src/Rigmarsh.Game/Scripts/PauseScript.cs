@@ -44,6 +44,12 @@ public class PauseScript : Component
             KeyFocus.Consume(Runtime);
             return;
         }
+        if (Input.GetButtonDown("BackToMenu") && !Fading && optionsScreen is not { ActiveInHierarchy: true } && pauseButton is not null)
+        {
+            clickButton(5);
+            KeyFocus.Consume(Runtime);
+            return;
+        }
         if (!Input.GetButtonDown("Cancel")) return;
         if (pauseScreen is { ActiveInHierarchy: true } || controlsScreen is { ActiveInHierarchy: true }) return;
         if (optionsScreen is { ActiveInHierarchy: true }) return;

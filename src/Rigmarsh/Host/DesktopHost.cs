@@ -39,6 +39,8 @@ internal sealed class DesktopHost
         var paths = DataPaths.Resolve(options.DataDir);
         bool haveFolder = paths.TryCreate();
         if (haveFolder) Log.AttachFile(paths.LogFile);
+        // Own levels (made in the editor, or dropped in) live in levels/ beside the progress.
+        if (haveFolder) Game.Editor.EditorSession.Folder = Path.Combine(paths.DataDirectory, "levels");
         Log.Info($"{GameVersion.Title} starting; {paths}");
 
         // Which scene to open is settled before any device is touched, so a wrong number is a plain error.

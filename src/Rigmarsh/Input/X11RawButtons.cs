@@ -46,6 +46,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
             XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
             XFlush(d);
+            Log.Info("Quick clicks: the X server's raw button presses are counted");
             return new X11RawButtons(d, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -280,6 +280,62 @@ public sealed class OptionsTests : IDisposable
         Assert.True(Main.Finished && !Main.crash, "the autopilot parks after the restart");
     }
 
+    [Fact]
+    public void The_options_screen_works_with_a_controller_from_the_pause_screen()
+    {
+        SharedStateFixture.Reset();
+        LevelScene.AutopilotDemo = false;
+        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store), Dt);
+        Assert.True(p.RunUntil(() => p.Runtime.Find("Fader") is null, 8f));
+        p.Tap(GamepadButton.Start);
+        Assert.True(p.Shows("Pause screen"));
+        // Down from RESUME to the bottom of the panel: OPTIONS.
+        for (int i = 0; i < 6 && p.FocusedName() != "Options"; i++) p.Tap(GamepadButton.DPadDown);
+        Assert.Equal("Options", p.FocusedName());
+        p.Tap(GamepadButton.South);
+        Assert.True(p.Shows("Options screen"));
+        Assert.False(p.Shows("Pause screen"));
+        // To the camera page, then onto the field of view's + and press it.
+        p.Tap(GamepadButton.DPadRight); // the ring shows on DISPLAY
+        for (int i = 0; i < 4 && p.FocusedName() != "CAMERA tab"; i++) p.Tap(GamepadButton.DPadRight);
+        Assert.Equal("CAMERA tab", p.FocusedName());
+        p.Tap(GamepadButton.South);
+        p.Tap(GamepadButton.DPadDown);
+        for (int i = 0; i < 3 && p.FocusedName() != "fieldOfView up"; i++) p.Tap(GamepadButton.DPadRight);
+        Assert.Equal("fieldOfView up", p.FocusedName());
+        p.Tap(GamepadButton.South);
+        Assert.Equal(60, GameOptions.Of(p.Runtime)[GameOptions.FieldOfView]);
+        Assert.Equal(60f, p.Runtime.MainCamera!.FieldOfView);
+        // East goes back to the pause screen, and the level is still paused.
+        p.Tap(GamepadButton.East);
+        Assert.False(p.Shows("Options screen"));
+        Assert.True(p.Shows("Pause screen"));
+        Assert.Equal(0f, p.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_start_card_names_the_keys_as_they_are_bound()
+    {
+        var map = InputMap.CreateDefault();
+        Assert.Equal("W / S throttle and brake · A / D steer · R forward / reverse · T top · J I K L views", ControlsInfo.CardLine(map));
+        var b = new GameOptions(SettingsStore.CreateInMemory()).Bindings;
+        b.BindKey("Throttle", Key.G);
+        b.BindKey("Horizontal", Key.L, side: -1);
+        Assert.StartsWith("G / S throttle and brake · L / D steer", ControlsInfo.CardLine(b.Map));
+    }
+
+    [Fact]
+    public void Home_goes_from_the_level_straight_back_to_the_menu()
+    {
+        SharedStateFixture.Reset();
+        LevelScene.AutopilotDemo = false;
+        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store), Dt);
+        Assert.True(p.RunUntil(() => p.Runtime.Find("Fader") is null, 8f));
+        p.Tap(Key.Home);
+        Assert.True(p.RunUntil(() => p.Scene == GameScenes.MainMenu, 3f));
+        Assert.Equal(1f, p.Runtime.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Storage;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Replays;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Editor;
+
+/// <summary>
+/// The editor's state across scenes: the level being built, the file it saves to, the view and tool, and the
+/// test drive. A test drive plays the level in the ordinary level scene from a file of its own, with the
+/// player's progress set aside (nothing the drive does is stored); the first scene it would go on to instead
+/// brings the editor back as it was. A drive that parks gives the level its proof run.
+/// </summary>
+public static class EditorSession
+{
+    /// <summary>The own-levels folder (<c>levels/</c> in the data folder); null when there is no data folder.</summary>
+    public static string? Folder { get; set; }
+
+    public static EditorDocument Document { get; private set; } = new();
+
+    /// <summary>Where the level is saved; null until it is saved first.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>The author's parked run on the level as it stands; dropped by any change.</summary>
+    public static Replay? Proof { get; private set; }
+
+    private static int _proofVersion = -1;
+
+    public static EditorTool Tool { get; set; } = EditorTool.Select;
+
+    /// <summary>The middle of the view (metres) and how many metres the view is across.</summary>
+    public static Vector2 ViewCentre { get; set; } = Vector2.Zero;
+
+    public static float ViewSpan { get; set; } = 130f;
+
+    public static bool Driving { get; private set; }
+
+    /// <summary>The last thing the editor has to say ("Saved as a draft.", a save that failed…).</summary>
+    public static string Notice { get; set; } = "";
+
+    private static Aside? _aside;
+    private static Runtime? _hooked;
+
+    private sealed record Aside(int Level, int LastPlayed, int[] Points, int[] Scores, SettingsStore Store, LevelLibrary Library, bool SignedIn, int TwoStars, int ThreeStars);
+
+    /// <summary>A fresh blank level (or <paramref name="start"/>), unsaved.</summary>
+    public static void New(LevelData? start = null, string? path = null, Replay? proof = null)
+    {
+        Document = new EditorDocument(start);
+        FilePath = path;
+        Proof = proof;
+        _proofVersion = proof is null ? -1 : Document.Version;
+        Tool = EditorTool.Select;
+        ViewCentre = Document.Level.Ground.Center;
+        ViewSpan = MathF.Min(MathF.Max(Document.Level.Ground.Size.X, Document.Level.Ground.Size.Y) + 10f, 400f);
+        Notice = "";
+    }
+
+    /// <summary>The proof, when it was driven on the level exactly as it stands.</summary>
+    public static Replay? CurrentProof => Proof is not null && _proofVersion == Document.Version ? Proof : null;
+
+    /// <summary>Saves the level: with its proof when it has one, else as a draft. Null when saved, else why not.</summary>
+    public static string? Save()
+    {
+        if (Folder is null) return Notice = "There is no data folder, so the level cannot be saved.";
+        FilePath ??= FreePath(Folder, Document.Level.Name);
+        var own = new OwnLevel { Level = Document.Level, Proof = CurrentProof };
+        if (OwnLevelFile.Save(FilePath, own) is { } fault)
+        {
+            Notice = $"Not saved: {fault}";
+            return Notice;
+        }
+        Notice = own.IsDraft ? "Saved as a draft: park it in a test drive to finish it." : "Saved with your parked run: ready to play and share.";
+        return null;
+    }
+
+    /// <summary>A file name in <paramref name="folder"/> from the level's name, not yet taken.</summary>
+    public static string FreePath(string folder, string name)
+    {
+        var stem = new string(name.Select(c => char.IsAsciiLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray()).Trim('-');
+        if (stem.Length == 0) stem = "level";
+        if (stem.Length > 40) stem = stem[..40];
+        for (int n = 1; ; n++)
+        {
+            var path = Path.Combine(folder, (n == 1 ? stem : $"{stem}-{n}") + OwnLevelFile.Extension);
+            if (!File.Exists(path)) return path;
+        }
+    }
+
+    /// <summary>Drives the level as it stands; returns why not when its checks fail.</summary>
+    public static string? TestDrive(Runtime rt) => Drive(rt, Document.Level, returnToEditor: true, CurrentProof is { } p ? OwnLevel.StarTimesOf(p.Result.Time) : null);
+
+    /// <summary>Plays an own level (from the own-levels page); the end of the run goes back to that page.</summary>
+    public static string? Play(Runtime rt, OwnLevel own) => Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+
+    private static bool _returnToEditor;
+
+    private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars)
+    {
+        var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
+        if (errors.Count > 0) return Notice = $"Fix the level first: {errors[0].Field}: {errors[0].Reason}";
+        string folder = DriveFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            DurableFile.Write(Path.Combine(folder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(level));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Notice = $"The test drive cannot start: {e.Message}";
+        }
+        _returnToEditor = returnToEditor;
+        if (_aside is null)
+        {
+            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
+                Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
+            Main.Store = SettingsStore.CreateInMemory();
+            // An own level's score is no part of the game's totals: nothing reaches the leaderboard from a drive.
+            Main.playServicesLoggedIn = false;
+        }
+        LevelScene.Library = new LevelLibrary(folder);
+        // The stars of an own level go by the times its proof run set.
+        if (stars is { } st)
+        {
+            Main.timeBonusArray[EditorDocument.Slot - 1, 0] = (int)st.Two;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 1] = (int)st.Three;
+        }
+        Main.Level = EditorDocument.Slot;
+        Main.Finished = false;
+        Main.crash = false;
+        Driving = true;
+        _drivenVersion = Document.Version;
+        ReplayRecorder.Parked -= OnParked;
+        ReplayRecorder.Parked += OnParked;
+        if (_hooked != rt)
+        {
+            rt.Scenes.SceneLoaded += index => OnSceneLoaded(rt, index);
+            _hooked = rt;
+        }
+        rt.Time.TimeScale = 1f;
+        rt.Scenes.LoadScene(GameScenes.LevelScene);
+        return null;
+    }
+
+    private static int _drivenVersion = -1;
+
+    /// <summary>A test drive parked: its run is the proof of the level as it was driven.</summary>
+    private static void OnParked(Replay run)
+    {
+        if (!Driving || !_returnToEditor || Document.Version != _drivenVersion) return;
+        Proof = run;
+        _proofVersion = _drivenVersion;
+        Notice = $"Parked in {run.Result.Time:0.0} s: save to keep this run as the level's proof.";
+    }
+
+    private static void OnSceneLoaded(Runtime rt, int index)
+    {
+        if (!Driving) return;
+        if (index == GameScenes.LevelScene)
+        {
+            // Escape leaves the drive at any time.
+            rt.CreateObject("Test drive exit").Add(new LeaveDrive());
+            return;
+        }
+        // The run is over (the menu, the next level, the level list): back where the drive started.
+        EndDrive(rt);
+    }
+
+    /// <summary>Ends the test drive: progress as it was, then the editor (or the own-levels page).</summary>
+    public static void EndDrive(Runtime rt)
+    {
+        if (!Driving) return;
+        Driving = false;
+        if (_aside is { } a)
+        {
+            _aside = null;
+            Main.Store = a.Store;
+            Main.Level = a.Level;
+            Main.lastPlayedLevel = a.LastPlayed;
+            Main.levelPointArray = a.Points;
+            Main.levelScoreArray = a.Scores;
+            LevelScene.Library = a.Library;
+            Main.playServicesLoggedIn = a.SignedIn;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
+            Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;
+        }
+        Main.Finished = false;
+        Main.crash = false;
+        rt.Time.TimeScale = 1f;
+        rt.Scenes.LoadScene(_returnToEditor ? GameScenes.Editor : GameScenes.OwnLevels);
+    }
+
+    private static string DriveFolder() => Path.Combine(Folder ?? Path.Combine(Path.GetTempPath(), $"rigmarsh-{Environment.ProcessId}"), ".drive");
+
+    private sealed class LeaveDrive : Component
+    {
+        protected override void Update()
+        {
+            if (Runtime.Input.GetKeyDown(Key.Escape)) EndDrive(Runtime);
+        }
+    }
+}

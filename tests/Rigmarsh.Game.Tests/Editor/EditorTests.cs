@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Game.Editor;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Replays;
+using Rigmarsh.Game.Scenes;
+using Rigmarsh.Game.Scripts;
+
+namespace Rigmarsh.Game.Tests.Editor;
+
+/// <summary>
+/// The editor end to end without a window: a level built with the editor's own operations, test-driven (the
+/// autopilot at the wheel) until it parks, saved, read back identical, passing the checks, with its proof run
+/// replaying to a park; and its operations (undo, redo, the live checks) on their own.
+/// </summary>
+[Collection("SharedState")]
+public sealed class EditorTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"rigmarsh-editor-{Guid.NewGuid():N}");
+
+    public EditorTests()
+    {
+        SharedStateFixture.Reset();
+        Log.EchoToConsole = false;
+        EditorSession.Folder = _folder;
+        EditorSession.New();
+    }
+
+    public void Dispose()
+    {
+        LevelScene.AutopilotDemo = false;
+        LevelScene.Library = new LevelLibrary();
+        EditorSession.Folder = null;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_level_built_in_the_editor_is_driven_saved_reloaded_identical_and_its_proof_replays_to_a_park()
+    {
+        var host = GameStart.Headless(GameScenes.Editor, store: Main.Store);
+        var rt = host.Runtime;
+        host.Step(0.02f);
+        var editor = EditorScene.Last!;
+        var doc = EditorSession.Document;
+
+        // Cones along the yard's sides, a barrier, a container and a tree; the bay turned and put back.
+        editor.ChooseTool(EditorTool.Cone);
+        editor.PressMap(new Vector2(-8f, 10f));
+        editor.PressMap(new Vector2(8f, 10f));
+        editor.ChooseTool(EditorTool.Barrier);
+        editor.PressMap(new Vector2(14f, 20f));
+        editor.ChooseTool(EditorTool.Container);
+        editor.PressMap(new Vector2(-14f, 20f));
+        editor.ChooseTool(EditorTool.Tree);
+        editor.PressMap(new Vector2(30f, -30f));
+        editor.ChooseTool(EditorTool.Cargo);
+        editor.PressMap(Vector2.Zero);
+        editor.ChooseTool(EditorTool.Select);
+        editor.PressMap(new Vector2(0f, 15f));
+        Assert.Equal(EditorPart.Bay, doc.Selected.Part);
+        doc.RotateSelected(15f);
+        doc.RotateSelected(-15f);
+        host.Step(0.02f);
+        Assert.Empty(editor.CheckLines);
+        Assert.Equal(2, doc.Level.Obstacles.Count(o => o.Kind == ObstacleKind.Cone));
+
+        // Test drive: the drive opens the level scene; once parked, Escape's way out brings the editor back.
+        LevelScene.AutopilotDemo = true;
+        Assert.Null(EditorSession.TestDrive(rt));
+        for (int i = 0; i < 60 * 200 && EditorSession.CurrentProof is null && !Main.crash; i++) host.Step(1f / 60f);
+        var proof = EditorSession.CurrentProof;
+        Assert.NotNull(proof);
+        Assert.Equal(GameScenes.LevelScene, rt.Scenes.ActiveSceneIndex);
+        EditorSession.EndDrive(rt);
+        LevelScene.AutopilotDemo = false;
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.Editor, rt.Scenes.ActiveSceneIndex);
+        Assert.Same(doc, EditorSession.Document); // back where it was
+        Assert.Equal(22, Main.Level); // the player's own level is back too
+
+        Assert.Null(EditorSession.Save());
+        var read = OwnLevelFile.ReadFile(EditorSession.FilePath!);
+        Assert.True(read.Playable, read.ToString());
+        Assert.Equal(EditorDocument.Text(doc.Level), EditorDocument.Text(read.Level!.Level));
+        Assert.Empty(LevelValidator.Validate(read.Level.Level, "reloaded", EditorDocument.Slot));
+        var stars = read.Level.StarTimes!.Value;
+        Assert.Equal(MathF.Ceiling(proof!.Result.Time), stars.Three);
+
+        // The proof replays to a park on the level as read back from the file.
+        var driveFolder = Path.Combine(_folder, "replay-check");
+        Directory.CreateDirectory(driveFolder);
+        File.WriteAllBytes(Path.Combine(driveFolder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(read.Level.Level));
+        var replayed = ReplayRunner.Run(read.Level.Proof!, new LevelLibrary(driveFolder));
+        Assert.True(replayed.Finish is not null, replayed.Error);
+        Assert.True(replayed.Finish!.Value.Stars >= 1);
+
+        // The own-levels page lists it, ready to play.
+        rt.Scenes.LoadScene(GameScenes.OwnLevels);
+        host.Step(0.02f);
+        Assert.Contains(OwnLevelsScene.Listed, r => r.Playable);
+        Assert.True(OwnLevelsScene.Buttons.ContainsKey("Play 1"));
+
+        // Played from there, its stars go by the proof's times: the same drive again takes three.
+        int twoBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 0], threeBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 1];
+        LevelScene.AutopilotDemo = true;
+        OwnLevelsScene.Buttons["Play 1"].Press();
+        for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);
+        Assert.True(Main.Finished);
+        Assert.Equal(3, Main.currentStars);
+        Assert.Equal((int)stars.Three, Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
+        EditorSession.EndDrive(rt);
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
+        Assert.Equal((twoBefore, threeBefore), (Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]));
+    }
+
+    [Fact]
+    public void A_change_after_the_drive_makes_the_level_a_draft_again_and_a_draft_saves_as_one()
+    {
+        var doc = EditorSession.Document;
+        doc.Place(EditorTool.Cone, new Vector2(20f, 0f));
+        Assert.Null(EditorSession.Save());
+        var read = OwnLevelFile.ReadFile(EditorSession.FilePath!);
+        Assert.True(read.Ok, read.ToString());
+        Assert.True(read.Level!.IsDraft);
+        Assert.False(read.Playable);
+        Assert.Contains("\"draft\": true", File.ReadAllText(EditorSession.FilePath!));
+    }
+
+    [Fact]
+    public void Undo_and_redo_walk_back_and_forth_through_the_changes_and_a_drag_is_one_step()
+    {
+        var doc = new EditorDocument();
+        string start = EditorDocument.Text(doc.Level);
+        doc.Place(EditorTool.Wall, new Vector2(30f, 30f));
+        string placed = EditorDocument.Text(doc.Level);
+        doc.MoveSelectedTo(new Vector2(31f, 30f));
+        doc.MoveSelectedTo(new Vector2(32f, 30f), merge: true);
+        doc.MoveSelectedTo(new Vector2(33f, 31f), merge: true);
+        Assert.Equal(new Vector2(33f, 31f), doc.Level.Obstacles[0].Position);
+        doc.RotateSelected(15f);
+        doc.DeleteSelected();
+        Assert.Empty(doc.Level.Obstacles);
+
+        Assert.True(doc.Undo()); // the delete
+        Assert.Equal(15f, doc.Level.Obstacles[0].Yaw);
+        Assert.True(doc.Undo()); // the turn
+        Assert.True(doc.Undo()); // the whole drag
+        Assert.Equal(placed, EditorDocument.Text(doc.Level));
+        Assert.True(doc.Undo());
+        Assert.Equal(start, EditorDocument.Text(doc.Level));
+        Assert.False(doc.Undo());
+        Assert.True(doc.Redo());
+        Assert.Equal(placed, EditorDocument.Text(doc.Level));
+        doc.Place(EditorTool.Cone, new Vector2(-30f, 30f));
+        Assert.False(doc.Redo()); // a new change drops what was undone
+    }
+
+    /// <summary>Faults a builder makes, each with the level checks' own message.</summary>
+    public static TheoryData<string, string, string> Faults => new()
+    {
+        { "bay too small", "parking.length", "the truck is 17 m long" },
+        { "cone in the bay", "obstacles[0].position", "stands inside the parking place" },
+        { "start off the ground", "truck.position", "puts the truck (partly) off the ground" },
+        { "wall on the truck", "obstacles[0].position", "stands on the truck at its start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void The_live_checks_name_what_is_wrong(string fault, string field, string words)
+    {
+        var doc = new EditorDocument();
+        switch (fault)
+        {
+            case "bay too small":
+                doc.Place(EditorTool.Select, new Vector2(0f, 15f));
+                doc.StretchSelected(-4f);
+                break;
+            case "cone in the bay":
+                doc.Place(EditorTool.Cone, new Vector2(0f, 15f));
+                break;
+            case "start off the ground":
+                doc.Place(EditorTool.TruckStart, new Vector2(65f, -30f));
+                break;
+            case "wall on the truck":
+                doc.Place(EditorTool.Wall, new Vector2(0f, -30f));
+                break;
+        }
+        var errors = doc.Check();
+        Assert.Contains(errors, e => e.Field == field && e.Reason.Contains(words));
+    }
+
+    /// <summary>Files a player might be sent: each is refused (or read as a draft) with a reason, quickly, without a throw.</summary>
+    public static TheoryData<string, string> Hostile()
+    {
+        string good = Encoding.UTF8.GetString(OwnLevelFile.Write(new OwnLevel { Level = new EditorDocument().Level }));
+        string many = "[" + string.Join(",", Enumerable.Repeat("{\"kind\":\"cone\",\"position\":[40,40]}", 5000)) + "]";
+        return new TheoryData<string, string>
+        {
+            { "empty", "" },
+            { "not json", "this is not a level {{{" },
+            { "deep nesting", new string('[', 100000) + new string(']', 100000) },
+            { "deep level", good.Replace("\"level\": {", "\"level\": {\"x\":" + new string('[', 500) + new string(']', 500) + ",") },
+            { "huge number", good.Replace("\"size\": [\n      120,", "\"size\": [\n      1e300,") },
+            { "infinite-ish", good.Replace("\"heading\": 0", "\"heading\": 1e39") },
+            { "thousands of obstacles", good.Replace("\"obstacles\": []", "\"obstacles\": " + many) },
+            { "wrong kind", good.Replace("rigmarsh-level", "something-else") },
+            { "future format", good.Replace("\"format\": 1,", "\"format\": 99,") },
+            { "bad proof", good.Replace("\"level\": {", "\"proof\": \"AAAA////\", \"level\": {") },
+            { "proof not base64", good.Replace("\"level\": {", "\"proof\": 12, \"level\": {") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_damaged_or_hostile_level_file_is_refused_with_reasons_quickly(string name, string text)
+    {
+        var watch = Stopwatch.StartNew();
+        var read = OwnLevelFile.Read(Encoding.UTF8.GetBytes(text), name + ".rmlevel");
+        watch.Stop();
+        Assert.False(read.Playable, name);
+        Assert.NotEmpty(read.Problems);
+        Assert.All(read.Problems, p => Assert.False(string.IsNullOrWhiteSpace(p)));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"{name} took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void A_folder_of_files_lists_good_drafts_and_refused_ones_and_a_huge_file_is_not_read()
+    {
+        Directory.CreateDirectory(_folder);
+        OwnLevelFile.Save(Path.Combine(_folder, "a-good.rmlevel"), new OwnLevel { Level = new EditorDocument().Level });
+        File.WriteAllText(Path.Combine(_folder, "b-broken.rmlevel"), "{\"kind\":\"rigmarsh-level\",\"format\":1,\"level\":{\"format\":1}}");
+        using (var f = File.Create(Path.Combine(_folder, "c-huge.rmlevel"))) f.SetLength(OwnLevelFile.MaxFileBytes + 1);
+        Directory.CreateDirectory(Path.Combine(_folder, "d-folder.rmlevel"));
+        var listed = OwnLevelsScene.ReadFolder(_folder, out _);
+        Assert.Equal(3, listed.Count);
+        Assert.True(listed[0].Ok);
+        Assert.False(listed[1].Ok);
+        Assert.Contains(listed[1].Problems, p => p.Contains("missing"));
+        Assert.False(listed[2].Ok);
+    }
+}
