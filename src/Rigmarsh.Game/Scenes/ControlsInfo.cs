@@ -86,7 +86,7 @@ public static class ControlsInfo
     /// <summary>The four camera views on one line: their keys, then the controller's buttons.</summary>
     private static string Views(InputMap map)
     {
-        (string Name, string What)[] views = [("LeftView", "left"), ("BackView", "behind"), ("FrontView", "in front"), ("RightView", "right")];
+        (string Name, string What)[] views = [("BackView", "behind"), ("FrontView", "in front"), ("LeftView", "left"), ("RightView", "right")];
         var keys = new List<string>();
         var pads = new List<string>();
         foreach (var (name, what) in views)
@@ -96,8 +96,9 @@ public static class ControlsInfo
             if (b.Keys.Length > 0) keys.Add($"{Pretty(b.Keys[0])} {what}");
             if (b.GamepadButtons.Length > 0) pads.Add(b.GamepadButtons[0].ToString());
         }
-        return keys.Count == 0 ? "Camera views: the buttons at the top right"
-            : $"Camera: {string.Join(", ", keys)}" + (pads.Count > 0 ? $" (controller {string.Join("/", pads)})" : "");
+        keys.Add($"{Pretty(HudTopView.ToggleKey)} from above");
+        string pad = pads.Count == 0 ? "" : pads.All(p => p.StartsWith("DPad", StringComparison.Ordinal)) ? " (controller D-pad)" : $" (controller {string.Join("/", pads)})";
+        return $"Camera: {string.Join(", ", keys)}{pad}";
     }
 
     private static string Button(InputMap map, string name, string what)
