@@ -57,9 +57,11 @@ public static class LevelHudGuide
         var cargoLost = EndCard(cards, "Cargo lost card", "CARGO LOST!", "Too many boxes fell off the trailer. The level starts again.");
         cards.Add(new HudEndCard { main = main, timesUp = timesUp, cargoLost = cargoLost });
 
-        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, Centre, new Vector2(0, -170), new Vector2(900, 130));
+        // At the bottom between the wheel and the pedals: in the top view the truck stands in the middle of the
+        // screen, and a frozen game is looked at to see just where it is.
+        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(700, 100));
         frozen.RaycastTarget = false;
-        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(860, 90), 52, Color.White, FontStyle.Bold);
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold);
         frozen.Owner.SetActive(false);
         cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
 
