@@ -10,7 +10,8 @@ namespace Rigmarsh.Game.Services;
 /// <summary>
 /// Where the house advertisements are drawn: a canvas above every screen and fade, kept across scene loads.
 /// The full-screen cards (interstitial, app-open) take the pointer and the keys while shown and go with their
-/// close button, Esc or Enter; the banner is a card of its own size at the top that opens its game's page.
+/// close button, Esc or Enter (the game's timeline goes on under them: a level's window opens beneath the
+/// interstitial 0.2 s after it). The banner is a card of its own size at the top that opens its game's page.
 /// It also runs the service's due loads every frame.
 /// </summary>
 public sealed class HouseAdOverlay : Component
@@ -63,7 +64,8 @@ public sealed class HouseAdOverlay : Component
 
     internal void ShowInterstitial(HouseAdCard card, Action onClose)
     {
-        Close(null);
+        // One card at a time: one still up goes first, and its advertisement hears it was closed.
+        if (FullScreenShown) Dismiss();
         var (root, panel) = FullScreenCard("Interstitial", card, "MORE FROM THE MAKERS OF RIGMARSH");
         var close = RoundButton(panel, "Close ad", "quit", HudArt.SlateButton, TopRight, new Vector2(-80, -80), 110, _buttons, Dismiss);
         PillButton(panel, "Get the game", "GET THE GAME", "link", HudArt.GreenButton, BottomCentre, new Vector2(0, ButtonsY), new Vector2(560, 130), _buttons, 44,

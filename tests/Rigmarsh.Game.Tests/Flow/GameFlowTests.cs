@@ -64,10 +64,11 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelScene, 0.5f), "the loading screen did not open the level after 5 s");
 
         // The level: the autopilot drives and parks; the finish window follows.
-        Assert.True(p.RunUntil(() => p.Shows("Finish window"), 60f), "no finish window");
-        Assert.False(p.Shows("Crash window"));
-        // The interstitial advertisement lies over it; the player closes it.
+        // The interstitial advertisement comes first and holds the game until the player closes it.
+        Assert.True(p.RunUntil(() => p.Shows("Close ad"), 60f), "no interstitial");
         p.Click("Close ad");
+        Assert.True(p.RunUntil(() => p.Shows("Finish window"), 1f), "no finish window");
+        Assert.False(p.Shows("Crash window"));
         p.Run(0.5f);
         LevelScene.AutopilotDemo = false;
         string levelScore = p.Text("Score")!;

@@ -58,9 +58,10 @@ public sealed class ReplaySceneTests
         {
             host.Runtime.LoadSceneNow(GameScenes.LevelScene);
             var main = host.Runtime.FindObjectOfType<Main>()!;
-            Assert.True(host.RunUntil(() => main.finishLogs!.ActiveInHierarchy, 200f, Dt), "no finish window");
-            // The interstitial advertisement lies over the window; the player closes it.
+            // The interstitial advertisement comes before the window and holds the game until it is closed.
+            Assert.True(host.RunUntil(() => host.Runtime.Find("Close ad") is not null, 200f, Dt), "no interstitial");
             Click(host, host.Runtime.Find("Close ad")!.GetComponent<Button>()!);
+            Assert.True(host.RunUntil(() => main.finishLogs!.ActiveInHierarchy, 1f, Dt), "no finish window");
         }
         finally
         {

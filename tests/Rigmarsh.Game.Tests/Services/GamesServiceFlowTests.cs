@@ -52,8 +52,9 @@ public sealed class GamesServiceFlowTests : IDisposable
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelScene, 10f), "the level did not open");
         var driver = new KeyboardDriver(p.Host, new LevelLibrary().Load(1).Level!, seed: 1);
         driver.Drive(() => p.Shows("Please wait"), 60f);
-        Assert.True(p.RunUntil(() => p.Shows("Finish window"), 8f), "no finish window");
-        p.Click("Close ad"); // the interstitial lies over it
+        Assert.True(p.RunUntil(() => p.Shows("Close ad"), 8f), "no interstitial");
+        p.Click("Close ad");
+        Assert.True(p.RunUntil(() => p.Shows("Finish window"), 1f), "no finish window");
         p.Click("Menu");
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.MainMenu, 3f));
         p.Run(1f);
