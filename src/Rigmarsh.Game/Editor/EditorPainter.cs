@@ -84,7 +84,7 @@ public static class EditorPainter
                 ObstacleKind.ParkedTruck => Color.FromHex("#3d7fd8"),
                 _ => Color.FromHex("#2f3640"),
             };
-            if (o.Kind == ObstacleKind.Cone) c.FillCircle(P(o.Position), MathF.Max(s.X * 0.5f * k, 3f), colour);
+            if (o.Kind == ObstacleKind.Cone) c.FillCircle(P(o.Position), MathF.Max(s.X * 0.5f * k, 5f), colour);
             else c.FillPolygon(Quad(o.Position, MathF.Max(s.X, 0.3f), MathF.Max(s.Z, 0.3f), o.Yaw), colour);
         }
         foreach (var d in l.Decorations)

@@ -76,7 +76,7 @@ public static class EditorScene
         Label(ui, "Checks title", "LEVEL CHECKS", TopRight, new Vector2(-205, -240), new Vector2(380, 50), 30, Soft, FontStyle.Bold);
         controls.checks = Label(ui, "Checks", "", TopRight, new Vector2(-205, -520), new Vector2(380, 500), 22, Color.White, align: TextAnchor.UpperLeft);
         controls.selection = Label(ui, "Selection", "", TopRight, new Vector2(-205, -800), new Vector2(380, 60), 24, Soft, align: TextAnchor.UpperLeft);
-        controls.notice = Label(ui, "Notice", "", BottomCentre, new Vector2(180, 30), new Vector2(1300, 44), 26, HudArt.Gold);
+        controls.notice = Label(ui, "Notice", "", BottomCentre, new Vector2(-40, 30), new Vector2(1180, 44), 26, HudArt.Gold);
         Label(ui, "Help", EditorControls.Help, BottomRight, new Vector2(-205, 170), new Vector2(380, 300), 19, Soft, align: TextAnchor.LowerLeft);
 
         Buttons = buttons;
@@ -97,6 +97,7 @@ public sealed class EditorControls : Component
     public Text? title, state, checks, selection, notice;
 
     private int _painted = -1;
+    private int _shownVersion = -1;
     private Vector2 _paintedCentre;
     private float _paintedSpan;
     private bool _dragging;
@@ -228,6 +229,9 @@ public sealed class EditorControls : Component
             if (notice is not null) notice.Value = EditorSession.Notice;
             return;
         }
+        // A change makes the last notice old news.
+        if (_painted >= 0 && Doc.Version != _painted && _shownVersion != Doc.Version) EditorSession.Notice = "";
+        _shownVersion = Doc.Version;
         _painted = Doc.Version;
         _paintedCentre = EditorSession.ViewCentre;
         _paintedSpan = EditorSession.ViewSpan;
@@ -240,14 +244,14 @@ public sealed class EditorControls : Component
         {
             checks.Value = errors.Count == 0
                 ? "All checks pass. Test drive it and park to finish the level."
-                : string.Join("\n", CheckLines.Take(10).Select(l => "• " + l)) + (errors.Count > 10 ? $"\n… and {errors.Count - 10} more" : "");
+                : string.Join("\n", CheckLines.Take(10).Select(l => "- " + l)) + (errors.Count > 10 ? $"\n… and {errors.Count - 10} more" : "");
             checks.Color = errors.Count == 0 ? new Color(0.6f, 1f, 0.6f) : new Color(1f, 0.62f, 0.55f);
         }
         if (title is not null) title.Value = Doc.Level.Name.ToUpperInvariant();
         if (state is not null)
         {
             state.Value = EditorSession.CurrentProof is { } p
-                ? $"PARKED IN {p.Result.Time:0.0} S: READY TO SAVE"
+                ? $"PARKED IN {p.Result.Time:0.0} S: SAVE TO FINISH"
                 : EditorSession.FilePath is null ? "NEW DRAFT (NOT SAVED)" : "DRAFT: PARK IT TO FINISH";
         }
         if (selection is not null)

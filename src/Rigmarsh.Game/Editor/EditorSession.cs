@@ -166,6 +166,8 @@ public static class EditorSession
             rt.CreateObject("Test drive exit").Add(new LeaveDrive());
             return;
         }
+        // Try again goes through the loading screen back into the same level: still the drive.
+        if (index == GameScenes.Loading && Main.Level == EditorDocument.Slot) return;
         // The run is over (the menu, the next level, the level list): back where the drive started.
         EndDrive(rt);
     }

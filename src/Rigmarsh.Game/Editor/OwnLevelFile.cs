@@ -91,7 +91,9 @@ public static class OwnLevelFile
         }
         catch (JsonException e)
         {
-            return OwnLevelReadResult.Refused(file, $"the file is not a level: {Short(e.Message)}");
+            return OwnLevelReadResult.Refused(file, e.Message.Contains("maximum configured depth", StringComparison.Ordinal)
+                ? $"the file nests deeper than {MaxDepth} levels, so it is not a level"
+                : $"the file is not a level: {Short(e.Message)}");
         }
         using (doc)
         {
@@ -128,8 +130,12 @@ public static class OwnLevelFile
 
     private static string Short(string message)
     {
-        int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return (cut >= 0 ? message[..cut] : message).TrimEnd('.');
+        foreach (var marker in new[] { " Path: ", " LineNumber: " })
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut >= 0) message = message[..cut];
+        }
+        return message.TrimEnd('.', ' ', '|');
     }
 }
 

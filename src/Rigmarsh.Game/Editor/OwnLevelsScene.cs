@@ -75,11 +75,11 @@ public static class OwnLevelsScene
             Label(panel, "File", r.File, new Vector2(0f, 0.5f), new Vector2(260, -24), new Vector2(480, 34), 22, Soft, align: TextAnchor.MiddleLeft);
             string status = r.Level switch
             {
-                null => "REFUSED: " + string.Join("; ", r.Problems.Take(3)),
+                null => "REFUSED: " + string.Join("; ", r.Problems.Take(2)) + (r.Problems.Count > 2 ? $" (and {r.Problems.Count - 2} more)" : ""),
                 { IsDraft: false, StarTimes: var (three, two) } => $"READY: 3 stars within {three:0} s, 2 stars within {two:0} s",
                 _ => "DRAFT: not parked yet" + (r.Problems.Count > 0 ? $" ({r.Problems[0]})" : ""),
             };
-            var statusText = Label(panel, "Status", status, new Vector2(0f, 0.5f), new Vector2(870, 0), new Vector2(560, 90), 24,
+            var statusText = Label(panel, "Status", status, new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(700, 94), 21,
                 r.Level is null ? new Color(1f, 0.62f, 0.55f) : r.Playable ? new Color(0.6f, 1f, 0.6f) : HudArt.Gold, align: TextAnchor.MiddleLeft);
             statusText.Wrap = true;
             if (r.Playable)

@@ -86,12 +86,13 @@ internal sealed class DesktopHost
         var gameOptions = GameOptions.Of(_runtime);
         // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto.
         bool? msaaWanted = _options.Msaa ?? (gameOptions[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
-        if (!OpenWindow(msaaWanted == true)) return LaunchOptions.ExitNoDisplay;
+        // A screenshot (where only the picture counts) keeps it: opened with it at once, it needs no second window.
+        bool screenshotMsaa = msaaWanted is null && _options.ScreenshotFile is not null;
+        if (!OpenWindow(msaaWanted == true || screenshotMsaa)) return LaunchOptions.ExitNoDisplay;
         string renderer = GlNative.Renderer();
         bool software = GlNative.IsSoftware(renderer);
-        // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it,
-        // a screenshot (where only the picture counts) keeps it.
-        if (msaaWanted is null && (!software || _options.ScreenshotFile is not null))
+        // Under software OpenGL multisampling triples the cost of a frame: interactive play goes without it.
+        if (msaaWanted is null && !software && !screenshotMsaa)
         {
             Raylib.CloseWindow();
             if (!ReopenWindow()) return LaunchOptions.ExitNoDisplay;

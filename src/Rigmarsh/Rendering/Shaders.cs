@@ -105,7 +105,7 @@ internal static class Shaders
             float bias = mix(shadowBias.x, shadowBias.y, far) * (1.0 + 2.0 * slope);
             // The look-up is jittered by up to a texel, differently for neighbouring pixels, so a shadow's
             // edge dissolves into a fine grain instead of showing the map's texels as steps.
-            vec2 jitter = (vec2(noise, fract(noise * 7.31 + 0.37)) - 0.5) * shadowBias.zw * 1.5;
+            vec2 jitter = (vec2(noise, fract(noise * 7.31 + 0.37)) - 0.5) * shadowBias.zw * 2.0;
             #ifdef HW_PCF
             float lit = texture(shadowMap, vec3(p.xy + jitter, p.z - bias));
             #else

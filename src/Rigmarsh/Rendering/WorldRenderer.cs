@@ -19,7 +19,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 5;
     private const int MacroSlot = 6;
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
-    private const float CascadeSplit = 36f;
+    private const float CascadeSplit = 28f;
     private const float ShadowDistance = 110f;
 
     private readonly MeshCache _meshes = new();
