@@ -46,7 +46,12 @@ public static class LevelHudGuide
         var topIcon = UiFactory.CreateImage(topButton.Owner, "Icon", HudArt.Icon("top"), Centre, new Vector2(0, 7), new Vector2(54, 54));
         topIcon.RaycastTarget = false;
         Label(topButton.Owner, "Key", "T", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
-        var topView = buttons.Add(new HudTopView { cameras = cameras, height = level.Truck.Kind == TruckKind.Single ? 24f : 38f });
+        var topView = buttons.Add(new HudTopView
+        {
+            cameras = cameras,
+            span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
+            arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
+        });
         topButton.OnClick.AddListener(topView.Toggle);
 
         var card = BuildStartCard(root, level);

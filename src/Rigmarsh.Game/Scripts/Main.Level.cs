@@ -198,7 +198,7 @@ public partial class Main
         if (parkedSound != null) SoundScript.PlayTruckSounds(parkedSound, 1f);
         Invoke(nameof(showPleaseWait), 2f);
         Invoke(nameof(showFinishWindow), 6f);
-        pedali?.SetActive(false);
+        HideDrivingControls();
         setBrake(1);
         Runtime.FindObjectOfType<SoundScript>()?.switchBackgroundSound(0);
 
@@ -221,7 +221,15 @@ public partial class Main
         Pogas?.SetActive(false);
         Invoke(nameof(showPleaseWait), 2f);
         Invoke(nameof(showCrashScreen), 6f);
+        HideDrivingControls();
+    }
+
+    /// <summary>The run is over: the pedals, the wheel and the steering arrows leave the screen to its window.</summary>
+    private void HideDrivingControls()
+    {
         pedali?.SetActive(false);
+        sture?.SetActive(false);
+        pogas?.SetActive(false);
     }
 
     public void showPleaseWait() => pleaseWait?.SetActive(true);

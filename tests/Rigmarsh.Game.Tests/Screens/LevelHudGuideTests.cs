@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Car;
@@ -8,6 +9,7 @@ using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scenes;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Game.Tests.Drivers;
+using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Tests.Screens;
 
@@ -75,6 +77,9 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.False(Main.crash);
         var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
         var camera = rig.GetComponent<Camera>()!;
+        var arrow = host.Runtime.FindObjectOfType<Bulta>()!.Owner;
+        float chaseFov = camera.FieldOfView;
+        Assert.True(arrow.ActiveInHierarchy, "the guide arrow shows in the chase view");
 
         Assert.True(Guide.TopViewButton.Owner.ActiveInHierarchy, "the button is on screen");
         Guide.TopViewButton.Press();
@@ -95,12 +100,69 @@ public sealed class LevelHudGuideTests : IDisposable
             Assert.False(title.ContainsScreenPoint(new Vector2(s.X, s.Y)), $"the level title covers the bay at {s}");
         }
 
+        // Nearly a plan: a roof 4 m up, 8 m off the view's centre, lands within 4 % of its footprint's place on
+        // screen (the old wide lens at 38 m drew it 12 % out), so the truck's ends read against the bay's lines.
+        var centre = camera.Transform.Position with { Y = 0f };
+        var side = Vector3.Normalize(camera.Transform.Up with { Y = 0f }) * 8f;
+        var mid = camera.WorldToScreenPoint(centre);
+        float foot = Vector2.Distance(new Vector2(mid.X, mid.Y), Flat(camera.WorldToScreenPoint(centre + side)));
+        float roof = Vector2.Distance(Flat(camera.WorldToScreenPoint(centre + new Vector3(0f, 4f, 0f))), Flat(camera.WorldToScreenPoint(centre + side + new Vector3(0f, 4f, 0f))));
+        Assert.InRange(roof / foot, 1f, 1.04f);
+        // The truck points straight up the screen (the view turns with it and does not roll).
+        var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
+        var up = Flat(camera.WorldToScreenPoint(cab.Position + cab.Forward * 5f)) - Flat(camera.WorldToScreenPoint(cab.Position));
+        Assert.True(MathF.Abs(MathF.Atan2(up.X, up.Y)) * Mathx.Rad2Deg < 3f, $"the truck points along {up} on screen, not up");
+        // The arrow, which floats just ahead of the camera and pointed past the bay from up there, is hidden.
+        Assert.False(arrow.ActiveInHierarchy, "the guide arrow is hidden in the top view");
+        Assert.True(camera.FieldOfView < chaseFov);
+
         // The key switches back to the chase view.
         host.Input.Press(HudTopView.ToggleKey);
         host.Step(Dt);
         host.Input.Release(HudTopView.ToggleKey);
         Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
         Assert.False(Guide.TopView.IsOn);
+        Assert.Equal(chaseFov, camera.FieldOfView);
+        Assert.True(arrow.ActiveInHierarchy, "the arrow is back with the chase view");
+    }
+
+    private static Vector2 Flat(Vector3 s) => new(s.X, s.Y);
+
+    private static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg;
+
+    [Fact]
+    public void The_chase_camera_swings_round_the_bend_with_the_truck_and_keeps_the_trailer_in_view()
+    {
+        var host = Start(1, autopilot: true);
+        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        var camera = host.Runtime.FindObjectOfType<CarCameras>()!.GetComponent<Camera>()!;
+        var tractor = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
+        var trailer = tractor.Parent!.Children.First(c => c != tractor && c.Owner.GetComponent<Rigmarsh.Engine.Physics.Rigidbody>() is not null);
+        // Past the opening sweep, on the straight before the bend.
+        Assert.True(host.RunUntil(() => tractor.Position.X > 30f, 30f, Dt));
+
+        float worstLag = 0f, turned = 0f, lastYaw = YawOf(tractor.Forward);
+        float settledAt = float.NaN;
+        Assert.True(host.RunUntil(() =>
+        {
+            float truckYaw = YawOf(tractor.Forward);
+            turned += MathF.Abs(Mathx.DeltaAngle(lastYaw, truckYaw));
+            lastYaw = truckYaw;
+            float lag = MathF.Abs(Mathx.DeltaAngle(YawOf(camera.Transform.Forward), truckYaw));
+            worstLag = MathF.Max(worstLag, lag);
+            // The trailer stays in the middle of the picture (the view turns with the rig rather than a bend later).
+            var s = camera.WorldToScreenPoint(trailer.Position + Vector3.UnitY * 1.5f);
+            float w = host.Runtime.App.ScreenWidth, h = host.Runtime.App.ScreenHeight;
+            Assert.True(s.Z > 0f && s.X >= 0.2f * w && s.X <= 0.8f * w && s.Y >= 0f && s.Y <= h,
+                $"the trailer slid to the edge of the screen at {s} (truck yaw {truckYaw:0}, camera lag {lag:0.0})");
+            if (turned > 80f && float.IsNaN(settledAt) && lag < 3f) settledAt = host.Runtime.Time.Time;
+            return pilot.Remaining < 8f || Main.crash;
+        }, 60f, Dt));
+        Assert.False(Main.crash);
+        Assert.True(turned > 80f, $"the drive took the bend ({turned:0} degrees)");
+        // Behind the truck all the way round: the swing stays within a few degrees of the cab's heading.
+        Assert.True(worstLag < 8f, $"the camera fell {worstLag:0.0} degrees behind the truck's heading");
+        Assert.False(float.IsNaN(settledAt), "the camera never came back behind the truck after the bend");
     }
 
     [Fact]

@@ -415,6 +415,7 @@ public class LevelHudTests
         _host.Step(Dt);
         Assert.False(_hud.Pogas.ActiveSelf);
         Assert.False(_hud.pedali.ActiveSelf);
+        Assert.False(_hud.sture.ActiveSelf, "the wheel leaves with the pedals");
         _host.RunSeconds(2.05f, Dt);
         Assert.True(_hud.pleaseWait.ActiveInHierarchy);
         _host.RunSeconds(4.3f, Dt);
@@ -436,9 +437,12 @@ public class LevelHudTests
     [Fact]
     public void After_a_crash_enter_tries_again_and_a_second_way_out_during_the_fade_changes_nothing()
     {
+        Assert.True(_hud.sture.ActiveInHierarchy, "the wheel is on screen while driving");
         Main.crash = true;
         _host.RunSeconds(6.4f, Dt);
         Assert.True(_hud.crashLogs.ActiveInHierarchy);
+        // Nothing to drive with stays over the window (the wheel once did).
+        Assert.False(_hud.sture.ActiveInHierarchy || _hud.pedali.ActiveInHierarchy || _hud.pogas.ActiveInHierarchy);
 
         _host.Input.Press(Key.Enter); // TRY AGAIN is where Enter goes first
         _host.Step(Dt);

@@ -659,7 +659,7 @@ def lv(level,name,overview,theme,heading,stretches,bay,kind=A,start=(0.0,0.0),**
 PLANS=[
  # 1-5: forward parking with growing turns and obstacles
  lv(1,"First delivery","Drive up the country road and turn right into the depot. Park the truck inside the marked bay between the two parked trucks.",
-    'country',90,[('F',[S(50),Rt(16,90),S(40,'yard')])],(4.8,19.5),cruise=9.0),
+    'country',90,[('F',[S(50),Rt(18,90),S(60,'yard')])],(4.9,20.0),cruise=9.0),
  lv(2,"Village depot","Follow the road through the village: left at the first junction, right at the second, then park in the free bay.",
     'village',0,[('F',[S(45),Lt(18,90),S(45),Rt(17,90),S(40,'yard')])],(4.2,19.5),cruise=9.5,kerbs=True),
  lv(3,"Round the farm","A longer drive past the farm fields. Mind the cones on the bends and park in the yellow bay in the farm yard.",
