@@ -39,6 +39,9 @@ public static class EditorSession
 
     public static bool Driving { get; private set; }
 
+    /// <summary>How the level's screens name level <paramref name="level"/>: an own level in a drive is no numbered level.</summary>
+    public static string LevelTitle(int level) => Driving && level == EditorDocument.Slot ? "OWN LEVEL" : $"LEVEL {level}";
+
     /// <summary>The last thing the editor has to say ("Saved as a draft.", a save that failed…).</summary>
     public static string Notice { get; set; } = "";
 

@@ -37,7 +37,7 @@ public static class LevelHudGuide
         // The level's number and name beside the pause button.
         var title = UiFactory.CreateImage(buttons, "Level title", HudArt.Pill, TopLeft, new Vector2(500, -92), new Vector2(560, 130));
         title.RaycastTarget = false;
-        Label(title.Owner, "Number", $"LEVEL {level.Level}", new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(500, 60), 50, HudArt.Gold, FontStyle.Bold);
+        Label(title.Owner, "Number", Editor.EditorSession.LevelTitle(level.Level), new Vector2(0.5f, 0.5f), new Vector2(0, 24), new Vector2(500, 60), 50, HudArt.Gold, FontStyle.Bold);
         Label(title.Owner, "Name", level.Name, new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(500, 44), 34, Color.White);
 
         // The top view: with the camera buttons under the clock, and the T key.
@@ -94,7 +94,7 @@ public static class LevelHudGuide
         panel.RaycastTarget = false;
         panel.Color = new Color(1f, 1f, 1f, 0.92f);
         var parts = new List<Graphic> { panel };
-        parts.Add(Label(panel.Owner, "Title", $"LEVEL {level.Level}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
+        parts.Add(Label(panel.Owner, "Title", $"{Editor.EditorSession.LevelTitle(level.Level)}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
         parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
         parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
         parts.Add(Label(panel.Owner, "Keys", ControlsInfo.CardLine(root.Runtime.Input.Map), TopCentre,

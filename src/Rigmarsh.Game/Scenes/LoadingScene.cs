@@ -35,7 +35,7 @@ public static class LoadingScene
         // The title keeps to the left and the greeting to the right: the banner advertisement takes the top middle.
         var wellDone = Label(panel, "Well done", "Well done!", TopRight, new Vector2(-330, -95), new Vector2(560, 70), 54, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         wellDone.Owner.AddComponent<WellDoneScript>();
-        Label(panel, "Title", $"LEVEL {level}", TopLeft, new Vector2(330, -85), new Vector2(560, 100), 84, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Label(panel, "Title", Editor.EditorSession.LevelTitle(level), TopLeft, new Vector2(330, -85), new Vector2(560, 100), 84, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
         if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).

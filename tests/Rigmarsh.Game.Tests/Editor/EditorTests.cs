@@ -73,7 +73,14 @@ public sealed class EditorTests : IDisposable
         var proof = EditorSession.CurrentProof;
         Assert.NotNull(proof);
         Assert.Equal(GameScenes.LevelScene, rt.Scenes.ActiveSceneIndex);
+        Assert.Equal("OWN LEVEL", EditorSession.LevelTitle(EditorDocument.Slot));
+        // Try again goes through the loading screen and stays in the drive.
+        rt.Scenes.LoadScene(GameScenes.Loading);
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.Loading, rt.Scenes.ActiveSceneIndex);
+        Assert.True(EditorSession.Driving);
         EditorSession.EndDrive(rt);
+        Assert.Equal("LEVEL 30", EditorSession.LevelTitle(EditorDocument.Slot));
         LevelScene.AutopilotDemo = false;
         host.Step(0.02f);
         Assert.Equal(GameScenes.Editor, rt.Scenes.ActiveSceneIndex);
