@@ -42,7 +42,7 @@ public sealed class StartupBenchmark : IBenchmark
         string published = Path.Combine(root, "artifacts", "publish", platform, OperatingSystem.IsWindows() ? "Rigmarsh.exe" : "Rigmarsh");
         string dll = Path.Combine(AppContext.BaseDirectory, "Rigmarsh.dll");
         var starts = new List<(string Label, string Program, string[] Args)>();
-        if (File.Exists(published)) starts.Add(("published (self-contained, ReadyToRun)", published, []));
+        if (File.Exists(published)) starts.Add(("published (self-contained, trimmed, ReadyToRun)", published, []));
         else output.WriteLine($"  no published build at {published}: make it first with the README's release command");
         starts.Add(("dotnet Rigmarsh.dll (Release, JIT)", "dotnet", [dll]));
         starts.Add(("dotnet run -c Release", "dotnet", ["run", "--project", Path.Combine(root, "src", "Rigmarsh"), "-c", "Release", "--"]));
