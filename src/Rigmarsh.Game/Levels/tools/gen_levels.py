@@ -452,7 +452,9 @@ def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
 def lamps(ctx, every=22.0, yard=True):
     P=ctx['place']
     def f(p,y,side,w):
-        if side>0: P.put('lamp',add(p,right(y),w/2+1.0),y-90,1.0,0.3,drive=1.2,road=0.3)
+        # lamp_gap: how far from the road's edge the lamps stand (a wider gap keeps them off the inside of
+        # the bends, where the trailer cuts in)
+        if side>0: P.put('lamp',add(p,right(y),w/2+ctx['plan'].get('lamp_gap',1.0)),y-90,1.0,0.3,drive=1.2,road=0.3)
     along_roads(ctx,every,f)
     if yard:
         yard_edge(ctx,18.0,lambda p,y,s: P.put('lamp',p,y,1.0,0.3,drive=1.2,road=0.3,yard=False),sides=('l','r'))
@@ -695,7 +697,8 @@ def art_dock(level,name,text,theme,heading,approach,rev,bay,first=None,**kw):
 PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
-    'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1),
+    'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
+    lamp_gap=4.0),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
