@@ -14,26 +14,26 @@ namespace Rigmarsh.Game.Config;
 /// </summary>
 public sealed class GameOptions
 {
-    public static readonly OptionSpec WindowWidth = new("windowWidth", "WINDOW SIZE", 1280, 640, 7680, 1, " px", "window width in pixels (the options screen offers the sizes the monitor can show)");
-    public static readonly OptionSpec WindowHeight = new("windowHeight", "WINDOW HEIGHT", 720, 360, 4320, 1, " px", "window height in pixels");
-    public static readonly OptionSpec WindowMode = new("windowMode", "WINDOW", 0, 0, 2, 1, "", "0 a window, 1 full screen, 2 borderless full screen", ["WINDOWED", "FULL SCREEN", "BORDERLESS"]);
-    public static readonly OptionSpec Vsync = new("vsync", "VSYNC", 1, 0, 1, 1, "", "1 waits for the display's refresh, 0 does not", ["OFF", "ON"]);
-    public static readonly OptionSpec EdgeSmoothing = new("edgeSmoothing", "EDGE SMOOTHING", 2, 0, 2, 1, "", "4x multisampling: 0 off, 1 on, 2 auto (off on a software OpenGL); from the next start", ["OFF", "ON", "AUTO"]);
-    public static readonly OptionSpec ShadowQuality = new("shadowQuality", "SHADOWS", 1, 0, 1, 1, "", "0 no shadows, 1 the sun's shadows", ["OFF", "ON"]);
-    public static readonly OptionSpec UiScale = new("uiScale", "UI SCALE", 100, 75, 200, 25, " %", "size of the interface, 75..200 % (as far as the window holds it)");
-    public static readonly OptionSpec MusicVolume = new("musicVolume", "MUSIC VOLUME", 100, 0, 100, 10, " %", "music and menu clicks, 0..100 % (the MUSIC switch still turns them off)");
-    public static readonly OptionSpec EffectsVolume = new("effectsVolume", "EFFECTS VOLUME", 100, 0, 100, 10, " %", "the truck's sounds, 0..100 % (the TRUCK SOUNDS switch still turns them off)");
-    public static readonly OptionSpec FieldOfView = new("fieldOfView", "FIELD OF VIEW", 55, 40, 90, 5, "°", "the driving camera's vertical field of view, 40..90 degrees");
-    public static readonly OptionSpec ChaseDistance = new("chaseDistance", "CHASE DISTANCE", 100, 60, 160, 10, " %", "how far behind the truck the chase camera stays, 60..160 % of the usual");
-    public static readonly OptionSpec SteerRate = new("steerRate", "STEERING SPEED", 100, 50, 200, 10, " %", "how fast a held steering key turns the wheels, 50..200 % of the tuned rate");
-    public static readonly OptionSpec SteerReturnRate = new("steerReturnRate", "STEERING RETURN", 100, 50, 200, 10, " %", "how fast the wheels come back when the key is let go, 50..200 %");
-    public static readonly OptionSpec DeadZone = new("deadZone", "STICK DEAD ZONE", 15, 0, 50, 5, " %", "how far the stick moves before it steers, 0..50 %");
-    public static readonly OptionSpec StickSensitivity = new("stickSensitivity", "STICK SENSITIVITY", 100, 50, 200, 10, " %", "steering per stick movement, 50..200 %");
-    public static readonly OptionSpec StickLinearity = new("stickLinearity", "STICK LINEARITY", 100, 100, 300, 25, " %", "100 % steers in proportion to the stick, more is finer near the middle (the response curve's power × 100)");
-    public static readonly OptionSpec PauseOnFocusLoss = new("pauseOnFocusLoss", "PAUSE WHEN THE WINDOW LOSES FOCUS", 1, 0, 1, 1, "", "1 opens the pause screen when the window loses focus while driving", ["OFF", "ON"]);
+    public static readonly OptionSetting WindowWidth = new("windowWidth", "WINDOW SIZE", 1280, 640, 7680, 1, " px", "window width in pixels (the options screen offers the sizes the monitor can show)");
+    public static readonly OptionSetting WindowHeight = new("windowHeight", "WINDOW HEIGHT", 720, 360, 4320, 1, " px", "window height in pixels");
+    public static readonly OptionSetting WindowMode = new("windowMode", "WINDOW", 0, 0, 2, 1, "", "0 a window, 1 full screen, 2 borderless full screen", ["WINDOWED", "FULL SCREEN", "BORDERLESS"]);
+    public static readonly OptionSetting Vsync = new("vsync", "VSYNC", 1, 0, 1, 1, "", "1 waits for the display's refresh, 0 does not", ["OFF", "ON"]);
+    public static readonly OptionSetting EdgeSmoothing = new("edgeSmoothing", "EDGE SMOOTHING", 2, 0, 2, 1, "", "4x multisampling: 0 off, 1 on, 2 auto (off on a software OpenGL); from the next start", ["OFF", "ON", "AUTO"]);
+    public static readonly OptionSetting ShadowQuality = new("shadowQuality", "SHADOWS", 1, 0, 1, 1, "", "0 no shadows, 1 the sun's shadows", ["OFF", "ON"]);
+    public static readonly OptionSetting UiScale = new("uiScale", "UI SCALE", 100, 75, 200, 25, " %", "size of the interface, 75..200 % (as far as the window holds it)");
+    public static readonly OptionSetting MusicVolume = new("musicVolume", "MUSIC VOLUME", 100, 0, 100, 10, " %", "music and menu clicks, 0..100 % (the MUSIC switch still turns them off)");
+    public static readonly OptionSetting EffectsVolume = new("effectsVolume", "EFFECTS VOLUME", 100, 0, 100, 10, " %", "the truck's sounds, 0..100 % (the TRUCK SOUNDS switch still turns them off)");
+    public static readonly OptionSetting FieldOfView = new("fieldOfView", "FIELD OF VIEW", 55, 40, 90, 5, "°", "the driving camera's vertical field of view, 40..90 degrees");
+    public static readonly OptionSetting ChaseDistance = new("chaseDistance", "CHASE DISTANCE", 100, 60, 160, 10, " %", "how far behind the truck the chase camera stays, 60..160 % of the usual");
+    public static readonly OptionSetting SteerRate = new("steerRate", "STEERING SPEED", 100, 50, 200, 10, " %", "how fast a held steering key turns the wheels, 50..200 % of the tuned rate");
+    public static readonly OptionSetting SteerReturnRate = new("steerReturnRate", "STEERING RETURN", 100, 50, 200, 10, " %", "how fast the wheels come back when the key is let go, 50..200 %");
+    public static readonly OptionSetting DeadZone = new("deadZone", "STICK DEAD ZONE", 15, 0, 50, 5, " %", "how far the stick moves before it steers, 0..50 %");
+    public static readonly OptionSetting StickSensitivity = new("stickSensitivity", "STICK SENSITIVITY", 100, 50, 200, 10, " %", "steering per stick movement, 50..200 %");
+    public static readonly OptionSetting StickLinearity = new("stickLinearity", "STICK LINEARITY", 100, 100, 300, 25, " %", "100 % steers in proportion to the stick, more is finer near the middle (the response curve's power × 100)");
+    public static readonly OptionSetting PauseOnFocusLoss = new("pauseOnFocusLoss", "PAUSE WHEN THE WINDOW LOSES FOCUS", 1, 0, 1, 1, "", "1 opens the pause screen when the window loses focus while driving", ["OFF", "ON"]);
 
     /// <summary>Every setting, in the options screen's order (the README and --help list them from here).</summary>
-    public static readonly OptionSpec[] All =
+    public static readonly OptionSetting[] All =
     [
         WindowWidth, WindowHeight, WindowMode, Vsync, EdgeSmoothing, ShadowQuality, UiScale,
         MusicVolume, EffectsVolume,
@@ -50,7 +50,7 @@ public sealed class GameOptions
     public GameOptions(SettingsStore store)
     {
         _store = store;
-        foreach (var spec in All) _values[spec.Key] = Read(store, spec);
+        foreach (var setting in All) _values[setting.Key] = Read(store, setting);
         Bindings = new KeyBindings(store);
     }
 
@@ -71,20 +71,20 @@ public sealed class GameOptions
     public IReadOnlyList<(int W, int H)> WindowSizes { get; set; } =
         [(1024, 576), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
 
-    public int this[OptionSpec spec] => _values[spec.Key];
+    public int this[OptionSetting setting] => _values[setting.Key];
 
     /// <summary>Stores <paramref name="value"/> (kept within the setting's range) and applies it from the next frame.</summary>
-    public void Set(OptionSpec spec, int value)
+    public void Set(OptionSetting setting, int value)
     {
-        value = Math.Clamp(value, spec.Min, spec.Max);
-        if (_values[spec.Key] == value && _store.HasKey(spec.Key)) return;
-        _values[spec.Key] = value;
-        _store.SetInt(spec.Key, value);
+        value = Math.Clamp(value, setting.Min, setting.Max);
+        if (_values[setting.Key] == value && _store.HasKey(setting.Key)) return;
+        _values[setting.Key] = value;
+        _store.SetInt(setting.Key, value);
         Touch();
     }
 
     /// <summary>A factor of one: the percentage settings as the code uses them.</summary>
-    public float Fraction(OptionSpec spec) => this[spec] / 100f;
+    public float Fraction(OptionSetting setting) => this[setting] / 100f;
 
     public (int Width, int Height) WindowSize => (this[WindowWidth], this[WindowHeight]);
 
@@ -101,18 +101,18 @@ public sealed class GameOptions
         Changed?.Invoke();
     }
 
-    private static int Read(SettingsStore store, OptionSpec spec)
+    private static int Read(SettingsStore store, OptionSetting setting)
     {
-        if (!store.HasKey(spec.Key)) return spec.Default;
-        if (!store.TryGetInt(spec.Key, out int v))
+        if (!store.HasKey(setting.Key)) return setting.Default;
+        if (!store.TryGetInt(setting.Key, out int v))
         {
-            Log.Warning($"Setting {spec.Key} is damaged ('{store.GetString(spec.Key, "?")}' is not a whole number); using its default {spec.Default}");
-            return spec.Default;
+            Log.Warning($"Setting {setting.Key} is damaged ('{store.GetString(setting.Key, "?")}' is not a whole number); using its default {setting.Default}");
+            return setting.Default;
         }
-        if (!spec.InRange(v))
+        if (!setting.InRange(v))
         {
-            Log.Warning($"Setting {spec.Key} = {v} is outside {spec.Min}..{spec.Max}; using its default {spec.Default}");
-            return spec.Default;
+            Log.Warning($"Setting {setting.Key} = {v} is outside {setting.Min}..{setting.Max}; using its default {setting.Default}");
+            return setting.Default;
         }
         return v;
     }

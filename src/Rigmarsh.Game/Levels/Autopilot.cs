@@ -261,74 +261,26 @@ public sealed class Autopilot : VehicleController
         return MathF.Atan2(cross, dot);
     }
 
-    /// <summary>A run of the route in one direction, with the distance along it of each point.</summary>
+    /// <summary>A run of the route in one direction, with the speed asked at each point.</summary>
     private sealed class Stretch
     {
         public readonly RouteDirection Direction;
-        public readonly Vector2[] Points;
+        public readonly RouteLine Line;
         public readonly float[] Speeds;
-        public readonly float[] Along;
         public int GuideSegment;
         public int PivotSegment;
 
         public Stretch(RouteDirection direction, List<RouteWaypoint> points)
         {
             Direction = direction;
-            int n = points.Count;
-            Points = new Vector2[n];
-            Speeds = new float[n];
-            Along = new float[n];
-            for (int i = 0; i < n; i++)
-            {
-                Points[i] = points[i].Position;
-                Speeds[i] = points[i].Speed;
-                Along[i] = i == 0 ? 0f : Along[i - 1] + Vector2.Distance(Points[i - 1], Points[i]);
-            }
+            Line = new RouteLine(points.Select(p => p.Position).ToArray());
+            Speeds = points.Select(p => p.Speed).ToArray();
         }
 
-        public float Length => Along[^1];
-
-        /// <summary>Distance along the stretch of the point nearest to <paramref name="p"/>, searching a little
-        /// ahead of the last segment. Before the first point and past the last the line carries straight on.</summary>
-        public float Project(Vector2 p, ref int segment)
-        {
-            if (Points.Length < 2 || Along[^1] < 1e-6f) return 0f;
-            int best = segment;
-            float bestDist = float.MaxValue, bestAlong = Along[segment];
-            int last = Math.Min(Points.Length - 2, segment + 12);
-            for (int i = Math.Max(0, segment - 1); i <= last; i++)
-            {
-                var a = Points[i];
-                var ab = Points[i + 1] - a;
-                float len2 = ab.LengthSquared();
-                if (len2 < 1e-9f) continue;
-                float t = Vector2.Dot(p - a, ab) / len2;
-                float tc = i == Points.Length - 2 ? MathF.Max(t, i == 0 ? t : 0f) : (i == 0 ? MathF.Min(t, 1f) : Math.Clamp(t, 0f, 1f));
-                float d = Vector2.DistanceSquared(p, a + ab * tc);
-                if (d < bestDist)
-                {
-                    bestDist = d;
-                    best = i;
-                    bestAlong = Along[i] + tc * MathF.Sqrt(len2);
-                }
-            }
-            segment = best;
-            return bestAlong;
-        }
-
-        public Vector2 PointAt(float along, int fromSegment)
-        {
-            if (along >= Along[^1])
-            {
-                // Beyond the end, aim straight on along the last segment.
-                var dir = Vector2.Normalize(Points[^1] - Points[^2]);
-                return Points[^1] + dir * (along - Along[^1]);
-            }
-            int i = Math.Max(0, Math.Min(fromSegment, Points.Length - 2));
-            while (i < Points.Length - 2 && Along[i + 1] < along) i++;
-            float len = Along[i + 1] - Along[i];
-            float t = len < 1e-6f ? 0f : (along - Along[i]) / len;
-            return Vector2.Lerp(Points[i], Points[i + 1], Math.Clamp(t, 0f, 1f));
-        }
+        public Vector2[] Points => Line.Points;
+        public float[] Along => Line.Along;
+        public float Length => Line.Length;
+        public float Project(Vector2 p, ref int segment) => Line.Project(p, ref segment);
+        public Vector2 PointAt(float along, int fromSegment) => Line.PointAt(along, fromSegment);
     }
 }

@@ -22,7 +22,7 @@ public sealed class OptionsScreen : Component
 
     private static readonly string[] Tabs = ["DISPLAY", "SOUND", "CAMERA", "DRIVING", "KEYS"];
 
-    private readonly List<(OptionSpec Spec, Text Value, Image? Bar)> _rows = new();
+    private readonly List<(OptionSetting Setting, Text Value, Image? Bar)> _rows = new();
     private readonly List<(Text Label, Text Keys, Text Pad)> _bindingRows = new();
     private readonly SceneObject[] _pages = new SceneObject[Tabs.Length];
     private readonly Image[] _tabFaces = new Image[Tabs.Length];
@@ -129,10 +129,10 @@ public sealed class OptionsScreen : Component
     }
 
     /// <summary>Steps a setting by its step (−1 or +1); the window size steps through the offered sizes.</summary>
-    public void Step(OptionSpec spec, int direction)
+    public void Step(OptionSetting setting, int direction)
     {
         var o = Options;
-        if (spec == GameOptions.WindowWidth)
+        if (setting == GameOptions.WindowWidth)
         {
             var sizes = o.WindowSizes;
             if (sizes.Count == 0) return;
@@ -143,10 +143,10 @@ public sealed class OptionsScreen : Component
         }
         else
         {
-            int v = o[spec] + direction * spec.Step;
+            int v = o[setting] + direction * setting.Step;
             // Choices wrap round, numbers stop at their ends.
-            if (spec.Choices is not null) v = v > spec.Max ? spec.Min : v < spec.Min ? spec.Max : v;
-            o.Set(spec, v);
+            if (setting.Choices is not null) v = v > setting.Max ? setting.Min : v < setting.Min ? setting.Max : v;
+            o.Set(setting, v);
         }
         Refresh();
     }
@@ -181,12 +181,12 @@ public sealed class OptionsScreen : Component
     {
         var o = Options;
         _shownVersion = o.Version;
-        foreach (var (spec, value, bar) in _rows)
+        foreach (var (setting, value, bar) in _rows)
         {
-            value.Value = spec == GameOptions.WindowWidth ? $"{o.WindowSize.Width} × {o.WindowSize.Height}" : spec.Show(o[spec]);
+            value.Value = setting == GameOptions.WindowWidth ? $"{o.WindowSize.Width} × {o.WindowSize.Height}" : setting.Show(o[setting]);
             if (bar is not null)
             {
-                float k = (o[spec] - spec.Min) / (float)Math.Max(1, spec.Max - spec.Min);
+                float k = (o[setting] - setting.Min) / (float)Math.Max(1, setting.Max - setting.Min);
                 bar.RectTransform.SizeDelta = new Vector2(MathF.Max(1f, 240f * k), 12f);
             }
         }
@@ -211,16 +211,16 @@ public sealed class OptionsScreen : Component
             : "Two actions on one input: " + string.Join("; ", conflicts.Take(2).Select(c => $"{c.Input.ToUpperInvariant()} works {string.Join(" and ", c.Actions)}"));
     }
 
-    private void AddRow(int page, int row, OptionSpec spec, string? label = null)
+    private void AddRow(int page, int row, OptionSetting setting, string? label = null)
     {
         var p = _pages[page];
         float y = 120 - row * 78;
-        var line = UiFactory.CreateStretched(p, spec.Key + " row").Owner;
-        Label(line, "Label", label ?? spec.Label, Centre, new Vector2(-300, y), new Vector2(600, 64), 34, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
-        PillButton(line, spec.Key + " down", "<", null, HudArt.BlueButton, Centre, new Vector2(110, y), new Vector2(96, 66), Buttons, 40, () => Step(spec, -1));
+        var line = UiFactory.CreateStretched(p, setting.Key + " row").Owner;
+        Label(line, "Label", label ?? setting.Label, Centre, new Vector2(-300, y), new Vector2(600, 64), 34, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
+        PillButton(line, setting.Key + " down", "<", null, HudArt.BlueButton, Centre, new Vector2(110, y), new Vector2(96, 66), Buttons, 40, () => Step(setting, -1));
         var value = Label(line, "Value", "", Centre, new Vector2(300, y + 6), new Vector2(270, 50), 34, HudArt.Gold, FontStyle.Bold);
         Image? bar = null;
-        if (spec.Choices is null && spec != GameOptions.WindowWidth)
+        if (setting.Choices is null && setting != GameOptions.WindowWidth)
         {
             var track = UiFactory.CreateImage(line, "Track", MenuArt.BarTrack, Centre, new Vector2(300, y - 24), new Vector2(240, 12));
             track.RaycastTarget = false;
@@ -228,8 +228,8 @@ public sealed class OptionsScreen : Component
             bar.RaycastTarget = false;
             bar.RectTransform.Pivot = new Vector2(0f, 0.5f);
         }
-        PillButton(line, spec.Key + " up", ">", null, HudArt.BlueButton, Centre, new Vector2(490, y), new Vector2(96, 66), Buttons, 40, () => Step(spec, 1));
-        _rows.Add((spec, value, bar));
+        PillButton(line, setting.Key + " up", ">", null, HudArt.BlueButton, Centre, new Vector2(490, y), new Vector2(96, 66), Buttons, 40, () => Step(setting, 1));
+        _rows.Add((setting, value, bar));
     }
 
     private void BuildKeysPage(SceneObject page)

@@ -442,56 +442,19 @@ public sealed class KeyboardDriver
     /// <summary>A run of the road in one direction.</summary>
     private sealed class Run
     {
-        public readonly Vector2[] Points;
-        public readonly float[] Along;
+        public readonly RouteLine Line;
         public readonly bool Reverse;
         public int Segment;
 
         public Run(Vector2[] points, bool reverse)
         {
-            Points = points;
+            Line = new RouteLine(points);
             Reverse = reverse;
-            Along = new float[points.Length];
-            for (int i = 1; i < points.Length; i++) Along[i] = Along[i - 1] + Vector2.Distance(points[i - 1], points[i]);
         }
 
-        public float Project(Vector2 p, ref int segment)
-        {
-            int best = segment;
-            float bestDist = float.MaxValue, bestAlong = Along[segment];
-            int last = Math.Min(Points.Length - 2, segment + 12);
-            for (int i = Math.Max(0, segment - 1); i <= last; i++)
-            {
-                var a = Points[i];
-                var ab = Points[i + 1] - a;
-                float len2 = ab.LengthSquared();
-                if (len2 < 1e-9f) continue;
-                float t = Vector2.Dot(p - a, ab) / len2;
-                float tc = i == Points.Length - 2 ? MathF.Max(t, i == 0 ? t : 0f) : (i == 0 ? MathF.Min(t, 1f) : Math.Clamp(t, 0f, 1f));
-                float d = Vector2.DistanceSquared(p, a + ab * tc);
-                if (d < bestDist)
-                {
-                    bestDist = d;
-                    best = i;
-                    bestAlong = Along[i] + tc * MathF.Sqrt(len2);
-                }
-            }
-            segment = best;
-            return bestAlong;
-        }
-
-        public Vector2 PointAt(float along)
-        {
-            if (along >= Along[^1])
-            {
-                var dir = Vector2.Normalize(Points[^1] - Points[^2]);
-                return Points[^1] + dir * (along - Along[^1]);
-            }
-            int i = 0;
-            while (i < Points.Length - 2 && Along[i + 1] < along) i++;
-            float len = Along[i + 1] - Along[i];
-            float t = len < 1e-6f ? 0f : (along - Along[i]) / len;
-            return Vector2.Lerp(Points[i], Points[i + 1], Math.Clamp(t, 0f, 1f));
-        }
+        public Vector2[] Points => Line.Points;
+        public float[] Along => Line.Along;
+        public float Project(Vector2 p, ref int segment) => Line.Project(p, ref segment);
+        public Vector2 PointAt(float along) => Line.PointAt(along);
     }
 }

@@ -34,23 +34,23 @@ public sealed class OptionsTests : IDisposable
     [MemberData(nameof(Keys))]
     public void Each_setting_is_stored_in_the_file_and_read_back_after_a_restart(string key)
     {
-        var spec = GameOptions.All.Single(s => s.Key == key);
+        var setting = GameOptions.All.Single(s => s.Key == key);
         using var dir = new TempFolder();
         string path = Path.Combine(dir.Path, "settings.json");
-        int value = spec.Max != spec.Default ? spec.Max : spec.Min;
+        int value = setting.Max != setting.Default ? setting.Max : setting.Min;
         var store = SettingsStore.Open(path);
         var options = new GameOptions(store);
-        Assert.Equal(spec.Default, options[spec]);
+        Assert.Equal(setting.Default, options[setting]);
         int version = options.Version;
-        options.Set(spec, value);
+        options.Set(setting, value);
         Assert.True(options.Version > version);
         Assert.True(store.Flush());
 
         var again = new GameOptions(SettingsStore.Open(path));
-        Assert.Equal(value, again[spec]);
+        Assert.Equal(value, again[setting]);
         // Out of range on the way in is kept to the range.
-        again.Set(spec, spec.Max + 1000);
-        Assert.Equal(spec.Max, again[spec]);
+        again.Set(setting, setting.Max + 1000);
+        Assert.Equal(setting.Max, again[setting]);
     }
 
     [Theory]
@@ -61,14 +61,14 @@ public sealed class OptionsTests : IDisposable
     [InlineData("musicVolume", "loud", null)]
     public void A_damaged_or_out_of_range_value_falls_back_to_its_default_with_a_log_line(string key, string? text, int? number)
     {
-        var spec = GameOptions.All.Single(s => s.Key == key);
+        var setting = GameOptions.All.Single(s => s.Key == key);
         var store = SettingsStore.CreateInMemory();
         if (text is not null) store.SetString(key, text);
         else store.SetInt(key, number!.Value);
         Log.ClearRecent();
         var options = new GameOptions(store);
-        Assert.Equal(spec.Default, options[spec]);
-        Assert.Contains(Log.RecentLines(), l => l.Contains(key) && l.Contains($"default {spec.Default}"));
+        Assert.Equal(setting.Default, options[setting]);
+        Assert.Contains(Log.RecentLines(), l => l.Contains(key) && l.Contains($"default {setting.Default}"));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Rigmarsh.Game.Config;
 /// within <see cref="Min"/>..<see cref="Max"/>. <see cref="Choices"/> names the values of a setting that picks
 /// one of a few (0, 1, 2…); <see cref="Unit"/> follows the number of one that does not.
 /// </summary>
-public sealed record OptionSpec(string Key, string Label, int Default, int Min, int Max, int Step, string Unit, string Help, string[]? Choices = null)
+public sealed record OptionSetting(string Key, string Label, int Default, int Min, int Max, int Step, string Unit, string Help, string[]? Choices = null)
 {
     public bool InRange(int value) => value >= Min && value <= Max;
 
