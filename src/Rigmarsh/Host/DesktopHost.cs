@@ -25,10 +25,13 @@ internal sealed class DesktopHost
     private bool _minimised;
 
     private readonly Task<TextureLibrary.Painted> _painting;
+    private readonly Task<(UiFonts.Prepared?, UiFonts.Prepared?)> _fonts;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting)
+    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting,
+        Task<(UiFonts.Prepared?, UiFonts.Prepared?)> fonts)
     {
         _painting = painting;
+        _fonts = fonts;
         _options = options;
         _paths = paths;
         _runtime = runtime;
@@ -62,6 +65,7 @@ internal sealed class DesktopHost
 
         // Texture painting is CPU work for the worker threads while the window opens and the level loads.
         var painting = TextureLibrary.PaintInBackground(haveFolder ? Path.Combine(paths.DataDirectory, "cache") : null);
+        var fonts = UiFonts.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
@@ -76,7 +80,7 @@ internal sealed class DesktopHost
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        return new DesktopHost(options, paths, runtime, painting).Loop();
+        return new DesktopHost(options, paths, runtime, painting, fonts).Loop();
     }
 
     private int Loop()
@@ -114,7 +118,7 @@ internal sealed class DesktopHost
         bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
         var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
         world.RenderScale = scaler.Scale;
-        var ui = new UiRenderer();
+        var ui = new UiRenderer(new UiFonts(_fonts.GetAwaiter().GetResult()));
         var effects = new EffectsRenderer(ui.Fonts);
         var input = new RaylibInputSource();
         var window = new RaylibWindow();
