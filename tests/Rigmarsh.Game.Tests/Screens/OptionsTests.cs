@@ -169,7 +169,7 @@ public sealed class OptionsTests : IDisposable
         // The controller: dead zone, sensitivity and linearity of the steering stick.
         host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, 0.25f);
         host.Step(Dt);
-        Assert.Equal(0.25f, rt.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(0.1f / 0.85f, rt.Input.GetAxis("Horizontal"), 3); // measured from the dead zone's edge
         o.Set(GameOptions.DeadZone, 30);
         host.Step(Dt);
         Assert.Equal(0f, rt.Input.GetAxis("Horizontal"));
