@@ -97,10 +97,34 @@ public static class EditorSession
     /// <summary>Drives the level as it stands; returns why not when its checks fail.</summary>
     public static string? TestDrive(Runtime rt) => Drive(rt, Document.Level, returnToEditor: true, CurrentProof is { } p ? OwnLevel.StarTimesOf(p.Result.Time) : null);
 
-    /// <summary>Plays an own level (from the own-levels page); the end of the run goes back to that page.</summary>
-    public static string? Play(Runtime rt, OwnLevel own) => Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+    /// <summary>
+    /// Plays an own level (from the own-levels page); the end of the run goes back to that page. A parked run
+    /// counts towards the best of the level in <paramref name="file"/> (see <see cref="OwnLevelScores"/>), never
+    /// towards the thirty levels' progress.
+    /// </summary>
+    public static string? Play(Runtime rt, OwnLevel own, string file)
+    {
+        _playing = (file, OwnLevel.HashOf(own.Level));
+        var best = OwnLevelScores.Open(Folder).BestOf(file, _playing.Value.Hash);
+        string? refused = Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+        if (refused is not null)
+        {
+            _playing = null;
+            return refused;
+        }
+        // The finish window weighs the run against this level's own best (its "new best"), not level 30's.
+        Main.levelPointArray[EditorDocument.Slot - 1] = best?.Stars ?? 0;
+        Main.levelScoreArray[EditorDocument.Slot - 1] = best?.Score ?? 0;
+        return null;
+    }
 
     private static bool _returnToEditor;
+
+    /// <summary>The own level being played from the own-levels page: its file and the hash of its level.</summary>
+    private static (string File, byte[] Hash)? _playing;
+
+    /// <summary>What the last parked play of an own level did to its best (tests and the notice read it).</summary>
+    public static string LastPlayNote { get; private set; } = "";
 
     private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars)
     {
@@ -117,6 +141,7 @@ public static class EditorSession
             return Notice = $"The test drive cannot start: {e.Message}";
         }
         _returnToEditor = returnToEditor;
+        if (returnToEditor) _playing = null;
         if (_aside is null)
         {
             _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
@@ -154,7 +179,15 @@ public static class EditorSession
     /// <summary>A test drive parked: its run is the proof of the level as it was driven.</summary>
     private static void OnParked(Replay run)
     {
-        if (!Driving || !_returnToEditor || Document.Version != _drivenVersion) return;
+        if (!Driving) return;
+        if (!_returnToEditor)
+        {
+            if (_playing is not { } p) return;
+            bool best = OwnLevelScores.Open(Folder).Offer(p.File, p.Hash, run.Result.Stars, run.Result.Score, run.Result.Time, out string? fault);
+            LastPlayNote = fault is not null ? $"Your best could not be saved: {fault}" : best ? "A new best for this level." : "";
+            return;
+        }
+        if (Document.Version != _drivenVersion) return;
         Proof = run;
         _proofVersion = _drivenVersion;
         Notice = $"Parked in {run.Result.Time:0.0} s: save to keep this run as the level's proof.";
@@ -180,6 +213,7 @@ public static class EditorSession
     {
         if (!Driving) return;
         Driving = false;
+        _playing = null;
         if (_aside is { } a)
         {
             _aside = null;

@@ -45,6 +45,8 @@ public static class OwnLevelsScene
         return files.Select(OwnLevelFile.ReadFile).ToList();
     }
 
+    public static string StarsText(int stars) => stars == 1 ? "1 star" : $"{stars} stars";
+
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
@@ -59,6 +61,7 @@ public static class OwnLevelsScene
 
         var listed = ReadFolder(EditorSession.Folder, out int skipped);
         Listed = listed;
+        var scores = OwnLevelScores.Open(EditorSession.Folder);
         int pages = Math.Max(1, (listed.Count + PerPage - 1) / PerPage);
         Page = Math.Clamp(Page, 0, pages - 1);
         if (listed.Count == 0)
@@ -76,7 +79,8 @@ public static class OwnLevelsScene
             string status = r.Level switch
             {
                 null => "REFUSED: " + string.Join("; ", r.Problems.Take(2)) + (r.Problems.Count > 2 ? $" (and {r.Problems.Count - 2} more)" : ""),
-                { IsDraft: false, StarTimes: var (three, two) } => $"READY: 3 stars within {three:0} s, 2 stars within {two:0} s",
+                { IsDraft: false, StarTimes: var (three, two) } => $"READY: 3 stars within {three:0} s, 2 stars within {two:0} s"
+                    + (scores.BestOf(r.File, OwnLevel.HashOf(r.Level.Level)) is { } best ? $"\nYOUR BEST: {StarsText(best.Stars)}, {best.Score} points, {best.Time:0.0} s" : "\nNot played yet"),
                 _ => "DRAFT: not parked yet" + (r.Problems.Count > 0 ? $" ({r.Problems[0]})" : ""),
             };
             var statusText = Label(panel, "Status", status, new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(700, 94), 21,
@@ -85,8 +89,9 @@ public static class OwnLevelsScene
             if (r.Playable)
             {
                 var own = r.Level!;
+                string file = r.File;
                 PillButton(panel, "Play", "PLAY", null, HudArt.GoldButton, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(150, 70), buttons, 26,
-                    () => EditorSession.Play(rt, own));
+                    () => EditorSession.Play(rt, own, file));
                 buttons.Remove("Play");
                 buttons[$"Play {index + 1}"] = panel.GetComponentsInChildren<Button>(includeInactive: true)[^1];
             }
