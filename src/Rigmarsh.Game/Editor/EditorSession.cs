@@ -37,10 +37,60 @@ public static class EditorSession
 
     public static float ViewSpan { get; set; } = 130f;
 
+    /// <summary>The closest and the widest view, in metres across.</summary>
+    public const float MinSpan = 20f, MaxSpan = 800f;
+
     public static bool Driving { get; private set; }
 
     /// <summary>How the level's screens name level <paramref name="level"/>: an own level in a drive is no numbered level.</summary>
-    public static string LevelTitle(int level) => Driving && level == EditorDocument.Slot ? "OWN LEVEL" : $"LEVEL {level}";
+    public static string LevelTitle(int level) => (Driving || WatchingProof) && level == EditorDocument.Slot ? "OWN LEVEL" : $"LEVEL {level}";
+
+    /// <summary>True while an own level's proof run plays in the replay scene.</summary>
+    public static bool WatchingProof { get; private set; }
+
+    private static LevelLibrary? _libraryBeforeWatching;
+
+    /// <summary>
+    /// Plays an own level's proof run in the replay scene (from the own-levels page, which leaving the replay
+    /// goes back to); null when it plays, else why it cannot.
+    /// </summary>
+    public static string? WatchProof(Runtime rt, OwnLevel own)
+    {
+        if (own.Proof is not { } proof) return "This level has no proof run yet: it is a draft.";
+        if (Driving) return "A drive is under way.";
+        if (WriteDriveFile(own.Level) is { } fault) return $"The proof run cannot be shown: {fault}";
+        var library = new LevelLibrary(DriveFolder());
+        if (Replays.ReplayCheck.WhyNot(proof, library) is { } why) return why;
+        _libraryBeforeWatching ??= LevelScene.Library;
+        LevelScene.Library = library;
+        WatchingProof = true;
+        Hook(rt);
+        ReplaySession.Watch(rt, proof, GameScenes.OwnLevels);
+        return null;
+    }
+
+    private static void Hook(Runtime rt)
+    {
+        if (_hooked == rt) return;
+        rt.Scenes.SceneLoaded += index => OnSceneLoaded(rt, index);
+        _hooked = rt;
+    }
+
+    /// <summary>Writes the level where a drive (or a replay) of an own level reads it; null when written, else why not.</summary>
+    private static string? WriteDriveFile(LevelData level)
+    {
+        string folder = DriveFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            DurableFile.Write(Path.Combine(folder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(level));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The last thing the editor has to say ("Saved as a draft.", a save that failed…).</summary>
     public static string Notice { get; set; } = "";
@@ -130,16 +180,8 @@ public static class EditorSession
     {
         var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
         if (errors.Count > 0) return Notice = $"Fix the level first: {errors[0].Field}: {errors[0].Reason}";
+        if (WriteDriveFile(level) is { } fault) return Notice = $"The test drive cannot start: {fault}";
         string folder = DriveFolder();
-        try
-        {
-            Directory.CreateDirectory(folder);
-            DurableFile.Write(Path.Combine(folder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(level));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Notice = $"The test drive cannot start: {e.Message}";
-        }
         _returnToEditor = returnToEditor;
         if (returnToEditor) _playing = null;
         if (_aside is null)
@@ -164,11 +206,7 @@ public static class EditorSession
         _drivenVersion = Document.Version;
         ReplayRecorder.Parked -= OnParked;
         ReplayRecorder.Parked += OnParked;
-        if (_hooked != rt)
-        {
-            rt.Scenes.SceneLoaded += index => OnSceneLoaded(rt, index);
-            _hooked = rt;
-        }
+        Hook(rt);
         rt.Time.TimeScale = 1f;
         rt.Scenes.LoadScene(GameScenes.LevelScene);
         return null;
@@ -195,6 +233,13 @@ public static class EditorSession
 
     private static void OnSceneLoaded(Runtime rt, int index)
     {
+        if (WatchingProof && index != GameScenes.Replay)
+        {
+            // The replay is over (scrubbing back reopens the replay scene itself): the game's levels again.
+            WatchingProof = false;
+            if (_libraryBeforeWatching is { } before) LevelScene.Library = before;
+            _libraryBeforeWatching = null;
+        }
         if (!Driving) return;
         if (index == GameScenes.LevelScene)
         {

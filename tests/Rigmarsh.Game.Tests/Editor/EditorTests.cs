@@ -78,6 +78,9 @@ public sealed class EditorTests : IDisposable
         rt.Scenes.LoadScene(GameScenes.Loading);
         host.Step(0.02f);
         Assert.Equal(GameScenes.Loading, rt.Scenes.ActiveSceneIndex);
+        // The loading screen shows the own level's overview and its own map.
+        Assert.Equal(doc.Level.Overview, rt.Find("Own overview")!.GetComponent<Rigmarsh.Engine.UI.Text>()!.Value);
+        Assert.NotNull(rt.Find("Own map")!.GetComponent<Rigmarsh.Engine.UI.Image>()!.Sprite);
         Assert.True(EditorSession.Driving);
         EditorSession.EndDrive(rt);
         Assert.Equal("LEVEL 30", EditorSession.LevelTitle(EditorDocument.Slot));
@@ -142,6 +145,23 @@ public sealed class EditorTests : IDisposable
         // The page shows the own level's best.
         var status = rt.Find("Row 1")!.Transform.Find("Status")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!;
         Assert.Contains($"YOUR BEST: 3 stars, {best.Score} points", status.Value);
+
+        // WATCH plays the proof run in the replay scene, on the own level; leaving it comes back here, with the
+        // game's own levels in place again and the progress as it was.
+        var gameLevels = LevelScene.Library;
+        OwnLevelsScene.Buttons["Watch 1"].Press();
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.Replay, rt.Scenes.ActiveSceneIndex);
+        Assert.NotNull(ReplayScene.Last);
+        Assert.Equal("OWN LEVEL", EditorSession.LevelTitle(EditorDocument.Slot));
+        for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);
+        Assert.True(Main.Finished, "the proof run parks when watched");
+        ReplaySession.Exit(rt);
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
+        Assert.Same(gameLevels, LevelScene.Library);
+        Assert.False(EditorSession.WatchingProof);
+        Assert.Equal((2, 1234), (Main.levelPointArray[EditorDocument.Slot - 1], Main.levelScoreArray[EditorDocument.Slot - 1]));
     }
 
     [Fact]
