@@ -50,6 +50,10 @@ public static class EditorScene
         Backdrop(canvas);
         var ui = UiFactory.CreateStretched(canvas, "Editor").Owner;
         var controls = ui.Add(new EditorControls());
+        // Quiet panels under the three sides, so their words read clearly over the picture behind.
+        Under(ui, "Tools panel", TopLeft, new Vector2(160, -540), new Vector2(316, 930));
+        Under(ui, "Level panel", TopRight, new Vector2(-205, -578), new Vector2(404, 990));
+        Under(ui, "Help panel", TopLeft, new Vector2(MapAt.X, -1013), new Vector2(MapWidth + 8, 118));
 
         var map = UiFactory.CreateImage(ui, "Map", null, TopLeft, MapAt, new Vector2(MapWidth, MapHeight));
         controls.map = map;
@@ -82,7 +86,7 @@ public static class EditorScene
         Label(ui, "Name caption", "LEVEL NAME", TopRight, new Vector2(-205, -100), new Vector2(380, 30), 20, Soft, FontStyle.Bold, TextAnchor.MiddleLeft);
         (controls.nameField, controls.nameText) = Field(ui, "Name", new Vector2(-205, -136), new Vector2(380, 50), 28, buttons, () => controls.BeginEdit(EditorTextField.Name));
         controls.nameText.FontStyle = FontStyle.Bold;
-        Label(ui, "Overview caption", "OVERVIEW (LOADING SCREEN AND START CARD)", TopRight, new Vector2(-205, -176), new Vector2(380, 30), 18, Soft, FontStyle.Bold, TextAnchor.MiddleLeft);
+        Label(ui, "Overview caption", "OVERVIEW", TopRight, new Vector2(-205, -176), new Vector2(380, 30), 18, Soft, FontStyle.Bold, TextAnchor.MiddleLeft);
         (controls.overviewField, controls.overviewText) = Field(ui, "Overview", new Vector2(-205, -228), new Vector2(380, 82), 19, buttons, () => controls.BeginEdit(EditorTextField.Overview));
         controls.state = Label(ui, "Level state", "", TopRight, new Vector2(-205, -290), new Vector2(380, 36), 22, HudArt.Gold, FontStyle.Bold);
 
@@ -119,6 +123,13 @@ public static class EditorScene
 
         Buttons = buttons;
         Last = controls;
+    }
+
+    private static void Under(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var panel = UiFactory.CreateImage(parent, name, HudArt.Panel, anchor, at, size);
+        panel.Type = ImageType.Sliced;
+        panel.RaycastTarget = false;
     }
 
     /// <summary>A box that shows a text and starts typing into it when pressed.</summary>
