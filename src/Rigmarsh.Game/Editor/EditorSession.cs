@@ -271,6 +271,9 @@ public static class EditorSession
             Main.playServicesLoggedIn = a.SignedIn;
             Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
             Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;
+            // A control mode or sound switch chosen on the pause screen during the drive is the player's own
+            // setting: stored now, with the progress exactly as it was before the drive.
+            Main.writeMemory();
         }
         Main.Finished = false;
         Main.crash = false;

@@ -129,6 +129,9 @@ public sealed class EditorTests : IDisposable
         Assert.True(Main.Finished);
         Assert.Equal(3, Main.currentStars);
         Assert.Equal((int)stars.Three, Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
+        bool sounds = !Main.autoSkana; // the pause screen's truck-sound switch, flipped during the run
+        Main.autoSkana = sounds;
+        Main.writeMemory();
         for (int i = 0; i < 30; i++) host.Step(0.02f); // the recorder hands the parked run over in the next steps
         var best = OwnLevelScores.Open(_folder).BestOf(read.File, OwnLevel.HashOf(read.Level.Level));
         Assert.NotNull(best);
@@ -142,6 +145,7 @@ public sealed class EditorTests : IDisposable
         Assert.Equal((2, 1234), (Main.levelPointArray[EditorDocument.Slot - 1], Main.levelScoreArray[EditorDocument.Slot - 1]));
         Assert.Equal((pointsBefore, scoresBefore), (store.GetString("levelPoints"), store.GetString("levelScores")));
         Assert.False(ReplayStore.For(store).Has(EditorDocument.Slot));
+        Assert.Equal(sounds ? 1 : 0, store.GetInt("autoMuz")); // while the setting chosen in the run is kept
         // The page shows the own level's best.
         var status = rt.Find("Row 1")!.Transform.Find("Status")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!;
         Assert.Contains($"YOUR BEST: 3 stars, {best.Score} points", status.Value);
