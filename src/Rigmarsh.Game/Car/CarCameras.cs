@@ -173,6 +173,24 @@ public class CarCameras : Component
         }
     }
 
+    /// <summary>
+    /// Puts the camera straight onto the chase view's place behind the target (the end the smooth follow would settle
+    /// on), straight behind it, so that leaving a view far from the truck, such as the top view high above it, does
+    /// not swoop down through the haze for seconds; a swing to <see cref="yawAngle"/> then starts from there.
+    /// </summary>
+    public void PlaceBehindTarget()
+    {
+        if (target is null || target.IsDestroyed) return;
+        var t = target.Transform;
+        float yaw = t.EulerAngles.Y;
+        var back = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, yaw, 0f)) * startDistance;
+        var pos = t.Position - back;
+        pos.Y = t.Position.Y + height;
+        Transform.Position = pos;
+        Transform.LookAt(new Vector3(t.Position.X, t.Position.Y + height + pitchAngle, t.Position.Z), Vector3.UnitY);
+        distance = startDistance;
+    }
+
     private void SmoothLookAt(Transform t)
     {
         float dt = Time.DeltaTime;

@@ -86,9 +86,9 @@ public sealed class HudTopView : Component
         if (cameras is null) return;
         if (IsOn)
         {
-            Leave();
             cameras.mycamera = Cameras.SmoothLookAt;
             cameras.yawAngle = 0f;
+            Leave();
             return;
         }
         var target = cameras.target ?? cameras.mtarget;
@@ -126,6 +126,14 @@ public sealed class HudTopView : Component
             cam.NearClip = _chaseNear;
         }
         if (arrow is not null && _arrowWasOn) arrow.SetActive(true);
+        // Straight back behind the truck: from up here a smooth follow would spend seconds in the haze.
+        cameras?.PlaceBehindTarget();
+    }
+
+    // The end of a run hides the buttons this sits on in the same frame it turns the camera to the finish swing.
+    protected override void OnDisable()
+    {
+        if (_on && cameras is { mycamera: not Cameras.Map }) Leave();
     }
 
     private float Wanted(Transform truck, Camera? cam)

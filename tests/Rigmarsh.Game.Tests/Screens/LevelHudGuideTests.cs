@@ -124,6 +124,44 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.False(Guide.TopView.IsOn);
         Assert.Equal(chaseFov, camera.FieldOfView);
         Assert.True(arrow.ActiveInHierarchy, "the arrow is back with the chase view");
+        // At once, not after a swoop down from the top view's height through the haze.
+        AssertBehindTheTruck(camera, cab, rig, "after the top view");
+    }
+
+    [Fact]
+    public void Parking_in_the_top_view_ends_with_the_finish_swing_round_the_truck_not_a_view_of_haze()
+    {
+        var host = Start(1, autopilot: true);
+        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        Assert.True(host.RunUntil(() => pilot.Remaining < 6f || Main.crash, 60f, Dt));
+        var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
+        var camera = rig.GetComponent<Camera>()!;
+        var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
+        Guide.TopViewButton.Press();
+        host.Step(Dt);
+        Assert.True(Guide.TopView.IsOn);
+
+        Assert.True(host.RunUntil(() => Main.Finished || Main.crash, 30f, Dt), "the autopilot parks");
+        Assert.False(Main.crash);
+        // Through the swing and the please-wait sign the truck stays in the picture, seen from near by.
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step(Dt);
+            if (i >= 2) AssertBehindTheTruck(camera, cab, rig, $"{i * Dt:0.00} s after the park", swinging: true);
+        }
+        Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
+        Assert.False(Guide.TopView.IsOn);
+    }
+
+    /// <summary>The camera is at the chase view's distance from the cab and the cab is on screen.</summary>
+    private static void AssertBehindTheTruck(Camera camera, Transform cab, CarCameras rig, string when, bool swinging = false)
+    {
+        float away = Vector3.Distance(camera.Transform.Position, cab.Position);
+        Assert.True(away < rig.StartDistance + rig.height + 20f, $"{when}: the camera is {away:0} m from the cab");
+        var s = camera.WorldToScreenPoint(cab.Position);
+        Assert.True(s.Z > 0f && s.X >= 0f && s.X <= camera.Runtime.App.ScreenWidth && s.Y >= 0f && s.Y <= camera.Runtime.App.ScreenHeight,
+            $"{when}: the cab is off screen at {s}");
+        if (!swinging) Assert.True(Vector3.Dot(camera.Transform.Forward, cab.Forward) > 0.7f, $"{when}: the camera does not look along the truck");
     }
 
     [Theory]
