@@ -201,6 +201,8 @@ internal sealed class DesktopHost
                     world.RenderScale = scaler.Scale;
                     Log.Info($"Render scale {scaler.Scale:0.00} (the frames cost about {stats.CostSoFar(drawn, _options.NoVsync):F0} ms)");
                 }
+                // The load's garbage goes now, counted in the load's time, rather than staying resident all level.
+                if (stats.LoadingThisFrame) ProcessMemory.Compact();
                 // The frame written down for the benchmark pays for the writing: it is no steady frame.
                 stats.EndFrame(record: _options.MeasureSeconds is not null && capture is null);
 
