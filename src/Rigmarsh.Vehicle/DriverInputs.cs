@@ -16,4 +16,6 @@ public struct DriverInputs
     public bool StartEngine;
     public int TargetGear;
     public bool Forward;
+    /// <summary>The steering comes from an analogue control and reaches the wheels without the key ramp.</summary>
+    public bool SteerDirect;
 }

@@ -26,8 +26,16 @@ public abstract class VehicleController : Component
     public bool startEngineInput;
     public int targetGear;
 
+    /// <summary>
+    /// Set by the input query while the steering comes from an analogue control (a stick, a wheel): it goes to the
+    /// wheels as it is, without the ramp that turns a key's all-or-nothing into a steady turn. It stays as the query
+    /// left it, so a stick let go to the middle brings the wheels straight at once too.
+    /// </summary>
+    public bool steerDirect;
+
     // Smoothing, in units per second. A held steering key reaches full lock in about half a second and a released
-    // one lets the wheel come back a little faster, so short taps give the small corrections parking needs.
+    // one lets the wheel come back a little faster, so short taps give the small corrections parking needs. An
+    // analogue control already says how far to steer and skips the ramp (see steerDirect).
     public const float TunedSteerRate = 1.8f;
     public const float TunedSteerReturnRate = 2.6f;
     public float steerRate = TunedSteerRate;
@@ -76,7 +84,7 @@ public abstract class VehicleController : Component
         {
             Throttle = Clamp01(throttleInput), Brake = Clamp01(brakeInput), Steer = Finite(steerInput),
             Handbrake = Clamp01(handbrakeInput), Clutch = Clamp01(clutchInput), StartEngine = startEngineInput,
-            TargetGear = targetGear, Forward = ForwardSelected,
+            TargetGear = targetGear, Forward = ForwardSelected, SteerDirect = steerDirect,
         };
         if (v.InputTap is { } tap)
         {
@@ -94,6 +102,7 @@ public abstract class VehicleController : Component
         clutchInput = d.Clutch;
         startEngineInput = d.StartEngine;
         targetGear = d.TargetGear;
+        steerDirect = d.SteerDirect;
 
         if (startEngineInput && !dt.EngineRunning) dt.EngineRunning = true;
         if (targetGear != dt.Gear && !dt.IsShifting) dt.ShiftTo(targetGear);
@@ -105,8 +114,12 @@ public abstract class VehicleController : Component
         smoothed.Handbrake = Approach(smoothed.Handbrake, handbrakeInput, brakeRiseRate, brakeFallRate, h);
         smoothed.Clutch = clutchInput;
         float steerTarget = Math.Clamp(steerInput, -1f, 1f);
-        bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
-        smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
+        if (steerDirect) smoothed.Steer = steerTarget;
+        else
+        {
+            bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
+            smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
+        }
         v.Inputs = smoothed;
     }
 

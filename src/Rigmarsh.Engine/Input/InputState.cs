@@ -31,6 +31,7 @@ public sealed class InputState
     private InputMap _map = null!;
     private EdgeSet _buttons = null!;
     private float[] _axes = null!;
+    private bool[] _axisAnalogue = null!;
     private float?[] _axisOverride = null!;
     private bool[] _buttonOverride = null!;
 
@@ -38,6 +39,8 @@ public sealed class InputState
     private bool _mouseKnown;
     private Vector2 _scrollAccum;
     private Vector3 _rawAcceleration = new(0f, 0f, -1f);
+    private readonly System.Text.StringBuilder _typed = new();
+    private const int MaxTypedPerFrame = 64;
 
     public InputState(InputMap? map = null) => Map = map ?? InputMap.CreateDefault();
 
@@ -50,6 +53,7 @@ public sealed class InputState
             _map = value ?? throw new ArgumentNullException(nameof(value));
             _buttons = new EdgeSet(_map.Buttons.Count);
             _axes = new float[_map.Axes.Count];
+            _axisAnalogue = new bool[_map.Axes.Count];
             _axisOverride = new float?[_map.Axes.Count];
             _buttonOverride = new bool[_map.Buttons.Count];
         }
@@ -75,6 +79,12 @@ public sealed class InputState
     public bool AnyKey => _keys.AnyHeld || _mouseButtons.AnyHeld || _padButtons.AnyHeld;
 
     public bool AnyKeyDown => _keys.AnyDown || _mouseButtons.AnyDown || _padButtons.AnyDown;
+
+    /// <summary>
+    /// The characters typed this frame, in order (letters as the keyboard layout and Shift make them); empty
+    /// when none were. Text fields read this rather than keys, so any layout types what its keys say.
+    /// </summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True while the controller was the last thing used (a button, or a stick or trigger moved), false after a key or the mouse.</summary>
     public bool LastDeviceWasGamepad { get; private set; }
@@ -108,6 +118,12 @@ public sealed class InputState
 
     /// <summary>The same as <see cref="GetAxisRaw"/>: the game smooths where it needs to (the vehicle does).</summary>
     public float GetAxis(string name) => GetAxisRaw(name);
+
+    /// <summary>
+    /// True when this frame's value of the named axis came from a controller's stick, trigger or wheel: an analogue
+    /// input that already says how far it is pushed. False for keys, the mouse and a simulated override.
+    /// </summary>
+    public bool IsAxisAnalogue(string name) => _axisAnalogue[AxisIndex(name)];
 
     public bool GetButton(string name) => _buttons.Held(ButtonIndex(name));
     public bool GetButtonDown(string name) => _buttons.Down(ButtonIndex(name));
@@ -143,6 +159,15 @@ public sealed class InputState
     public void AddScroll(Vector2 notches)
     {
         if (float.IsFinite(notches.X) && float.IsFinite(notches.Y)) _scrollAccum += notches;
+    }
+
+    /// <summary>A character typed (a Unicode code point); control characters are not text and are dropped.</summary>
+    public void AddTypedChar(int codePoint)
+    {
+        if (codePoint is < 0x20 or (>= 0x7f and < 0xa0) or > 0x10ffff || (codePoint is >= 0xd800 and <= 0xdfff)) return;
+        if (_typed.Length >= MaxTypedPerFrame) return; // a stuck key or a flood of events is not a sentence
+        if (codePoint <= 0xffff) _typed.Append((char)codePoint);
+        else _typed.Append(char.ConvertFromUtf32(codePoint));
     }
 
     public void SetAcceleration(Vector3 g)
@@ -216,6 +241,8 @@ public sealed class InputState
         MousePosition = _rawMouse;
         MouseScrollDelta = _scrollAccum;
         _scrollAccum = Vector2.Zero;
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
         Acceleration = _rawAcceleration;
 
         if (_padButtons.AnyDown || PadMoved()) LastDeviceWasGamepad = true;
@@ -234,6 +261,7 @@ public sealed class InputState
         _buttons.ClearEdges();
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
+        TypedText = "";
     }
 
     private void BuildTouches()
@@ -302,6 +330,7 @@ public sealed class InputState
         var axes = _map.Axes;
         for (int a = 0; a < axes.Count; a++)
         {
+            _axisAnalogue[a] = false;
             if (_axisOverride[a] is float forced)
             {
                 _axes[a] = forced;
@@ -314,12 +343,13 @@ public sealed class InputState
             float value = keys;
             if (def.Gamepad is GamepadAxis g)
             {
-                float v = _padAxes[(int)g];
-                if (MathF.Abs(v) < def.DeadZone) v = 0f;
-                else if (def.GamepadPower != 1f || def.GamepadScale != 1f)
-                    v = MathF.CopySign(MathF.Min(1f, MathF.Pow(MathF.Abs(v), def.GamepadPower) * def.GamepadScale), v);
+                float v = ShapeGamepad(_padAxes[(int)g], def);
                 if (def.InvertGamepad) v = -v;
-                if (MathF.Abs(v) > MathF.Abs(value)) value = v;
+                if (MathF.Abs(v) > MathF.Abs(value))
+                {
+                    value = v;
+                    _axisAnalogue[a] = true;
+                }
             }
             if (def.Mouse != MouseAxis.None)
             {
@@ -331,10 +361,28 @@ public sealed class InputState
                 } * def.MouseScale;
                 // Keys on a pointer axis count as one notch or one tenth of a pixel's worth, like the mouse.
                 if (keys != 0f) value = keys * def.MouseScale;
-                if (MathF.Abs(m) > MathF.Abs(value)) value = m;
+                if (MathF.Abs(m) > MathF.Abs(value))
+                {
+                    value = m;
+                    _axisAnalogue[a] = false;
+                }
             }
             _axes[a] = value;
         }
+    }
+
+    /// <summary>
+    /// A controller axis past its dead zone, measured from the dead zone's edge (so it grows from 0 there instead of
+    /// jumping), raised to the binding's power and multiplied by its scale, kept within −1..+1.
+    /// </summary>
+    internal static float ShapeGamepad(float raw, AxisBinding def)
+    {
+        float dead = Math.Clamp(def.DeadZone, 0f, 0.95f);
+        float t = MathF.Abs(raw);
+        if (t <= dead || t == 0f) return 0f;
+        t = MathF.Min(1f, (t - dead) / (1f - dead));
+        if (def.GamepadPower != 1f) t = MathF.Pow(t, def.GamepadPower);
+        return MathF.CopySign(MathF.Min(1f, t * def.GamepadScale), raw);
     }
 
     private bool PadMoved()

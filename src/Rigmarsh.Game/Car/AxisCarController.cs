@@ -44,6 +44,8 @@ public class AxisCarController : VehicleController
         throttleInput = Shape(Axis(throttleAxis), normalizeThrottleInput, exponentialThrottleInput);
         brakeInput = Shape(Axis(brakeAxis), normalizeBrakesInput, exponentialBrakesInput);
         steerInput = Axis(steerAxis);
+        // A stick or a wheel steers as it is (also back to the middle); the keys keep their ramp.
+        if (steerInput != 0f) steerDirect = Input.IsAxisAnalogue(steerAxis);
         handbrakeInput = Axis(handbrakeAxis);
         clutchInput = Shape(Axis(clutchAxis), normalizeClutchInput, exponentialClutchInput);
         startEngineInput = Held(startEngineButton);

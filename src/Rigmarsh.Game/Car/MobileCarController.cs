@@ -34,6 +34,8 @@ public class MobileCarController : VehicleController
         clutchInput = 0f;
         startEngineInput = false;
         targetGear = Drivetrain?.Gear ?? 0;
+        bool stickSteered = steerDirect;
+        steerDirect = false;
         // After a crash the pedals are gone, and the keyboard and controller stop driving with them.
         if (Main.crash) return;
 
@@ -50,11 +52,21 @@ public class MobileCarController : VehicleController
 
         if (throttleInput == 0f) throttleInput = Axis(throttleAxis);
         if (brakeInput == 0f) brakeInput = Axis(brakeAxis);
-        if (steerInput == 0f) steerInput = Axis(steerAxis);
+        if (steerInput == 0f)
+        {
+            steerInput = Axis(steerAxis);
+            // A stick or a wheel steers as it is (also back to the middle); the keys and the on-screen controls
+            // keep their ramp.
+            steerDirect = steerInput != 0f ? Input.IsAxisAnalogue(steerAxis) : stickSteered;
+        }
 
         if (Main.throttle != 0f) throttleInput = Main.throttle;
         if (Main.brake != 0f) brakeInput = Main.brake;
-        if (Main.steer != 0f) steerInput = Main.steer;
+        if (Main.steer != 0f)
+        {
+            steerInput = Main.steer;
+            steerDirect = false;
+        }
     }
 
     /// <summary>A named axis's raw value; an axis the input map lacks reads 0.</summary>

@@ -50,6 +50,7 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
             d.Throttle = 0f;
             d.Brake = 1f;
             d.Steer = ReplayStep.Signed(Current.Steer);
+            d.SteerDirect = Current.SteerDirect;
             d.Handbrake = 0f;
             d.Clutch = 0f;
             d.TargetGear = Current.Gear;
@@ -75,5 +76,6 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
         d.TargetGear = s.Gear;
         d.Forward = s.Forward;
         d.StartEngine = s.StartEngine;
+        d.SteerDirect = s.SteerDirect;
     }
 }

@@ -86,7 +86,8 @@ public sealed class ReplayRecorder : Component, IDriverInputTap
             Clutch = ReplayStep.Unit(d.Clutch), Steer = ReplayStep.Signed(d.Steer),
             Gear = (sbyte)Math.Clamp(d.TargetGear, sbyte.MinValue, sbyte.MaxValue),
         };
-        int flags = (d.Forward ? ReplayStep.ForwardFlag : 0) | (d.StartEngine ? ReplayStep.StartEngineFlag : 0);
+        int flags = (d.Forward ? ReplayStep.ForwardFlag : 0) | (d.StartEngine ? ReplayStep.StartEngineFlag : 0)
+            | (d.SteerDirect ? ReplayStep.SteerDirectFlag : 0);
         if (cameras is not null)
         {
             flags |= ((int)cameras.mycamera & 3) << 2;

@@ -25,6 +25,14 @@ public sealed class BindingPrompt : Component
     private bool _controller;
     private bool _released;
     private Engine.UI.Text _text = null!;
+    private KeyFocus _focus = null!;
+
+    /// <summary>While this says so (a fade covers the screen) no key is bound or lets the prompt go; one held meanwhile has to be let go first.</summary>
+    public Func<bool>? Blocked
+    {
+        get => _focus.Blocked;
+        set => _focus.Blocked = value;
+    }
 
     /// <summary>After a binding was made or the prompt was let go.</summary>
     public Action? Done { get; set; }
@@ -38,6 +46,7 @@ public sealed class BindingPrompt : Component
         Label(panel, "Hint", "Esc leaves it as it is", Centre, new Vector2(0, -105), new Vector2(820, 50), 30, Soft);
         var focus = modal.AddComponent<KeyFocus>();
         focus.Order = order; // on top: the screen under it hears nothing meanwhile
+        prompt._focus = focus;
         modal.SetActive(false);
         return prompt;
     }
@@ -59,6 +68,11 @@ public sealed class BindingPrompt : Component
     protected override void Update()
     {
         var input = Input;
+        if (Blocked?.Invoke() == true)
+        {
+            _released = false;
+            return;
+        }
         if (!_released)
         {
             _released = !input.AnyKey && !AnyPadAxis(input);

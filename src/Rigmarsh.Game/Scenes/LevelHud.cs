@@ -149,6 +149,7 @@ public static class LevelHud
         // Keys and the controller wait while a fade runs, like the pointer under the fader.
         bool Fading() => fade.Owner.ActiveInHierarchy;
         foreach (var f in windows.GetComponentsInChildren<KeyFocus>(includeInactive: true)) f.Blocked = Fading;
+        options.Blocked = Fading; // on a canvas of its own
 
         main.pedali = pedals;
         main.sture = wheel.Owner;

@@ -103,6 +103,7 @@ public static class MenuScene
         toSelection.Owner.SetActive(false);
         bool Fading() => opening.Owner.ActiveInHierarchy || toSelection.Owner.ActiveInHierarchy;
         foreach (var f in canvas.GetComponentsInChildren<KeyFocus>(includeInactive: true)) f.Blocked = Fading;
+        options.Blocked = Fading; // on a canvas of its own
 
         menu.fader = toSelection.Owner;
         menu.faderDark = opening.Owner;

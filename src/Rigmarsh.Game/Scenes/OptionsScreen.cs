@@ -29,11 +29,23 @@ public sealed class OptionsScreen : Component
     private Text _warning = null!;
     private Text _pageText = null!;
     private BindingPrompt _prompt = null!;
+    private KeyFocus _focus = null!;
     private int _bindingPage;
     private int _shownVersion = -1;
 
     /// <summary>Runs when the screen closes (back to the settings panel or the pause screen).</summary>
     public Action? Closed { get; set; }
+
+    /// <summary>While this says so (a fade covers the screen) its keys, and the binding prompt's, do nothing.</summary>
+    public Func<bool>? Blocked
+    {
+        get => _focus.Blocked;
+        set
+        {
+            _focus.Blocked = value;
+            _prompt.Blocked = value;
+        }
+    }
 
     /// <summary>The screen's buttons by name, for flows and tests.</summary>
     public Dictionary<string, Button> Buttons { get; } = new();
@@ -100,6 +112,7 @@ public sealed class OptionsScreen : Component
         focus.Order = order;
         focus.First = screen.Buttons[$"{Tabs[0]} tab"].Owner;
         focus.Back = screen.Close;
+        screen._focus = focus;
         modal.SetActive(false);
         return screen;
     }

@@ -41,15 +41,15 @@ public class KeyAndAxisTests
         // axis, keys held, left stick x, right trigger, expected
         { "Throttle", [Key.W], 0f, 0f, 1f },
         { "Throttle", [Key.UpArrow], 0f, 0f, 1f },
-        { "Throttle", [], 0f, 0.6f, 0.6f },
+        { "Throttle", [], 0f, 0.575f, 0.5f },            // measured from the dead zone's edge (0.15)
         { "Throttle", [Key.S], 0f, 0f, 0f },
         { "Brake", [Key.DownArrow], 0f, 0f, 1f },
         { "Horizontal", [Key.A], 0f, 0f, -1f },
         { "Horizontal", [Key.RightArrow], 0f, 0f, 1f },
         { "Horizontal", [Key.A, Key.D], 0f, 0f, 0f },
-        { "Horizontal", [], -0.4f, 0f, -0.4f },
+        { "Horizontal", [], -0.575f, 0f, -0.5f },
         { "Horizontal", [], 0.1f, 0f, 0f },              // inside the dead zone
-        { "Horizontal", [Key.D], -0.4f, 0f, 1f },        // the larger magnitude wins
+        { "Horizontal", [Key.D], -0.575f, 0f, 1f },      // the larger magnitude wins
         { "Handbrake", [Key.Space], 0f, 0f, 1f },
         { "Clutch", [Key.C], 0f, 0f, 1f },
     };
@@ -63,6 +63,52 @@ public class KeyAndAxisTests
         host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, stickX).SetGamepadAxis(GamepadAxis.RightTrigger, trigger);
         host.Step();
         Assert.Equal(expected, host.Runtime.Input.GetAxisRaw(axis), 4);
+    }
+
+    public static TheoryData<float, float, float, float, float> ShapeCases => new()
+    {
+        // stick, dead zone, power (linearity), scale (sensitivity), expected
+        { 0.15f, 0.15f, 1f, 1f, 0f },       // at the edge: nothing yet, and no jump past it
+        { 0.16f, 0.15f, 1f, 1f, 0.01f / 0.85f },
+        { 1f, 0.15f, 1f, 1f, 1f },
+        { -0.6f, 0f, 2f, 1f, -0.36f },      // finer near the middle, the sign kept
+        { 0.5f, 0.5f, 1f, 1f, 0f },
+        { 0.75f, 0.5f, 1f, 1f, 0.5f },
+        { 0.4f, 0f, 1f, 1.5f, 0.6f },
+        { 0.9f, 0f, 1f, 2f, 1f },           // more sensitivity never goes past full lock
+        { 0.55f, 0.1f, 3f, 0.5f, 0.5f * 0.125f }, // half way past the dead zone, cubed, halved
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeCases))]
+    public void A_controller_axis_grows_from_its_dead_zone_and_is_shaped(float stick, float dead, float power, float scale, float expected)
+    {
+        var host = new HeadlessHost();
+        var map = host.Runtime.Input.Map;
+        map.Replace(map.Axes[map.AxisIndexOf("Horizontal")] with { DeadZone = dead, GamepadPower = power, GamepadScale = scale });
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, stick);
+        host.Step();
+        Assert.Equal(expected, host.Runtime.Input.GetAxisRaw("Horizontal"), 4);
+    }
+
+    [Fact]
+    public void An_axis_says_whether_a_stick_or_a_key_gave_its_value()
+    {
+        var host = new HeadlessHost();
+        var input = host.Runtime.Input;
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, 0.8f);
+        host.Step();
+        Assert.True(input.IsAxisAnalogue("Horizontal"));
+        host.Input.Press(Key.A); // the key's full value is larger
+        host.Step();
+        Assert.False(input.IsAxisAnalogue("Horizontal"));
+        host.Input.Release(Key.A).SetGamepadAxis(GamepadAxis.LeftStickX, 0.05f);
+        host.Step();
+        Assert.Equal(0f, input.GetAxisRaw("Horizontal"));
+        Assert.False(input.IsAxisAnalogue("Horizontal")); // nothing pushed
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, 0.9f).SetAxis("Horizontal", 0.3f);
+        host.Step();
+        Assert.False(input.IsAxisAnalogue("Horizontal")); // a simulated override is no stick
     }
 
     [Fact]

@@ -33,20 +33,7 @@ public sealed class ReplayDeterminismTests(Xunit.Abstractions.ITestOutputHelper 
     public void A_replay_with_one_flipped_input_ends_differently()
     {
         var (replay, live) = ReplayFixture.CargoRun;
-        var steps = (ReplayStep[])replay.Steps.Clone();
-        // Full steering the other way for one step while the truck rolls, early in the run.
-        int at = Array.FindIndex(steps, s => s.Throttle > 0) + 100;
-        steps[at].Steer = (short)(steps[at].Steer > 0 ? -32767 : 32767);
-        var flipped = new Replay
-        {
-            Level = replay.Level, LevelHash = replay.LevelHash, GameVersion = replay.GameVersion, BuildId = replay.BuildId,
-            RecordedAt = replay.RecordedAt, StepLength = replay.StepLength, Steps = steps, Poses = replay.Poses,
-            PoseInterval = replay.PoseInterval, Result = replay.Result,
-        };
-
-        SharedStateFixture.Reset();
-        var run = ReplayRunner.Run(flipped);
-
+        var run = RunFlipped(replay, asByStick: false);
         if (run.Finish is { } finish)
         {
             float off = Vector3.Distance(live.TractorPosition, finish.TractorPosition);
@@ -57,5 +44,36 @@ public sealed class ReplayDeterminismTests(Xunit.Abstractions.ITestOutputHelper 
         {
             output.WriteLine($"flipped: {run.Error}");
         }
+    }
+
+    [Fact]
+    public void A_step_steered_by_a_stick_is_played_back_as_one()
+    {
+        // The same flipped step, once through the key ramp and once marked as the stick's (straight to the wheels):
+        // the flag is read back, so the two runs part.
+        var (replay, _) = ReplayFixture.CargoRun;
+        var ramped = RunFlipped(replay, asByStick: false);
+        var direct = RunFlipped(replay, asByStick: true);
+        Assert.True(ramped.Finish is not null || direct.Finish is not null, $"neither run parked: {ramped.Error}; {direct.Error}");
+        if (ramped.Finish is not { } a || direct.Finish is not { } b) return; // one parked and the other did not: they parted
+        output.WriteLine($"the two runs park {Vector3.Distance(a.TractorPosition, b.TractorPosition) * 1000f:0.0} mm apart, steps {a.FinishStep} and {b.FinishStep}");
+        Assert.True(Vector3.Distance(a.TractorPosition, b.TractorPosition) > 0.001f || a.FinishStep != b.FinishStep, "the stick's flag changed nothing");
+    }
+
+    /// <summary>Full steering the other way for one step while the truck rolls, early in the run.</summary>
+    private static ReplayRunResult RunFlipped(Replay replay, bool asByStick)
+    {
+        var steps = (ReplayStep[])replay.Steps.Clone();
+        int at = Array.FindIndex(steps, s => s.Throttle > 0) + 100;
+        steps[at].Steer = (short)(steps[at].Steer > 0 ? -32767 : 32767);
+        if (asByStick) steps[at].Flags |= ReplayStep.SteerDirectFlag;
+        var flipped = new Replay
+        {
+            Level = replay.Level, LevelHash = replay.LevelHash, GameVersion = replay.GameVersion, BuildId = replay.BuildId,
+            RecordedAt = replay.RecordedAt, StepLength = replay.StepLength, Steps = steps, Poses = replay.Poses,
+            PoseInterval = replay.PoseInterval, Result = replay.Result,
+        };
+        SharedStateFixture.Reset();
+        return ReplayRunner.Run(flipped);
     }
 }

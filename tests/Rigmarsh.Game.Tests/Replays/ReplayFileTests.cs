@@ -17,7 +17,7 @@ public sealed class ReplayFileTests
             s[i] = new ReplayStep
             {
                 Throttle = (byte)rnd.Next(256), Brake = (byte)rnd.Next(256), Steer = (short)rnd.Next(-32767, 32768),
-                Handbrake = (byte)rnd.Next(2), Gear = (sbyte)rnd.Next(-1, 3), Flags = (byte)rnd.Next(16), ViewYaw = (short)rnd.Next(-180, 181),
+                Handbrake = (byte)rnd.Next(2), Gear = (sbyte)rnd.Next(-1, 3), Flags = (byte)rnd.Next(32), ViewYaw = (short)rnd.Next(-180, 181),
             };
         }
         var poses = new ReplayPose[steps / 10 + 1];

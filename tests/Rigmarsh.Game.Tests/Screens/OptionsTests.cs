@@ -169,7 +169,7 @@ public sealed class OptionsTests : IDisposable
         // The controller: dead zone, sensitivity and linearity of the steering stick.
         host.Input.SetGamepadAxis(GamepadAxis.LeftStickX, 0.25f);
         host.Step(Dt);
-        Assert.Equal(0.25f, rt.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(0.1f / 0.85f, rt.Input.GetAxis("Horizontal"), 3); // measured from the dead zone's edge
         o.Set(GameOptions.DeadZone, 30);
         host.Step(Dt);
         Assert.Equal(0f, rt.Input.GetAxis("Horizontal"));
@@ -249,6 +249,40 @@ public sealed class OptionsTests : IDisposable
         level.RunSeconds(2.5f, Dt);
         Assert.True(drivetrain.VehicleSpeed > 1f, $"G drives: {drivetrain.VehicleSpeed:0.00} m/s");
         Assert.NotNull(truck);
+    }
+
+    [Fact]
+    public void The_options_screen_and_its_prompt_ignore_keys_while_a_fade_covers_them()
+    {
+        SharedStateFixture.Reset();
+        var p = new ScreenPlayer(GameStart.Headless(GameScenes.MainMenu, store: Main.Store), Dt);
+        p.Run(1.5f);
+        p.Click("Settings");
+        p.Run(0.3f);
+        p.Click("Options");
+        p.Run(0.2f);
+        var options = p.Runtime.FindObjectOfType<OptionsScreen>()!;
+        string bound = Main.Store.GetString("bind.Throttle");
+
+        // The menu darkens into level selection (its fade starts) while the options are open.
+        p.Runtime.FindObjectOfType<MenuScript>()!.fader!.SetActive(true);
+        p.Tap(Key.RightArrow);
+        Assert.Null(p.FocusedName());
+        p.Tap(Key.Escape);
+        Assert.True(p.Shows("Options screen"));
+        options.BeginBinding(0, controller: false);
+        p.Step();
+        p.Tap(Key.G);
+        Assert.True(p.Shows("Binding prompt"));
+        Assert.Equal(bound, Main.Store.GetString("bind.Throttle"));
+        Assert.Equal("W, UP", KeysShown(options, p));
+        Assert.True(p.RunUntil(() => p.Scene == GameScenes.LevelSelection, 3f), "the fade goes on into level selection");
+    }
+
+    private static string? KeysShown(OptionsScreen options, ScreenPlayer p)
+    {
+        options.ShowPage(4);
+        return p.Shown("Binding 1 key")?.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Value;
     }
 
     [Fact]
