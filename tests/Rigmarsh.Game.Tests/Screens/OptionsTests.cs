@@ -207,6 +207,7 @@ public sealed class OptionsTests : IDisposable
         p.Click("Options");
         p.Run(0.2f);
         Assert.True(p.Shows("Options screen"));
+        Assert.Equal("ARROWS move · RETURN press · ESCAPE back", p.Text("Keys hint"));
         p.Click("KEYS tab");
         Assert.Equal("DRIVE", p.Shown("Binding row 1")!.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Value);
         p.Click("Binding 1 key");
@@ -329,6 +330,7 @@ public sealed class OptionsTests : IDisposable
         p.Tap(GamepadButton.South);
         Assert.True(p.Shows("Options screen"));
         Assert.False(p.Shows("Pause screen"));
+        Assert.Equal("D-PAD move · A press · B back", p.Text("Keys hint")); // in the controller's buttons
         // To the camera page, then onto the field of view's + and press it.
         p.Tap(GamepadButton.DPadRight); // the ring shows on DISPLAY
         for (int i = 0; i < 4 && p.FocusedName() != "CAMERA tab"; i++) p.Tap(GamepadButton.DPadRight);
