@@ -51,7 +51,7 @@ public sealed class SharedStateFixture
         Array.Clear(Main.defaultScoreArray);
         Main.levelPointArray = LockedExceptFirst();
         LockedExceptFirst().CopyTo(Main.defaultPointArray, 0);
-        Array.Copy(TimeLimits, Main.timeBonusArray, TimeLimits.Length);
+        Rigmarsh.Game.Levels.StarLimits.Restore(Main.timeBonusArray);
 
         Rigmarsh.Game.Replays.ReplaySession.Forget();
         var store = SettingsStore.CreateInMemory();
@@ -66,14 +66,4 @@ public sealed class SharedStateFixture
         table[0] = 0;
         return table;
     }
-
-    // The star limits as the level designers set them; a test that wrote into the table must not leak it.
-    private static readonly int[,] TimeLimits =
-    {
-        { 41, 33 }, { 68, 60 }, { 100, 80 }, { 84, 69 }, { 110, 100 }, { 120, 105 }, { 110, 95 }, { 110, 95 },
-        { 130, 110 }, { 90, 74 }, { 181, 160 }, { 170, 131 }, { 161, 131 }, { 166, 146 }, { 147, 127 },
-        { 152, 129 }, { 132, 93 }, { 162, 141 }, { 152, 137 }, { 213, 173 }, { 233, 203 }, { 153, 213 },
-        { 173, 153 }, { 193, 173 }, { 254, 224 }, { 234, 194 }, { 264, 214 }, { 264, 214 }, { 264, 214 },
-        { 334, 264 },
-    };
 }

@@ -39,6 +39,8 @@ public sealed class InputState
     private bool _mouseKnown;
     private Vector2 _scrollAccum;
     private Vector3 _rawAcceleration = new(0f, 0f, -1f);
+    private readonly System.Text.StringBuilder _typed = new();
+    private const int MaxTypedPerFrame = 64;
 
     public InputState(InputMap? map = null) => Map = map ?? InputMap.CreateDefault();
 
@@ -77,6 +79,12 @@ public sealed class InputState
     public bool AnyKey => _keys.AnyHeld || _mouseButtons.AnyHeld || _padButtons.AnyHeld;
 
     public bool AnyKeyDown => _keys.AnyDown || _mouseButtons.AnyDown || _padButtons.AnyDown;
+
+    /// <summary>
+    /// The characters typed this frame, in order (letters as the keyboard layout and Shift make them); empty
+    /// when none were. Text fields read this rather than keys, so any layout types what its keys say.
+    /// </summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>True while the controller was the last thing used (a button, or a stick or trigger moved), false after a key or the mouse.</summary>
     public bool LastDeviceWasGamepad { get; private set; }
@@ -153,6 +161,15 @@ public sealed class InputState
         if (float.IsFinite(notches.X) && float.IsFinite(notches.Y)) _scrollAccum += notches;
     }
 
+    /// <summary>A character typed (a Unicode code point); control characters are not text and are dropped.</summary>
+    public void AddTypedChar(int codePoint)
+    {
+        if (codePoint is < 0x20 or (>= 0x7f and < 0xa0) or > 0x10ffff || (codePoint is >= 0xd800 and <= 0xdfff)) return;
+        if (_typed.Length >= MaxTypedPerFrame) return; // a stuck key or a flood of events is not a sentence
+        if (codePoint <= 0xffff) _typed.Append((char)codePoint);
+        else _typed.Append(char.ConvertFromUtf32(codePoint));
+    }
+
     public void SetAcceleration(Vector3 g)
     {
         if (float.IsFinite(g.X) && float.IsFinite(g.Y) && float.IsFinite(g.Z)) _rawAcceleration = g;
@@ -224,6 +241,8 @@ public sealed class InputState
         MousePosition = _rawMouse;
         MouseScrollDelta = _scrollAccum;
         _scrollAccum = Vector2.Zero;
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+        _typed.Clear();
         Acceleration = _rawAcceleration;
 
         if (_padButtons.AnyDown || PadMoved()) LastDeviceWasGamepad = true;
@@ -242,6 +261,7 @@ public sealed class InputState
         _buttons.ClearEdges();
         MouseDelta = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
+        TypedText = "";
     }
 
     private void BuildTouches()

@@ -37,6 +37,18 @@ public sealed class SimulatedInput
 
     public SimulatedInput SetMouseButton(int button, bool down) { _state.SetMouseButton(button, down); return this; }
 
+    /// <summary>Types <paramref name="text"/> as a keyboard would hand it over (it arrives in the next frame).</summary>
+    public SimulatedInput Type(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = char.ConvertToUtf32(text, i);
+            if (char.IsHighSurrogate(text[i])) i++;
+            _state.AddTypedChar(c);
+        }
+        return this;
+    }
+
     public SimulatedInput Scroll(float notches) { _state.AddScroll(new Vector2(0f, notches)); return this; }
 
     public SimulatedInput TouchDown(int fingerId, float x, float y) { _state.SetTouch(fingerId, true, new Vector2(x, y)); return this; }

@@ -9,12 +9,11 @@ using Rigmarsh.Engine.Core;
 namespace Rigmarsh.Engine.Physics;
 
 /// <summary>
-/// The scene's rigid bodies and trigger volumes on Jitter2. Each fixed step: shape changes are applied, transforms
+/// The scene's rigid bodies and colliders on Jitter2. Each fixed step: shape changes are applied, transforms
 /// moved by code are pushed to their bodies, the world steps (deterministic solver, one thread, so the same inputs
-/// give the same run in any process), bodies write their poses back, and then trigger overlaps are found by a
-/// broad-phase query and an exact overlap test per candidate. Triggers are not in the Jitter2 world, so they
-/// push nothing and keep seeing bodies that have gone to sleep. Enter is reported once, stay every step while the
-/// overlap lasts, exit once, also when either side is switched off or destroyed; always in collider-id order.
+/// give the same run in any process), bodies write their poses back, and then the trigger volumes report what
+/// they overlap (<see cref="TriggerTracker"/>). Which layers collide is <see cref="Layers"/>; ray casts and box
+/// overlaps are answered by <see cref="PhysicsQueries"/>.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -22,37 +21,24 @@ public sealed class PhysicsWorld
 
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
-    private readonly List<Collider> triggers = [];
     private readonly Dictionary<RigidBodyShape, Collider> shapeOwner = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Collider> needsAttach = new(ReferenceEqualityComparer.Instance);
-    private readonly uint[] layerCollides = new uint[32];
     private readonly CollisionFilter filter = new();
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<Collider> found = [];
-    private Dictionary<long, (Collider A, Collider B)> pairs = [];
-    private Dictionary<long, (Collider A, Collider B)> nextPairs = [];
-    private List<long> pairOrder = [];
-    private List<long> nextOrder = [];
-    private readonly List<TriggerEvent> events = [];
-    private readonly List<TriggerEvent> dispatching = [];
-    private readonly List<TriggerEvent> pendingExits = [];
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private int rayMask = AllLayers;
+    private readonly PhysicsQueries queries;
     private bool structureDirty;
     private bool bodiesUnsorted;
 
     public PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
-        Array.Fill(layerCollides, uint.MaxValue);
         World = new World
         {
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 2,
             BroadPhaseFilter = filter,
         };
-        rayFilter = proxy => proxy is RigidBodyShape s && shapeOwner.TryGetValue(s, out var c)
-            && (rayMask & (1 << (c.Owner.Layer & 31))) != 0;
+        Triggers = new TriggerTracker(this);
+        queries = new PhysicsQueries(this);
     }
 
     public Runtime Runtime { get; }
@@ -81,34 +67,23 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>Which layers collide (read it here; change it through <see cref="IgnoreLayerCollision"/>, which also tells the broad phase).</summary>
+    public CollisionLayers Layers { get; } = new();
+
+    internal TriggerTracker Triggers { get; }
+
     // ---- layers ---------------------------------------------------------------------------
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
-        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0..31.");
-        if (ignore)
-        {
-            layerCollides[layerA] &= ~(1u << layerB);
-            layerCollides[layerB] &= ~(1u << layerA);
-        }
-        else
-        {
-            layerCollides[layerA] |= 1u << layerB;
-            layerCollides[layerB] |= 1u << layerA;
-        }
-        bool any = false;
-        foreach (var m in layerCollides) any |= m != uint.MaxValue;
-        filter.Rule = any ? LayerRule : null;
+        Layers.Ignore(layerA, layerB, ignore);
+        filter.Rule = Layers.AnyIgnored ? LayerRule : null;
     }
 
-    public bool GetIgnoreLayerCollision(int layerA, int layerB)
-        => (uint)layerA <= 31 && (uint)layerB <= 31 && (layerCollides[layerA] & (1u << layerB)) == 0;
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => Layers.IsIgnored(layerA, layerB);
 
     private bool LayerRule(RigidBodyShape a, RigidBodyShape b)
-        => !shapeOwner.TryGetValue(a, out var ca) || !shapeOwner.TryGetValue(b, out var cb) || LayersCollide(ca, cb);
-
-    private bool LayersCollide(Collider a, Collider b)
-        => (layerCollides[a.Owner.Layer & 31] & (1u << (b.Owner.Layer & 31))) != 0;
+        => !shapeOwner.TryGetValue(a, out var ca) || !shapeOwner.TryGetValue(b, out var cb) || Layers.Collide(ca, cb);
 
     // ---- registration (called by the components) -----------------------------------------
 
@@ -161,16 +136,7 @@ public sealed class PhysicsWorld
         Detach(c);
         colliders.Remove(c);
         needsAttach.Remove(c);
-        // Whatever it overlapped hears that it left.
-        for (int i = 0; i < pairOrder.Count; i++)
-        {
-            var (a, b) = pairs[pairOrder[i]];
-            if (a == c || b == c) pendingExits.Add(new TriggerEvent(TriggerPhase.Exit, a, b));
-        }
-        if (pendingExits.Count > 0)
-        {
-            pairOrder.RemoveAll(k => { var (a, b) = pairs[k]; if (a != c && b != c) return false; pairs.Remove(k); return true; });
-        }
+        Triggers.Forget(c);
     }
 
     internal void MarkDirty(Rigidbody rb) => structureDirty |= rb.Body is not null;
@@ -243,8 +209,7 @@ public sealed class PhysicsWorld
         {
             c.Shape = c.BuildShape(scale, Vector3.Zero, Quaternion.Identity);
             c.HostBody = host?.Body;
-            int at = triggers.FindIndex(x => x.Id > c.Id);
-            triggers.Insert(at < 0 ? triggers.Count : at, c);
+            Triggers.Add(c);
             return;
         }
         if (host is not null)
@@ -286,7 +251,7 @@ public sealed class PhysicsWorld
     {
         if (!c.InWorld) return;
         c.InWorld = false;
-        if (c.AsTrigger) triggers.Remove(c);
+        if (c.AsTrigger) Triggers.Remove(c);
         if (c.Shape is { } shape)
         {
             shapeOwner.Remove(shape);
@@ -369,128 +334,7 @@ public sealed class PhysicsWorld
 
     // ---- triggers -------------------------------------------------------------------------
 
-    internal void DispatchTriggers()
-    {
-        events.Clear();
-        events.AddRange(pendingExits);
-        pendingExits.Clear();
-        if (triggers.Count > 0 || pairOrder.Count > 0) FindOverlaps();
-        if (events.Count == 0) return;
-        // Callbacks may switch colliders off or on (adding leaves for the next step); they walk a copy.
-        dispatching.Clear();
-        dispatching.AddRange(events);
-        events.Clear();
-        for (int i = 0; i < dispatching.Count; i++)
-        {
-            var e = dispatching[i];
-            Notify(e.Phase, e.A, e.B);
-            Notify(e.Phase, e.B, e.A);
-        }
-        dispatching.Clear();
-    }
-
-    private void FindOverlaps()
-    {
-        nextPairs.Clear();
-        nextOrder.Clear();
-        var tree = World.DynamicTree;
-        for (int i = 0; i < triggers.Count; i++)
-        {
-            var trig = triggers[i];
-            var shape = trig.Shape;
-            if (shape is null) continue;
-            var tt = trig.Transform;
-            JVector pos = tt.Position;
-            JQuaternion rot = tt.Rotation;
-            shape.CalculateBoundingBox(rot, pos, out JBoundingBox box);
-
-            candidates.Clear();
-            tree.Query(candidates, box);
-            found.Clear();
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not RigidBodyShape other || other.RigidBody is not { } ob) continue;
-                if (!shapeOwner.TryGetValue(other, out var oc) || oc == trig) continue;
-                // Something must move for an overlap to mean anything: a static volume ignores the static scenery.
-                if (oc.Host == trig.Host) continue;
-                if (!LayersCollide(trig, oc)) continue;
-                JQuaternion oq = ob.Orientation;
-                JVector op = ob.Position;
-                if (NarrowPhase.Overlap(shape, other, rot, oq, pos, op)) found.Add(oc);
-            }
-            // Trigger against trigger, when at least one of them moves with a body.
-            for (int j = i + 1; j < triggers.Count; j++)
-            {
-                var o = triggers[j];
-                if (o.Shape is null || (trig.Host is null && o.Host is null) || (trig.Host is not null && trig.Host == o.Host)) continue;
-                if (!LayersCollide(trig, o)) continue;
-                var ot = o.Transform;
-                JVector op = ot.Position;
-                JQuaternion oq = ot.Rotation;
-                o.Shape.CalculateBoundingBox(oq, op, out JBoundingBox obox);
-                if (!Overlaps(box, obox)) continue;
-                if (NarrowPhase.Overlap(shape, o.Shape, rot, oq, pos, op)) found.Add(o);
-            }
-            found.Sort(static (x, y) => x.Id.CompareTo(y.Id));
-            foreach (var oc in found) Record(trig, oc);
-        }
-        // Leaves, in the order the pairs began.
-        foreach (long key in pairOrder)
-        {
-            if (nextPairs.ContainsKey(key)) continue;
-            var (a, b) = pairs[key];
-            events.Add(new TriggerEvent(TriggerPhase.Exit, a, b));
-        }
-        (pairs, nextPairs) = (nextPairs, pairs);
-        (pairOrder, nextOrder) = (nextOrder, pairOrder);
-    }
-
-    private void Record(Collider x, Collider y)
-    {
-        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        long key = ((long)a.Id << 32) | (uint)b.Id;
-        if (nextPairs.ContainsKey(key)) return;
-        nextPairs[key] = (a, b);
-        nextOrder.Add(key);
-        events.Add(new TriggerEvent(pairs.ContainsKey(key) ? TriggerPhase.Stay : TriggerPhase.Enter, a, b));
-    }
-
-    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b)
-        => a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y
-        && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
-    /// <summary>Tells the components of <paramref name="self"/>'s object (and of its body's object) about <paramref name="other"/>.</summary>
-    private void Notify(TriggerPhase phase, Collider self, Collider other)
-    {
-        NotifyObject(phase, self.Owner, other);
-        var bodyOwner = self.Host?.Owner;
-        if (bodyOwner is not null && bodyOwner != self.Owner) NotifyObject(phase, bodyOwner, other);
-    }
-
-    private void NotifyObject(TriggerPhase phase, SceneObject target, Collider other)
-    {
-        if (target.IsDestroyed) return;
-        var comps = target.Components;
-        int count = comps.Count;
-        for (int i = 0; i < count && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Runtime.ReportException(ex, c, "OnTrigger" + phase);
-            }
-        }
-    }
+    internal void DispatchTriggers() => Triggers.Dispatch();
 
     // ---- queries --------------------------------------------------------------------------
 
@@ -501,70 +345,11 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
         int layerMask = AllLayers, bool includeTriggers = false)
-    {
-        hit = default;
-        if (!float.IsFinite(maxDistance) || maxDistance <= 0f) maxDistance = float.MaxValue;
-        float len = direction.Length();
-        if (!(len > 1e-9f) || !float.IsFinite(len) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        Sync();
-        JVector dir = direction / len;
-        JVector org = origin;
-        Collider? best = null;
-        float bestDist = maxDistance;
-        JVector bestNormal = JVector.Zero;
-
-        rayMask = layerMask;
-        if (World.DynamicTree.RayCast(org, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda)
-            && proxy is RigidBodyShape s && shapeOwner.TryGetValue(s, out var c))
-        {
-            best = c;
-            bestDist = lambda;
-            bestNormal = normal;
-        }
-        rayMask = AllLayers;
-
-        if (includeTriggers)
-        {
-            foreach (var t in triggers)
-            {
-                if (t.Shape is null || (layerMask & (1 << (t.Owner.Layer & 31))) == 0) continue;
-                JVector p = t.Transform.Position;
-                JQuaternion q = t.Transform.Rotation;
-                if (NarrowPhase.RayCast(t.Shape, q, p, org, dir, out float l, out JVector n) && l < bestDist)
-                {
-                    best = t;
-                    bestDist = l;
-                    bestNormal = n;
-                }
-            }
-        }
-        if (best is null) return false;
-        hit = new RaycastHit(best, org + dir * bestDist, bestNormal, bestDist);
-        return true;
-    }
+        => queries.Raycast(origin, direction, maxDistance, out hit, layerMask, includeTriggers);
 
     /// <summary>Colliders (not triggers) whose shapes overlap a box, in id order.</summary>
     public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = AllLayers)
-    {
-        Sync();
-        var result = new List<Collider>();
-        var probe = new BoxShape(MathF.Max(halfExtents.X * 2f, 1e-3f), MathF.Max(halfExtents.Y * 2f, 1e-3f), MathF.Max(halfExtents.Z * 2f, 1e-3f));
-        JVector pos = center;
-        JQuaternion rot = rotation;
-        probe.CalculateBoundingBox(rot, pos, out JBoundingBox box);
-        candidates.Clear();
-        World.DynamicTree.Query(candidates, box);
-        foreach (var proxy in candidates)
-        {
-            if (proxy is not RigidBodyShape s || s.RigidBody is not { } b || !shapeOwner.TryGetValue(s, out var c)) continue;
-            if ((layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
-            JQuaternion bq = b.Orientation;
-            JVector bp = b.Position;
-            if (NarrowPhase.Overlap(probe, s, rot, bq, pos, bp)) result.Add(c);
-        }
-        result.Sort(static (x, y) => x.Id.CompareTo(y.Id));
-        return result;
-    }
+        => queries.OverlapBox(center, halfExtents, rotation, layerMask);
 
     /// <summary>The collider that owns a Jitter2 shape, if it is one of ours.</summary>
     public Collider? ColliderOf(RigidBodyShape shape) => shapeOwner.GetValueOrDefault(shape);

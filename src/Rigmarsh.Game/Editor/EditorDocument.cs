@@ -73,7 +73,204 @@ public sealed class EditorDocument
 
     // ---- changes ----
 
-    public void Rename(string name) => Change(l => Rebuild(l, name: name.Length > 80 ? name[..80] : name));
+    /// <summary>The longest name and overview the editor takes (the overview fits the start card and the loading screen).</summary>
+    public const int MaxName = 40, MaxOverview = 200;
+
+    /// <summary>Names the level; false (and nothing changes) when the name is blank.</summary>
+    public bool Rename(string name, bool merge = false)
+    {
+        name = Clean(name, MaxName);
+        if (name.Length == 0) return false;
+        if (name != Level.Name) Change(l => Rebuild(l, name: name), merge);
+        return true;
+    }
+
+    /// <summary>Sets the text the loading screen and the start card show; false when it is blank.</summary>
+    public bool SetOverview(string text, bool merge = false)
+    {
+        text = Clean(text, MaxOverview);
+        if (text.Length == 0) return false;
+        if (text != Level.Overview) Change(l => Rebuild(l, overview: text), merge);
+        return true;
+    }
+
+    /// <summary>
+    /// The name or overview as it is being typed: taken as it stands (spaces and all, even blank, which the
+    /// checks then name) so the level always holds what the screen shows; <see cref="Rename"/> tidies it at the end.
+    /// </summary>
+    public void Type(EditorTextField field, string text, bool merge)
+    {
+        if (field == EditorTextField.Name) Change(l => Rebuild(l, name: Typed(text, MaxName)), merge);
+        else if (field == EditorTextField.Overview) Change(l => Rebuild(l, overview: Typed(text, MaxOverview)), merge);
+    }
+
+    /// <summary>Typed text without control characters, at most <paramref name="max"/> characters (never half a character).</summary>
+    public static string Typed(string text, int max)
+    {
+        var s = new string(text.Where(c => !char.IsControl(c)).ToArray());
+        if (s.Length > max) s = s[..max];
+        if (s.Length > 0 && char.IsHighSurrogate(s[^1])) s = s[..^1];
+        return s;
+    }
+
+    /// <summary>Text as a level keeps it: one line, single spaces, no control characters, at most <paramref name="max"/> characters.</summary>
+    public static string Clean(string text, int max)
+    {
+        var s = string.Join(' ', Typed(text.Replace('\n', ' ').Replace('\t', ' '), int.MaxValue).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        return Typed(s, max).TrimEnd();
+    }
+
+    // ---- the level as a whole: its ground and light ----
+
+    public const float MinGround = 40f, MaxGround = 600f, GroundStep = 10f;
+
+    /// <summary>Turns the ground's surface <paramref name="step"/> places through the surfaces.</summary>
+    public void StepGroundSurface(int step) => Change(l => Rebuild(l, ground: new GroundData { Center = l.Ground.Center, Size = l.Ground.Size, Surface = Cycle(l.Ground.Surface, step) }));
+
+    /// <summary>Grows (or shrinks) the ground by <paramref name="metres"/> across (x) and along (z), within 40..600 m.</summary>
+    public void ResizeGround(Vector2 metres)
+    {
+        var size = Vector2.Clamp(Level.Ground.Size + metres, new Vector2(MinGround), new Vector2(MaxGround));
+        if (size == Level.Ground.Size) return;
+        Change(l => Rebuild(l, ground: new GroundData { Center = l.Ground.Center, Size = size, Surface = l.Ground.Surface }));
+    }
+
+    public void StepLighting(int step) => Change(l => Rebuild(l, lighting: Cycle(l.Lighting, step)));
+
+    // ---- the selected piece's own choices ----
+
+    /// <summary>
+    /// Steps one of the selected piece's choices (<see cref="EditorProperty"/>) by <paramref name="step"/>: a kind
+    /// or surface to the next (or previous) one, a width or size up (or down), a colour or switch over.
+    /// </summary>
+    public void StepProperty(EditorProperty property, int step)
+    {
+        var s = Selected;
+        if (s.Part == EditorPart.None || step == 0) return;
+        if (property == EditorProperty.Kind && s.Part == EditorPart.Truck)
+        {
+            ToggleTruckKind();
+            return;
+        }
+        Change(l => StepOf(l, s, property, step));
+        // The scenery tool lays the kind picked last.
+        if (s.Part == EditorPart.Decoration && property == EditorProperty.Kind) SceneryKind = Level.Decorations[s.Index].Kind;
+    }
+
+    private static LevelData StepOf(LevelData l, EditorSelection s, EditorProperty property, int step)
+    {
+        switch (s.Part, property)
+        {
+            case (EditorPart.Road, _):
+            {
+                var r = l.Roads[s.Index];
+                float width = property == EditorProperty.Width ? Math.Clamp(r.Width + step, 3f, 30f) : r.Width;
+                var lines = property == EditorProperty.Lines ? (r.Markings == RoadMarkings.Lines ? RoadMarkings.None : RoadMarkings.Lines) : r.Markings;
+                bool kerbs = property == EditorProperty.Kerbs ? !r.Kerbs : r.Kerbs;
+                l.Roads[s.Index] = new RoadData { From = r.From, To = r.To, Width = width, Markings = lines, Kerbs = kerbs };
+                return l;
+            }
+            case (EditorPart.Area, EditorProperty.Surface):
+            {
+                var a = l.Areas[s.Index];
+                l.Areas[s.Index] = new AreaData { Center = a.Center, Size = a.Size, Yaw = a.Yaw, Surface = Cycle(a.Surface, step) };
+                return l;
+            }
+            case (EditorPart.Area, EditorProperty.Width):
+            {
+                var a = l.Areas[s.Index];
+                var size = Vector2.Clamp(a.Size + new Vector2(step * 2f, 0f), new Vector2(2f), new Vector2(400f));
+                l.Areas[s.Index] = new AreaData { Center = a.Center, Size = size, Yaw = a.Yaw, Surface = a.Surface };
+                return l;
+            }
+            case (EditorPart.Marking, EditorProperty.Colour):
+            {
+                var m = l.Markings[s.Index];
+                l.Markings[s.Index] = new MarkingData { From = m.From, To = m.To, Width = m.Width, Color = Cycle(m.Color, step) };
+                return l;
+            }
+            case (EditorPart.Marking, EditorProperty.Width):
+            {
+                var m = l.Markings[s.Index];
+                float width = Math.Clamp(MathF.Round((m.Width + step * 0.05f) * 100f) / 100f, 0.05f, 1f);
+                l.Markings[s.Index] = new MarkingData { From = m.From, To = m.To, Width = width, Color = m.Color };
+                return l;
+            }
+            case (EditorPart.Bay, EditorProperty.Colour or EditorProperty.Width):
+            {
+                var p = l.Parking;
+                float width = property == EditorProperty.Width ? Math.Clamp(p.Width + step * 0.5f, 3f, 12f) : p.Width;
+                var colour = property == EditorProperty.Colour ? Cycle(p.Color, step) : p.Color;
+                return Rebuild(l, parking: new ParkingData { Position = p.Position, Yaw = p.Yaw, Width = width, Length = p.Length, Color = colour });
+            }
+            case (EditorPart.Obstacle, EditorProperty.Kind):
+            {
+                var o = l.Obstacles[s.Index];
+                // A new kind takes its own usual size; a wall keeps its length.
+                var kind = Cycle(o.Kind, step);
+                l.Obstacles[s.Index] = new ObstacleData { Kind = kind, Position = o.Position, Yaw = o.Yaw, Size = kind == ObstacleKind.Wall && o.Kind == ObstacleKind.Wall ? o.Size : null };
+                return l;
+            }
+            case (EditorPart.Decoration, EditorProperty.Kind or EditorProperty.Scale):
+            {
+                var d = l.Decorations[s.Index];
+                var kind = property == EditorProperty.Kind ? Cycle(d.Kind, step) : d.Kind;
+                float scale = property == EditorProperty.Scale ? Math.Clamp(MathF.Round((d.Scale + step * 0.25f) * 4f) / 4f, 0.5f, 3f) : d.Scale;
+                l.Decorations[s.Index] = new DecorationData { Kind = kind, Position = d.Position, Yaw = d.Yaw, Scale = scale };
+                return l;
+            }
+            default:
+                return l;
+        }
+    }
+
+    /// <summary>The choices the selected piece has, in the order the editor shows them.</summary>
+    public IReadOnlyList<EditorProperty> PropertiesOfSelected() => Selected.Part switch
+    {
+        EditorPart.Truck => [EditorProperty.Kind],
+        EditorPart.Road => [EditorProperty.Width, EditorProperty.Lines, EditorProperty.Kerbs],
+        EditorPart.Area => [EditorProperty.Surface, EditorProperty.Width],
+        EditorPart.Marking => [EditorProperty.Colour, EditorProperty.Width],
+        EditorPart.Bay => [EditorProperty.Width, EditorProperty.Colour],
+        EditorPart.Obstacle => [EditorProperty.Kind],
+        EditorPart.Decoration => [EditorProperty.Kind, EditorProperty.Scale],
+        _ => [],
+    };
+
+    /// <summary>What the selected piece's <paramref name="property"/> is now, as the editor shows it.</summary>
+    public string ValueOf(EditorProperty property)
+    {
+        var l = Level;
+        var s = Selected;
+        return (s.Part, property) switch
+        {
+            (EditorPart.Truck, EditorProperty.Kind) => l.Truck.Kind == TruckKind.Articulated ? "ARTICULATED" : "SINGLE",
+            (EditorPart.Road, EditorProperty.Width) => $"{l.Roads[s.Index].Width:0} M",
+            (EditorPart.Road, EditorProperty.Lines) => l.Roads[s.Index].Markings == RoadMarkings.Lines ? "ON" : "OFF",
+            (EditorPart.Road, EditorProperty.Kerbs) => l.Roads[s.Index].Kerbs ? "ON" : "OFF",
+            (EditorPart.Area, EditorProperty.Surface) => Words(l.Areas[s.Index].Surface.ToString()),
+            (EditorPart.Area, EditorProperty.Width) => $"{l.Areas[s.Index].Size.X:0} × {l.Areas[s.Index].Size.Y:0} M",
+            (EditorPart.Marking, EditorProperty.Colour) => Words(l.Markings[s.Index].Color.ToString()),
+            (EditorPart.Marking, EditorProperty.Width) => $"{l.Markings[s.Index].Width * 100f:0} CM",
+            (EditorPart.Bay, EditorProperty.Width) => $"{l.Parking.Width:0.0} M",
+            (EditorPart.Bay, EditorProperty.Colour) => Words(l.Parking.Color.ToString()),
+            (EditorPart.Obstacle, EditorProperty.Kind) => Words(l.Obstacles[s.Index].Kind.ToString()),
+            (EditorPart.Decoration, EditorProperty.Kind) => Words(l.Decorations[s.Index].Kind.ToString()),
+            (EditorPart.Decoration, EditorProperty.Scale) => $"{l.Decorations[s.Index].Scale * 100f:0} %",
+            _ => "",
+        };
+    }
+
+    /// <summary>"ParkedTruck" as the screen says it: "PARKED TRUCK".</summary>
+    public static string Words(string name) =>
+        string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString())).ToUpperInvariant();
+
+    private static T Cycle<T>(T value, int step) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        int at = Array.IndexOf(all, value);
+        return all[((at + step) % all.Length + all.Length) % all.Length];
+    }
 
     /// <summary>Lays a piece of <paramref name="tool"/>'s kind at <paramref name="at"/> (snapped) and selects it.</summary>
     public void Place(EditorTool tool, Vector2 at)
@@ -114,8 +311,9 @@ public sealed class EditorDocument
                     l.Cargo.Add(new CargoBoxData { Offset = new Vector2(across, along), Size = new Vector3(1.1f, 1.1f, 1.2f), Mass = 300f });
                     Selected = new(EditorPart.Cargo, l.Cargo.Count - 1);
                     return l;
-                case EditorTool.Tree or EditorTool.House:
-                    l.Decorations.Add(new DecorationData { Kind = tool == EditorTool.Tree ? DecorationKind.Tree : DecorationKind.House, Position = at, Scale = 1f });
+                case EditorTool.Tree or EditorTool.House or EditorTool.Scenery:
+                    var kind = tool switch { EditorTool.Tree => DecorationKind.Tree, EditorTool.House => DecorationKind.House, _ => SceneryKind };
+                    l.Decorations.Add(new DecorationData { Kind = kind, Position = at, Scale = 1f });
                     Selected = new(EditorPart.Decoration, l.Decorations.Count - 1);
                     return l;
                 default:
@@ -237,6 +435,15 @@ public sealed class EditorDocument
         if (kind == TruckKind.Single) l.Cargo.Clear();
         return Rebuild(l, truck: new TruckStart { Kind = kind, Position = l.Truck.Position, Heading = l.Truck.Heading });
     });
+
+    /// <summary>Takes back the last change as if it had not been made (a typing put back with Escape): no step to redo.</summary>
+    public void DropLastChange()
+    {
+        if (_undo.Count == 0) return;
+        Level = FromText(_undo[^1]);
+        _undo.RemoveAt(_undo.Count - 1);
+        Version++;
+    }
 
     public bool Undo()
     {
@@ -361,15 +568,21 @@ public sealed class EditorDocument
         return (mid - half, mid + half);
     }
 
-    private static LevelData Rebuild(LevelData l, TruckStart? truck = null, ParkingData? parking = null, List<RouteWaypoint>? route = null, string? name = null) => new()
+    private static LevelData Rebuild(LevelData l, TruckStart? truck = null, ParkingData? parking = null, List<RouteWaypoint>? route = null, string? name = null,
+        string? overview = null, GroundData? ground = null, Lighting? lighting = null) => new()
     {
-        Format = l.Format, Level = l.Level, Name = name ?? l.Name, Overview = l.Overview, Truck = truck ?? l.Truck, Countdown = l.Countdown,
-        Ground = l.Ground, Lighting = l.Lighting, Areas = l.Areas, Roads = l.Roads, Markings = l.Markings, Kerbs = l.Kerbs, Ramps = l.Ramps,
+        Format = l.Format, Level = l.Level, Name = name ?? l.Name, Overview = overview ?? l.Overview, Truck = truck ?? l.Truck, Countdown = l.Countdown,
+        Ground = ground ?? l.Ground, Lighting = lighting ?? l.Lighting, Areas = l.Areas, Roads = l.Roads, Markings = l.Markings, Kerbs = l.Kerbs, Ramps = l.Ramps,
         Obstacles = l.Obstacles, Decorations = l.Decorations, Cargo = l.Cargo, Parking = parking ?? l.Parking, Finish = l.Finish, Route = route ?? l.Route,
     };
 
+    /// <summary>The kind the scenery tool lays: the last kind picked for a piece of scenery.</summary>
+    public DecorationKind SceneryKind { get; set; } = DecorationKind.Pine;
+
     private static ObstacleKind ObstacleOf(EditorTool tool) => tool switch
     {
+        EditorTool.ParkedCar => ObstacleKind.ParkedCar,
+        EditorTool.ParkedVan => ObstacleKind.ParkedVan,
         EditorTool.Cone => ObstacleKind.Cone,
         EditorTool.Barrier => ObstacleKind.Barrier,
         EditorTool.ParkedTruck => ObstacleKind.ParkedTruck,

@@ -20,6 +20,17 @@ public sealed class EditorView(Vector2 centre, float span, int width, int height
 
     public Vector2 ToPixel(Vector2 w) => new(Width * 0.5f + (w.X - centre.X) * PixelsPerMetre, Height * 0.5f - (w.Y - centre.Y) * PixelsPerMetre);
 
+    /// <summary>
+    /// The centre a view of <paramref name="span"/> metres needs so that the ground point <paramref name="about"/>
+    /// stays on the same pixel as in this view (zooming about the pointer).
+    /// </summary>
+    public Vector2 ZoomedCentre(Vector2 about, float span)
+    {
+        var pixel = ToPixel(about);
+        float k = Width / MathF.Max(span, 1f);
+        return new Vector2(about.X - (pixel.X - Width * 0.5f) / k, about.Y + (pixel.Y - Height * 0.5f) / k);
+    }
+
     public Vector2 ToGround(Vector2 pixel) => new(centre.X + (pixel.X - Width * 0.5f) / PixelsPerMetre, centre.Y - (pixel.Y - Height * 0.5f) / PixelsPerMetre);
 }
 
@@ -82,6 +93,8 @@ public static class EditorPainter
                 ObstacleKind.Container => Color.FromHex("#c8463a"),
                 ObstacleKind.Barrier => Color.FromHex("#e03c3c"),
                 ObstacleKind.ParkedTruck => Color.FromHex("#3d7fd8"),
+                ObstacleKind.ParkedCar => Color.FromHex("#e8e2d0"),
+                ObstacleKind.ParkedVan => Color.FromHex("#9fb3c8"),
                 _ => Color.FromHex("#2f3640"),
             };
             if (o.Kind == ObstacleKind.Cone) c.FillCircle(P(o.Position), MathF.Max(s.X * 0.5f * k, 5f), colour);

@@ -37,10 +37,60 @@ public static class EditorSession
 
     public static float ViewSpan { get; set; } = 130f;
 
+    /// <summary>The closest and the widest view, in metres across.</summary>
+    public const float MinSpan = 20f, MaxSpan = 800f;
+
     public static bool Driving { get; private set; }
 
     /// <summary>How the level's screens name level <paramref name="level"/>: an own level in a drive is no numbered level.</summary>
-    public static string LevelTitle(int level) => Driving && level == EditorDocument.Slot ? "OWN LEVEL" : $"LEVEL {level}";
+    public static string LevelTitle(int level) => (Driving || WatchingProof) && level == EditorDocument.Slot ? "OWN LEVEL" : $"LEVEL {level}";
+
+    /// <summary>True while an own level's proof run plays in the replay scene.</summary>
+    public static bool WatchingProof { get; private set; }
+
+    private static LevelLibrary? _libraryBeforeWatching;
+
+    /// <summary>
+    /// Plays an own level's proof run in the replay scene (from the own-levels page, which leaving the replay
+    /// goes back to); null when it plays, else why it cannot.
+    /// </summary>
+    public static string? WatchProof(Runtime rt, OwnLevel own)
+    {
+        if (own.Proof is not { } proof) return "This level has no proof run yet: it is a draft.";
+        if (Driving) return "A drive is under way.";
+        if (WriteDriveFile(own.Level) is { } fault) return $"The proof run cannot be shown: {fault}";
+        var library = new LevelLibrary(DriveFolder());
+        if (Replays.ReplayCheck.WhyNot(proof, library) is { } why) return why;
+        _libraryBeforeWatching ??= LevelScene.Library;
+        LevelScene.Library = library;
+        WatchingProof = true;
+        Hook(rt);
+        ReplaySession.Watch(rt, proof, GameScenes.OwnLevels);
+        return null;
+    }
+
+    private static void Hook(Runtime rt)
+    {
+        if (_hooked == rt) return;
+        rt.Scenes.SceneLoaded += index => OnSceneLoaded(rt, index);
+        _hooked = rt;
+    }
+
+    /// <summary>Writes the level where a drive (or a replay) of an own level reads it; null when written, else why not.</summary>
+    private static string? WriteDriveFile(LevelData level)
+    {
+        string folder = DriveFolder();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            DurableFile.Write(Path.Combine(folder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(level));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>The last thing the editor has to say ("Saved as a draft.", a save that failed…).</summary>
     public static string Notice { get; set; } = "";
@@ -97,26 +147,43 @@ public static class EditorSession
     /// <summary>Drives the level as it stands; returns why not when its checks fail.</summary>
     public static string? TestDrive(Runtime rt) => Drive(rt, Document.Level, returnToEditor: true, CurrentProof is { } p ? OwnLevel.StarTimesOf(p.Result.Time) : null);
 
-    /// <summary>Plays an own level (from the own-levels page); the end of the run goes back to that page.</summary>
-    public static string? Play(Runtime rt, OwnLevel own) => Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+    /// <summary>
+    /// Plays an own level (from the own-levels page); the end of the run goes back to that page. A parked run
+    /// counts towards the best of the level in <paramref name="file"/> (see <see cref="OwnLevelScores"/>), never
+    /// towards the thirty levels' progress.
+    /// </summary>
+    public static string? Play(Runtime rt, OwnLevel own, string file)
+    {
+        _playing = (file, OwnLevel.HashOf(own.Level));
+        var best = OwnLevelScores.Open(Folder).BestOf(file, _playing.Value.Hash);
+        string? refused = Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+        if (refused is not null)
+        {
+            _playing = null;
+            return refused;
+        }
+        // The finish window weighs the run against this level's own best (its "new best"), not level 30's.
+        Main.levelPointArray[EditorDocument.Slot - 1] = best?.Stars ?? 0;
+        Main.levelScoreArray[EditorDocument.Slot - 1] = best?.Score ?? 0;
+        return null;
+    }
 
     private static bool _returnToEditor;
+
+    /// <summary>The own level being played from the own-levels page: its file and the hash of its level.</summary>
+    private static (string File, byte[] Hash)? _playing;
+
+    /// <summary>What the last parked play of an own level did to its best (tests and the notice read it).</summary>
+    public static string LastPlayNote { get; private set; } = "";
 
     private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars)
     {
         var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
         if (errors.Count > 0) return Notice = $"Fix the level first: {errors[0].Field}: {errors[0].Reason}";
+        if (WriteDriveFile(level) is { } fault) return Notice = $"The test drive cannot start: {fault}";
         string folder = DriveFolder();
-        try
-        {
-            Directory.CreateDirectory(folder);
-            DurableFile.Write(Path.Combine(folder, LevelLoader.FileNameOf(EditorDocument.Slot)), OwnLevel.DriveFileBytes(level));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Notice = $"The test drive cannot start: {e.Message}";
-        }
         _returnToEditor = returnToEditor;
+        if (returnToEditor) _playing = null;
         if (_aside is null)
         {
             _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
@@ -139,11 +206,7 @@ public static class EditorSession
         _drivenVersion = Document.Version;
         ReplayRecorder.Parked -= OnParked;
         ReplayRecorder.Parked += OnParked;
-        if (_hooked != rt)
-        {
-            rt.Scenes.SceneLoaded += index => OnSceneLoaded(rt, index);
-            _hooked = rt;
-        }
+        Hook(rt);
         rt.Time.TimeScale = 1f;
         rt.Scenes.LoadScene(GameScenes.LevelScene);
         return null;
@@ -154,7 +217,15 @@ public static class EditorSession
     /// <summary>A test drive parked: its run is the proof of the level as it was driven.</summary>
     private static void OnParked(Replay run)
     {
-        if (!Driving || !_returnToEditor || Document.Version != _drivenVersion) return;
+        if (!Driving) return;
+        if (!_returnToEditor)
+        {
+            if (_playing is not { } p) return;
+            bool best = OwnLevelScores.Open(Folder).Offer(p.File, p.Hash, run.Result.Stars, run.Result.Score, run.Result.Time, out string? fault);
+            LastPlayNote = fault is not null ? $"Your best could not be saved: {fault}" : best ? "A new best for this level." : "";
+            return;
+        }
+        if (Document.Version != _drivenVersion) return;
         Proof = run;
         _proofVersion = _drivenVersion;
         Notice = $"Parked in {run.Result.Time:0.0} s: save to keep this run as the level's proof.";
@@ -162,6 +233,13 @@ public static class EditorSession
 
     private static void OnSceneLoaded(Runtime rt, int index)
     {
+        if (WatchingProof && index != GameScenes.Replay)
+        {
+            // The replay is over (scrubbing back reopens the replay scene itself): the game's levels again.
+            WatchingProof = false;
+            if (_libraryBeforeWatching is { } before) LevelScene.Library = before;
+            _libraryBeforeWatching = null;
+        }
         if (!Driving) return;
         if (index == GameScenes.LevelScene)
         {
@@ -180,6 +258,7 @@ public static class EditorSession
     {
         if (!Driving) return;
         Driving = false;
+        _playing = null;
         if (_aside is { } a)
         {
             _aside = null;
@@ -192,6 +271,9 @@ public static class EditorSession
             Main.playServicesLoggedIn = a.SignedIn;
             Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
             Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;
+            // A control mode or sound switch chosen on the pause screen during the drive is the player's own
+            // setting: stored now, with the progress exactly as it was before the drive.
+            Main.writeMemory();
         }
         Main.Finished = false;
         Main.crash = false;

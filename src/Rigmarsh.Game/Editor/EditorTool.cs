@@ -15,8 +15,25 @@ public enum EditorTool
     ParkedTruck,
     Container,
     Wall,
+    ParkedCar,
+    ParkedVan,
     Tree,
     House,
+
+    /// <summary>Any other kind of scenery: the kind last picked for a piece of scenery.</summary>
+    Scenery,
+}
+
+/// <summary>A choice a piece has besides where it stands: what it is, how wide, what it is paved or painted with.</summary>
+public enum EditorProperty
+{
+    Kind,
+    Width,
+    Surface,
+    Colour,
+    Lines,
+    Kerbs,
+    Scale,
 }
 
 /// <summary>The piece the editor has picked: which list of the level, and where in it.</summary>

@@ -45,6 +45,8 @@ public static class OwnLevelsScene
         return files.Select(OwnLevelFile.ReadFile).ToList();
     }
 
+    public static string StarsText(int stars) => stars == 1 ? "1 star" : $"{stars} stars";
+
     public static void Build(Runtime rt)
     {
         rt.RenderSettings.DrawWorld = false;
@@ -57,8 +59,10 @@ public static class OwnLevelsScene
         string where = EditorSession.Folder is null ? "There is no data folder, so own levels cannot be kept." : $"Level files ({OwnLevelFile.Extension}) live in {EditorSession.Folder}";
         Label(canvas, "Folder", where, TopCentre, new Vector2(0, -160), new Vector2(1700, 44), 26, Soft);
 
+        var notice = Label(canvas, "Notice", "", BottomCentre, new Vector2(0, 22), new Vector2(1600, 36), 24, HudArt.Gold);
         var listed = ReadFolder(EditorSession.Folder, out int skipped);
         Listed = listed;
+        var scores = OwnLevelScores.Open(EditorSession.Folder);
         int pages = Math.Max(1, (listed.Count + PerPage - 1) / PerPage);
         Page = Math.Clamp(Page, 0, pages - 1);
         if (listed.Count == 0)
@@ -76,19 +80,29 @@ public static class OwnLevelsScene
             string status = r.Level switch
             {
                 null => "REFUSED: " + string.Join("; ", r.Problems.Take(2)) + (r.Problems.Count > 2 ? $" (and {r.Problems.Count - 2} more)" : ""),
-                { IsDraft: false, StarTimes: var (three, two) } => $"READY: 3 stars within {three:0} s, 2 stars within {two:0} s",
+                { IsDraft: false, StarTimes: var (three, two) } => $"READY: 3 stars within {three:0} s, 2 stars within {two:0} s"
+                    + (scores.BestOf(r.File, OwnLevel.HashOf(r.Level.Level)) is { } best ? $"\nYOUR BEST: {StarsText(best.Stars)}, {best.Score} points, {best.Time:0.0} s" : "\nNot played yet"),
                 _ => "DRAFT: not parked yet" + (r.Problems.Count > 0 ? $" ({r.Problems[0]})" : ""),
             };
-            var statusText = Label(panel, "Status", status, new Vector2(0f, 0.5f), new Vector2(900, 0), new Vector2(700, 94), 21,
+            var statusText = Label(panel, "Status", status, new Vector2(0f, 0.5f), new Vector2(810, 0), new Vector2(560, 94), 21,
                 r.Level is null ? new Color(1f, 0.62f, 0.55f) : r.Playable ? new Color(0.6f, 1f, 0.6f) : HudArt.Gold, align: TextAnchor.MiddleLeft);
             statusText.Wrap = true;
             if (r.Playable)
             {
                 var own = r.Level!;
+                string file = r.File;
                 PillButton(panel, "Play", "PLAY", null, HudArt.GoldButton, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(150, 70), buttons, 26,
-                    () => EditorSession.Play(rt, own));
+                    () => EditorSession.Play(rt, own, file));
                 buttons.Remove("Play");
                 buttons[$"Play {index + 1}"] = panel.GetComponentsInChildren<Button>(includeInactive: true)[^1];
+                // The author's parked run, the proof that it can be done.
+                var watch = PillButton(panel, "Watch", "WATCH", null, HudArt.SlateButton, new Vector2(1f, 0.5f), new Vector2(-410, 0), new Vector2(150, 70), buttons, 26, null);
+                watch.OnClick.AddListener(() =>
+                {
+                    if (EditorSession.WatchProof(rt, own) is { } why) notice.Value = why;
+                });
+                buttons.Remove("Watch");
+                buttons[$"Watch {index + 1}"] = watch;
             }
             if (r.Level is { } editable)
             {

@@ -54,7 +54,7 @@ public sealed class ReplayTimeline : Component
         var title = UiFactory.CreateImage(canvas, "Replay title", HudArt.Pill, new Vector2(0f, 1f), new Vector2(330, -92), new Vector2(580, 130));
         title.RaycastTarget = false;
         Label(title.Owner, "Title", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 64), 54, Color.White, FontStyle.Bold);
-        Label(title.Owner, "Subtitle", $"LEVEL {replay.Level} \u00b7 BEST RUN \u00b7 {replay.Result.TimeText}", new Vector2(0.5f, 0.5f),
+        Label(title.Owner, "Subtitle", $"{Editor.EditorSession.LevelTitle(replay.Level)} \u00b7 {(Editor.EditorSession.WatchingProof ? "PROOF RUN" : "BEST RUN")} \u00b7 {replay.Result.TimeText}", new Vector2(0.5f, 0.5f),
             new Vector2(0, -30), new Vector2(540, 40), 30, Soft);
 
         var exit = Pill(ui, canvas, "Exit replay", "EXIT", "home", HudArt.BlueButton, new Vector2(1f, 1f), new Vector2(-190, -92), new Vector2(300, 120));

@@ -36,6 +36,12 @@ public sealed class KeyFocus : Component
     /// <summary>The control the ring starts on (the first one found when not set or hidden).</summary>
     public SceneObject? First { get; set; }
 
+    /// <summary>
+    /// For a screen whose keys do work of their own while no control is picked (the editor's map): the ring
+    /// wakes only with Tab, and Esc or Backspace puts it back to sleep instead of running <see cref="Back"/>.
+    /// </summary>
+    public bool WakesOnTab { get; set; }
+
     /// <summary>While this says so the screen ignores keys (a fade in progress covers it).</summary>
     public Func<bool>? Blocked { get; set; }
 
@@ -46,6 +52,9 @@ public sealed class KeyFocus : Component
 
     /// <summary>Marks this frame's keys as used (a component that acted on a key outside any screen).</summary>
     public static void Consume(Runtime runtime) => HandledFrame.GetOrCreateValue(runtime).Value = runtime.Time.FrameCount;
+
+    /// <summary>Whether a screen has already acted on this frame's keys.</summary>
+    public static bool IsConsumed(Runtime runtime) => Consumed(runtime);
 
     private static bool Consumed(Runtime runtime) =>
         HandledFrame.TryGetValue(runtime, out var box) && box.Value == runtime.Time.FrameCount;
@@ -65,6 +74,15 @@ public sealed class KeyFocus : Component
         if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(0)) HideRing();
         if (!IsTop() || Consumed(Runtime)) return;
         if (Blocked?.Invoke() == true) return;
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+
+        if (WakesOnTab && !_ringShown)
+        {
+            if (!input.GetKeyDown(Key.Tab)) return;
+            Consume(Runtime);
+            SetFocus(Focused);
+            return;
+        }
 
         var move = ReadMove(input);
         if (move != Vector2.Zero)
@@ -78,7 +96,7 @@ public sealed class KeyFocus : Component
         if (input.GetKeyDown(Key.Tab))
         {
             Consume(Runtime);
-            SetFocus(_ringShown ? NextInOrder(Focused) : Focused);
+            SetFocus(_ringShown ? NextInOrder(Focused, shift ? -1 : 1) : Focused);
             return;
         }
         if (input.GetButtonDown("Submit") || input.GetKeyDown(Key.Space))
@@ -89,6 +107,12 @@ public sealed class KeyFocus : Component
         }
         if (input.GetButtonDown("Cancel") || input.GetKeyDown(Key.Backspace) || input.GetGamepadButtonDown(GamepadButton.East))
         {
+            if (WakesOnTab)
+            {
+                Consume(Runtime);
+                HideRing();
+                return;
+            }
             if (Back is null) return;
             Consume(Runtime);
             Back();
@@ -196,12 +220,14 @@ public sealed class KeyFocus : Component
         return best;
     }
 
-    private SceneObject? NextInOrder(SceneObject? from)
+    /// <summary>The control after (or with <paramref name="step"/> −1, before) <paramref name="from"/> in build order, round the end.</summary>
+    private SceneObject? NextInOrder(SceneObject? from, int step = 1)
     {
         var all = Controls();
         if (all.Count == 0) return null;
         int i = from is null ? -1 : all.IndexOf(from);
-        return all[(i + 1) % all.Count];
+        if (i < 0 && step < 0) i = 0;
+        return all[((i + step) % all.Count + all.Count) % all.Count];
     }
 
     private static Vector2 CentreOf(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenBounds.Center;

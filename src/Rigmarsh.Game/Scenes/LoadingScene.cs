@@ -53,6 +53,16 @@ public static class LoadingScene
         // Levels without a map picture show the truck in its place.
         var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
         noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
+        // An own level being driven shows its own map and overview (painted afresh: it may have changed since).
+        bool own = Editor.EditorSession.Driving && data is not null;
+        if (own)
+        {
+            noMap.Owner.SetActive(false);
+            var ownMap = UiFactory.CreateImage(panel, "Own map", LevelMapPainter.Paint(data!), Centre, mapArea, new Vector2(640, 448));
+            ownMap.PreserveAspect = true;
+            ownMap.RaycastTarget = false;
+            Label(panel, "Own overview", data!.Overview, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft);
+        }
 
         // The overview texts on the right: levels 1..21 have one.
         var texts = new SceneObject?[LevelCompleteScript.Texts];

@@ -104,41 +104,10 @@ public partial class Main : Component
 
     /// <summary>
     /// Per level (row level − 1): column 0 the two-star time limit, column 1 the three-star limit and the
-    /// reference time of the bonus, whole seconds. Level 22's limits stand in this order on purpose.
+    /// reference time of the bonus, whole seconds. Filled from <see cref="Levels.StarLimits"/>, the one place the
+    /// numbers are written down.
     /// </summary>
-    public static readonly int[,] timeBonusArray =
-    {
-        { 41, 33 },
-        { 68, 60 },
-        { 100, 80 },
-        { 84, 69 },
-        { 110, 100 },
-        { 120, 105 },
-        { 110, 95 },
-        { 110, 95 },
-        { 130, 110 },
-        { 90, 74 },
-        { 181, 160 },
-        { 170, 131 },
-        { 161, 131 },
-        { 166, 146 },
-        { 147, 127 },
-        { 152, 129 },
-        { 132, 93 },
-        { 162, 141 },
-        { 152, 137 },
-        { 213, 173 },
-        { 233, 203 },
-        { 153, 213 },
-        { 173, 153 },
-        { 193, 173 },
-        { 254, 224 },
-        { 234, 194 },
-        { 264, 214 },
-        { 264, 214 },
-        { 264, 214 },
-        { 334, 264 },
-    };
+    public static readonly int[,] timeBonusArray = Levels.StarLimits.NewTable();
 
     private static int[] LockedExceptFirst()
     {

@@ -42,6 +42,7 @@ public sealed class RaylibInputSource : IDisposable
         {
             _raw?.Clear();
             while (Raylib.GetKeyPressed() != 0) { } // typed elsewhere
+            while (Raylib.GetCharPressed() != 0) { }
             if (_hadFocus)
             {
                 state.ReleaseAll();
@@ -58,6 +59,8 @@ public sealed class RaylibInputSource : IDisposable
         {
             if (DesktopKeys.FromRaylib((KeyboardKey)k) is Key key) _queued[(int)key] = true;
         }
+        // The characters the keyboard layout made of those keys, for text fields.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) state.AddTypedChar(c);
         var keys = DesktopKeys.Keys;
         for (int i = 0; i < keys.Length; i++)
         {

@@ -78,6 +78,9 @@ public sealed class EditorTests : IDisposable
         rt.Scenes.LoadScene(GameScenes.Loading);
         host.Step(0.02f);
         Assert.Equal(GameScenes.Loading, rt.Scenes.ActiveSceneIndex);
+        // The loading screen shows the own level's overview and its own map.
+        Assert.Equal(doc.Level.Overview, rt.Find("Own overview")!.GetComponent<Rigmarsh.Engine.UI.Text>()!.Value);
+        Assert.NotNull(rt.Find("Own map")!.GetComponent<Rigmarsh.Engine.UI.Image>()!.Sprite);
         Assert.True(EditorSession.Driving);
         EditorSession.EndDrive(rt);
         Assert.Equal("LEVEL 30", EditorSession.LevelTitle(EditorDocument.Slot));
@@ -111,16 +114,87 @@ public sealed class EditorTests : IDisposable
 
         // Played from there, its stars go by the proof's times: the same drive again takes three.
         int twoBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 0], threeBefore = Main.timeBonusArray[EditorDocument.Slot - 1, 1];
+        // Level 30's own progress, stored, which the own level's run must leave alone.
+        Main.levelPointArray[EditorDocument.Slot - 1] = 2;
+        Main.levelScoreArray[EditorDocument.Slot - 1] = 1234;
+        Main.writeMemory();
+        var store = Main.Store;
+        string pointsBefore = store.GetString("levelPoints"), scoresBefore = store.GetString("levelScores");
         LevelScene.AutopilotDemo = true;
         OwnLevelsScene.Buttons["Play 1"].Press();
+        host.Step(0.02f);
+        // In the run the finish weighs against the own level's best (none yet), not level 30's 1234.
+        Assert.Equal(0, Main.levelScoreArray[EditorDocument.Slot - 1]);
         for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);
         Assert.True(Main.Finished);
         Assert.Equal(3, Main.currentStars);
         Assert.Equal((int)stars.Three, Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
+        bool sounds = !Main.autoSkana; // the pause screen's truck-sound switch, flipped during the run
+        Main.autoSkana = sounds;
+        Main.writeMemory();
+        for (int i = 0; i < 30; i++) host.Step(0.02f); // the recorder hands the parked run over in the next steps
+        var best = OwnLevelScores.Open(_folder).BestOf(read.File, OwnLevel.HashOf(read.Level.Level));
+        Assert.NotNull(best);
+        Assert.Equal((3, (int)Main.levelScore), (best!.Stars, best.Score));
         EditorSession.EndDrive(rt);
         host.Step(0.02f);
         Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
         Assert.Equal((twoBefore, threeBefore), (Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]));
+        // The thirty levels' progress is as it was, in the tables, in the store and among the best runs.
+        Assert.Same(store, Main.Store);
+        Assert.Equal((2, 1234), (Main.levelPointArray[EditorDocument.Slot - 1], Main.levelScoreArray[EditorDocument.Slot - 1]));
+        Assert.Equal((pointsBefore, scoresBefore), (store.GetString("levelPoints"), store.GetString("levelScores")));
+        Assert.False(ReplayStore.For(store).Has(EditorDocument.Slot));
+        Assert.Equal(sounds ? 1 : 0, store.GetInt("autoMuz")); // while the setting chosen in the run is kept
+        // The page shows the own level's best.
+        var status = rt.Find("Row 1")!.Transform.Find("Status")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!;
+        Assert.Contains($"YOUR BEST: 3 stars, {best.Score} points", status.Value);
+
+        // WATCH plays the proof run in the replay scene, on the own level; leaving it comes back here, with the
+        // game's own levels in place again and the progress as it was.
+        var gameLevels = LevelScene.Library;
+        OwnLevelsScene.Buttons["Watch 1"].Press();
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.Replay, rt.Scenes.ActiveSceneIndex);
+        Assert.NotNull(ReplayScene.Last);
+        Assert.Equal("OWN LEVEL", EditorSession.LevelTitle(EditorDocument.Slot));
+        for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);
+        Assert.True(Main.Finished, "the proof run parks when watched");
+        ReplaySession.Exit(rt);
+        host.Step(0.02f);
+        Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
+        Assert.Same(gameLevels, LevelScene.Library);
+        Assert.False(EditorSession.WatchingProof);
+        Assert.Equal((2, 1234), (Main.levelPointArray[EditorDocument.Slot - 1], Main.levelScoreArray[EditorDocument.Slot - 1]));
+    }
+
+    [Fact]
+    public void An_own_levels_best_keeps_the_better_run_forgets_a_changed_level_and_survives_a_damaged_file()
+    {
+        byte[] level = OwnLevel.HashOf(new EditorDocument().Level);
+        var edited = new EditorDocument();
+        edited.Place(EditorTool.Cone, new Vector2(30f, 30f));
+        byte[] changed = OwnLevel.HashOf(edited.Level);
+        var scores = OwnLevelScores.Open(_folder);
+        Assert.True(scores.Offer("a.rmlevel", level, 2, 1500, 40f, out var fault));
+        Assert.Null(fault);
+        Assert.False(scores.Offer("a.rmlevel", level, 1, 1900, 30f, out _)); // fewer stars
+        Assert.False(scores.Offer("a.rmlevel", level, 2, 1400, 30f, out _)); // a lower score
+        Assert.True(scores.Offer("a.rmlevel", level, 3, 1200, 50f, out _));
+        Assert.False(scores.Offer("b.rmlevel", level, 0, 2000, 10f, out _)); // not parked
+        var reopened = OwnLevelScores.Open(_folder);
+        Assert.Equal(new OwnLevelBest(Convert.ToHexString(level), 3, 1200, 50f), reopened.BestOf("a.rmlevel", level));
+        Assert.Null(reopened.BestOf("b.rmlevel", level));
+        // Changed and proven again, the level starts without a best; the next park sets one.
+        Assert.Null(reopened.BestOf("a.rmlevel", changed));
+        Assert.True(reopened.Offer("a.rmlevel", changed, 1, 300, 90f, out _));
+
+        string path = Path.Combine(_folder, OwnLevelScores.FileName);
+        foreach (var damage in new[] { "", "{{{", "[1,2]", "{\"format\":1,\"levels\":{\"a.rmlevel\":{\"hash\":\"x\",\"stars\":9}}}", new string('[', 5000) })
+        {
+            File.WriteAllText(path, damage);
+            Assert.Equal(0, OwnLevelScores.Open(_folder).Count);
+        }
     }
 
     [Fact]

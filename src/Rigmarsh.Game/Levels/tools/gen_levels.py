@@ -7,7 +7,7 @@ paves the way, and places the place's scenery clear of the truck's swept path. E
     python3 tools/gen_levels.py .            (from src/Rigmarsh.Game/Levels)
 
 and commit the rewritten levelNN.json files with this script. It prints each level's figures."""
-import json, math, random, sys, os
+import json, math, random, re, sys, os
 
 # The truck, as the vehicle's layout builds it (drive axle origin, metres).
 FRONT = 4.975          # drive axle to the front bumper
@@ -20,10 +20,17 @@ HALF_W = 1.28
 ART_L = FRONT - REAR_ART
 SG_L = FRONT - REAR_SG
 
-# Star limits (two stars at or below, three at or below), seconds: fixed by the game's rules.
-STAR = [(41,33),(68,60),(100,80),(84,69),(110,100),(120,105),(110,95),(110,95),(130,110),(90,74),(181,160),(170,131),
-        (161,131),(166,146),(147,127),(152,129),(132,93),(162,141),(152,137),(213,173),(233,203),(153,213),(173,153),
-        (193,173),(254,224),(234,194),(264,214),(264,214),(264,214),(334,264)]
+# Star limits (two stars at or below, three at or below), seconds, per level: fixed by the game's rules and
+# written down once, in StarLimits.cs, whose rows are read here.
+def read_star_limits():
+    src = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', 'StarLimits.cs')
+    text = open(src, encoding='utf-8').read()
+    body = text[text.index('Designed ='):]
+    body = body[:body.index('};')]
+    rows = [(int(a), int(b)) for a, b in re.findall(r'\{\s*(\d+),\s*(\d+)\s*\}', body)]
+    if len(rows) != 30: raise SystemExit(f'{src}: expected 30 star-limit rows, found {len(rows)}')
+    return rows
+STAR = read_star_limits()
 # The camera rig opens these levels looking along this yaw (the rest look along 0).
 OPENING_YAW = {1:90,2:0,3:-90,4:60,5:90,6:-90,7:0,8:90,9:-90,10:160,16:-90,18:180,19:180,20:180,22:90,24:180,25:-90,27:50,29:-90}
 
