@@ -43,6 +43,10 @@ public sealed class Runtime
     private int _deferDepth;
     private double _accumulator;
 
+    // The runtime made or stepped last on this thread, and how deep in a frame or a load the thread is.
+    [ThreadStatic] private static Runtime? _current;
+    [ThreadStatic] private static int _runningDepth;
+
     public Runtime(RuntimeConfig? config = null)
     {
         config ??= new RuntimeConfig();
@@ -59,6 +63,32 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Gui = new GuiPass();
         RenderSettings = new RenderSettings();
+        // A runtime made inside another's frame (a replay checked in the background) does not take its place.
+        if (_runningDepth == 0) _current = this;
+    }
+
+    /// <summary>
+    /// The runtime that is running on this thread: the one whose frame or scene load is under way, else the one
+    /// made or stepped last here. The few static entry points the game's design keeps (the sound gateway) resolve
+    /// through it, so they never reach a runtime that an earlier start (or test) left behind.
+    /// </summary>
+    public static Runtime? Current => _current;
+
+    private RunningScope Enter()
+    {
+        var outer = _current;
+        _current = this;
+        _runningDepth++;
+        return new RunningScope(outer);
+    }
+
+    private readonly struct RunningScope(Runtime? outer) : IDisposable
+    {
+        // Back to the outer runtime when this one ran inside its frame; the last one stepped stays current.
+        public void Dispose()
+        {
+            if (--_runningDepth > 0) _current = outer;
+        }
     }
 
     public GameTime Time { get; }
@@ -104,6 +134,7 @@ public sealed class Runtime
 
     public void Step(float dt)
     {
+        using var running = Enter();
         if (float.IsNaN(dt) || dt < 0f) dt = 0f;
         float capped = MathF.Min(dt, GameTime.MaximumDeltaTime);
         Time.UnscaledDeltaTime = capped;
@@ -546,6 +577,7 @@ public sealed class Runtime
     /// <summary>Loads a scene at once (hosts use this for the first scene; components ask through <see cref="SceneManager.LoadScene"/>).</summary>
     public void LoadSceneNow(int buildIndex)
     {
+        using var running = Enter();
         if (!Scenes.LoadScene(buildIndex)) return;
         ApplyPendingLoad();
     }

@@ -7,13 +7,12 @@ namespace Rigmarsh.Game.Platform;
 /// <summary>
 /// The advertising service and the games service of one running game. The desktop gets the offline house-ad
 /// service and the local games service (made on first use); tests put fakes in with <see cref="Use"/> before
-/// the game begins. The game's static calls (<c>Main.SubmitScores</c>) reach the services of the runtime that
-/// began last, the same one <c>Main.Store</c> belongs to.
+/// the game begins. The game's static calls (<c>Main.SubmitScores</c>) reach the services of the runtime that is
+/// running (<see cref="Runtime.Current"/>), never those of a runtime an earlier start left behind.
 /// </summary>
 public sealed class GameServices
 {
     private static readonly ConditionalWeakTable<Runtime, GameServices> ByRuntime = new();
-    private static WeakReference<Runtime>? _running;
 
     private GameServices(Runtime runtime, IAdService ads, IGamesService games)
     {
@@ -41,9 +40,9 @@ public sealed class GameServices
         return services;
     }
 
-    /// <summary>Marks <paramref name="runtime"/> as the one the game's static calls go to (at the game's start).</summary>
-    public static void Begin(Runtime runtime) => _running = new WeakReference<Runtime>(runtime);
+    /// <summary>Gives the runtime its services at the game's start (the ones <see cref="Use"/> put in, else the desktop's).</summary>
+    public static void Begin(Runtime runtime) => For(runtime);
 
-    /// <summary>The services of the runtime that began last, or null before any began.</summary>
-    public static GameServices? Running => _running is { } w && w.TryGetTarget(out var rt) ? For(rt) : null;
+    /// <summary>The services of the running runtime, or null when it has none (no game began in it).</summary>
+    public static GameServices? Running => Runtime.Current is { } rt && ByRuntime.TryGetValue(rt, out var s) ? s : null;
 }

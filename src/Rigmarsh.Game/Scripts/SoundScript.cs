@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
 
@@ -21,39 +22,45 @@ public class SoundScript : Component
     /// <summary>The background music of a level.</summary>
     public AudioSource? fonaMuzons;
 
-    private static SoundScript? _instance;
-    private static bool _warnedNoCamera;
-
-    /// <summary>The registered instance, or null before the first one woke up (or after it went).</summary>
-    public static SoundScript? instance => IsLive(_instance) ? _instance : null;
+    // The registered instance of each runtime; the static gateway plays through the one of the runtime that is
+    // running (Runtime.Current), so a runtime an earlier start or test left behind is never reached.
+    private static readonly ConditionalWeakTable<Runtime, SoundScript> _instance = new();
+    private bool _warnedNoCamera;
 
     /// <summary>
-    /// The registered instance; when none is registered yet, the loaded scene's sound manager becomes it and is
-    /// kept across scene loads.
+    /// The running runtime's registered instance; when none is registered yet, its loaded scene's sound manager
+    /// becomes it (and is kept across scene loads). Null with no runtime running or no sound manager in it.
+    /// </summary>
+    public static SoundScript? instance => Runtime.Current is { } rt ? FindInstance(rt) : null;
+
+    /// <summary>
+    /// The registered instance of <paramref name="runtime"/>; when none is registered yet, the loaded scene's sound
+    /// manager becomes it and is kept across scene loads.
     /// </summary>
     public static SoundScript? FindInstance(Runtime runtime)
     {
-        if (IsLive(_instance) && _instance!.Runtime == runtime) return _instance;
+        if (Registered(runtime) is { } registered) return registered;
         var found = runtime.FindObjectOfType<SoundScript>();
         if (found is null) return null;
-        _instance = found;
+        _instance.AddOrUpdate(runtime, found);
         found.Owner.KeepAcrossLoads();
         return found;
     }
 
-    // An instance of a runtime that has gone (a finished test, say) is no instance.
-    private static bool IsLive(SoundScript? s) => s is not null && !s.IsDestroyed && !s.Owner.IsDestroyed;
+    private static SoundScript? Registered(Runtime runtime) =>
+        _instance.TryGetValue(runtime, out var s) && !s.IsDestroyed && !s.Owner.IsDestroyed ? s : null;
 
     protected override void Awake()
     {
-        if (!IsLive(_instance) || _instance!.Runtime != Runtime)
+        var registered = Registered(Runtime);
+        if (registered is null)
         {
-            _instance = this;
+            _instance.AddOrUpdate(Runtime, this);
             Owner.KeepAcrossLoads();
             fonaMuzons?.Stop();
             muteSound();
         }
-        else if (_instance != this)
+        else if (registered != this)
         {
             // A copy that came with a reloaded scene: the registered player and its music carry on. Switched
             // off at once so its own music cannot start for the rest of the frame.
@@ -64,7 +71,7 @@ public class SoundScript : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance.TryGetValue(Runtime, out var s) && s == this) _instance.Remove(Runtime);
     }
 
     /// <summary>An interface click: heard when music and interface sounds are on.</summary>
@@ -88,8 +95,8 @@ public class SoundScript : Component
         var camera = manager.Runtime.MainCamera;
         if (camera is null)
         {
-            if (!_warnedNoCamera) Log.Warning("SoundScript: no main camera to play a sound at");
-            _warnedNoCamera = true;
+            if (!manager._warnedNoCamera) Log.Warning("SoundScript: no main camera to play a sound at");
+            manager._warnedNoCamera = true;
             return;
         }
         manager.Runtime.Audio.PlayClipAtPoint(sound, camera.Transform.Position, volume, tag);

@@ -141,6 +141,45 @@ public class SoundManagerTests
         Assert.Equal(0, _store.GetInt("autoMuz"));
     }
 
+    [Fact]
+    public void The_gateway_plays_into_the_runtime_that_is_running_never_into_one_made_before()
+    {
+        Load(Menu);
+        var second = new Runtime(new RuntimeConfig { AudioBackend = new SilentAudioBackend(), RethrowExceptions = true });
+        int Shots(Runtime r) => r.FindObjectsOfType<AudioSource>().Count(s => s.Owner.Name == AudioSystem.OneShotObjectName);
+
+        // The second runtime is running and has no sound manager yet: nothing is heard, and the first hears nothing.
+        Assert.Null(SoundScript.instance);
+        SoundScript.Play(GameSounds.Click);
+        Assert.Equal((0, 0), (Shots(_rt), Shots(second)));
+
+        second.Scenes.Register(Menu, "menu", r => { Camera(r); SoundManagerPrefab.Create(r); });
+        second.LoadSceneNow(Menu);
+        SoundScript.Play(GameSounds.Click);
+        Assert.Equal((0, 1), (Shots(_rt), Shots(second)));
+        Assert.Same(second, SoundScript.instance!.Runtime);
+
+        // Stepping the first again makes it the running one; a runtime made inside its frame does not take over.
+        var probe = _rt.CreateObject("probe").AddComponent<PlaysDuringFrame>();
+        _rt.Step(Dt);
+        Assert.Equal(1, probe.Played);
+        Assert.Equal((1, 1), (Shots(_rt), Shots(second)));
+        Assert.Same(_rt, SoundScript.instance!.Runtime);
+    }
+
+    // Makes a runtime of its own in the middle of the frame (as a background replay check does), then clicks.
+    private sealed class PlaysDuringFrame : Component
+    {
+        public int Played;
+        protected override void Update()
+        {
+            if (Played > 0) return;
+            _ = new Runtime(new RuntimeConfig { AudioBackend = new SilentAudioBackend() });
+            SoundScript.Play(GameSounds.Click);
+            Played++;
+        }
+    }
+
     [Theory]
     // running before, argument → running after
     [InlineData("start", 0, "level")]
