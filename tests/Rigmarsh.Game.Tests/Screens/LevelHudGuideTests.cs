@@ -68,6 +68,45 @@ public sealed class LevelHudGuideTests : IDisposable
     }
 
     [Fact]
+    public void The_hints_on_the_card_the_camera_buttons_and_the_pause_screen_follow_the_device_last_used()
+    {
+        var host = Start(2);
+        string BackKey() => TextOf(host.Runtime.Find("Back view")!, "Key");
+        Assert.True(host.RunUntil(() => host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens");
+        Assert.Equal("I", BackKey());
+        Assert.StartsWith("W / S throttle", TextOf(Guide.StartCard, "Keys"));
+
+        // The stick moved a little (as the player picks the controller up): the controller's names.
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickY, 0.8f);
+        host.Step(Dt);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickY, 0f);
+        host.Step(Dt);
+        Assert.Equal("\u2191", BackKey());
+        Assert.StartsWith("RT / LT throttle", TextOf(Guide.StartCard, "Keys"));
+        host.Input.SetGamepadButton(GamepadButton.Start, true);
+        host.Step(Dt);
+        host.Input.SetGamepadButton(GamepadButton.Start, false);
+        host.Step(Dt);
+        Assert.True(host.Runtime.Find("Pause screen") is not null, "Start pauses");
+        Assert.Contains("RT drive", TextOf(host.Runtime.Find("Pause screen")!, "Bindings"));
+
+        // A key: the keyboard's names again, everywhere.
+        host.Input.Press(Key.LeftShift);
+        host.Step(Dt);
+        host.Input.Release(Key.LeftShift);
+        host.Step(Dt);
+        Assert.Contains("W drive", TextOf(host.Runtime.Find("Pause screen")!, "Bindings"));
+        Assert.Equal("I", BackKey());
+
+        // A new binding shows at once.
+        var options = Rigmarsh.Game.Config.GameOptions.Of(host.Runtime);
+        options.Bindings.BindKey("BackView", Key.U);
+        options.Touch();
+        host.Step(Dt);
+        Assert.Equal("U", BackKey());
+    }
+
+    [Fact]
     public void The_top_view_looks_down_on_the_parked_truck_with_the_bay_clear_of_the_clock()
     {
         var host = Start(1, autopilot: true);
@@ -82,9 +121,15 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.True(arrow.ActiveInHierarchy, "the guide arrow shows in the chase view");
 
         Assert.True(Guide.TopViewButton.Owner.ActiveInHierarchy, "the button is on screen");
+        var haze = host.Runtime.RenderSettings;
+        float fogStart = haze.FogStart, fogEnd = haze.FogEnd;
         Guide.TopViewButton.Press();
         host.Step(Dt);
         Assert.Equal(Cameras.Map, rig.mycamera);
+        // The haze starts as far below the camera as it does ahead of the chase view: the ground is not washed out.
+        float above = camera.Transform.Position.Y;
+        Assert.True(haze.FogStart >= fogStart + above * 0.95f, $"fog from {haze.FogStart:0} m with the eye {above:0} m up");
+        Assert.True(haze.FogEnd >= fogEnd + above * 0.95f);
         Assert.True(camera.Transform.Forward.Y < -0.99f, $"it looks straight down ({camera.Transform.Forward})");
 
         var bay = new LevelLibrary().Load(1).Level!.Parking;
@@ -123,6 +168,7 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
         Assert.False(Guide.TopView.IsOn);
         Assert.Equal(chaseFov, camera.FieldOfView);
+        Assert.Equal((fogStart, fogEnd), (haze.FogStart, haze.FogEnd));
         Assert.True(arrow.ActiveInHierarchy, "the arrow is back with the chase view");
         // At once, not after a swoop down from the top view's height through the haze.
         AssertBehindTheTruck(camera, cab, rig, "after the top view");
@@ -151,6 +197,35 @@ public sealed class LevelHudGuideTests : IDisposable
         }
         Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
         Assert.False(Guide.TopView.IsOn);
+    }
+
+    [Fact]
+    public void The_bay_lamps_say_which_end_of_the_truck_is_still_outside_the_lines()
+    {
+        var host = Start(1, autopilot: true);
+        var lamps = Guide.BayLamps;
+        var row = lamps.row!;
+        host.RunSeconds(1f, Dt);
+        Assert.False(row.ActiveInHierarchy, "no lamps while the truck is nowhere near the bay");
+
+        // Driving in nose first: the cab's lamp lights while the rear's is still dark.
+        Assert.True(host.RunUntil(() => row.ActiveInHierarchy || Main.crash, 60f, Dt), "the lamps never showed");
+        Assert.False(Main.crash);
+        host.Step(Dt);
+        Assert.True(HudBayLamps.IsLit(lamps.lamps[0]), "the cab's lamp is lit");
+        Assert.False(HudBayLamps.IsLit(lamps.lamps[2]), "the rear's is not");
+
+        // Half way in: the cab and the middle are inside and the lamps say that only the rear is still out.
+        bool rearOnlyOut = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            rearOnlyOut |= row.ActiveInHierarchy && HudBayLamps.IsLit(lamps.lamps[0]) && HudBayLamps.IsLit(lamps.lamps[1])
+                && !HudBayLamps.IsLit(lamps.lamps[2]);
+            return Main.Finished;
+        }, 30f, Dt), "the autopilot parks");
+        Assert.True(rearOnlyOut, "the lamps never showed the rear as the one part outside");
+        host.RunSeconds(0.5f, Dt);
+        Assert.False(row.ActiveInHierarchy, "the lamps leave with the driving controls");
     }
 
     /// <summary>The camera is at the chase view's distance from the cab and the cab is on screen.</summary>
