@@ -10,10 +10,12 @@ namespace Rigmarsh.Game.Scenes;
 /// <summary>
 /// The top view, for parking: the camera rises high over the truck and looks straight down through a narrow lens,
 /// turning with it, so the truck points up the screen and the view is nearly a plan: a 4 m roof looks only a few
-/// per cent bigger than the truck's footprint, and the truck's ends can be judged against the bay's lines. The
-/// guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up there the bay speaks for
-/// itself). Its button and the T key switch it on and off (off is the chase view behind the truck); dragging the
-/// view or the end of the run leaves it.
+/// per cent bigger than the truck's footprint, and the truck's ends can be judged against the bay's lines. Close
+/// to the bay it shows <see cref="span"/> metres; further off it widens, smoothly, until the bay is on the screen
+/// too (up to <see cref="MaxSpan"/>), so the way into the bay can be planned from above, and it narrows again as
+/// the truck comes near. The guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up
+/// there the bay speaks for itself). Its button and the T key switch it on and off (off is the chase view behind
+/// the truck); dragging the view or the end of the run leaves it.
 /// </summary>
 public sealed class HudTopView : Component
 {
@@ -21,6 +23,13 @@ public sealed class HudTopView : Component
 
     /// <summary>The lens of the top view, degrees top to bottom: narrow, so the view is almost without perspective.</summary>
     public const float FieldOfView = 12f;
+
+    /// <summary>The widest the view opens to bring a distant bay on screen, metres top to bottom.</summary>
+    public const float MaxSpan = 120f;
+
+    /// <summary>The highest the camera climbs; a wider view beyond that opens the lens instead (the scenery's
+    /// layers are culled a little further off).</summary>
+    public const float MaxHeight = 300f;
 
     public CarCameras? cameras;
 
@@ -30,12 +39,44 @@ public sealed class HudTopView : Component
     /// <summary>The guide arrow, hidden while the view is on.</summary>
     public SceneObject? arrow;
 
+    /// <summary>The bay the view keeps on screen.</summary>
+    public Levels.ParkingData? bay;
+
+    /// <summary>What the view shows now, top to bottom: <see cref="span"/> near the bay, more while it is far.</summary>
+    public float ShownSpan => _shown;
+
     public bool IsOn => cameras is { mycamera: Cameras.Map } && _on;
 
     /// <summary>The camera's height over the truck that shows <see cref="span"/> through the narrow lens.</summary>
-    public float Height => span * 0.5f / MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad);
+    public float Height => HeightFor(span);
+
+    private static float HeightFor(float shown) => MathF.Min(shown * 0.5f / MathF.Tan(FieldOfView * 0.5f * Mathx.Deg2Rad), MaxHeight);
+
+    private static float LensFor(float shown) => 2f * MathF.Atan(shown * 0.5f / HeightFor(shown)) * Mathx.Rad2Deg;
+
+    /// <summary>
+    /// The span that shows the whole bay with the truck in the middle of the screen, looking along
+    /// <paramref name="heading"/> (degrees): the bay's corners inside the middle 70 % of the height and 40 % of
+    /// the width, clear of the title, the clock, the dashboard and the wheel; never less than <paramref name="near"/>.
+    /// </summary>
+    public static float SpanToShow(Levels.ParkingData bay, Vector2 truck, float heading, float aspect, float near)
+    {
+        float along = 0f, across = 0f;
+        foreach (var (x, y) in Corners)
+        {
+            var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
+            var l = Levels.LevelMath.ToLocal(corner - truck, heading);
+            across = MathF.Max(across, MathF.Abs(l.X));
+            along = MathF.Max(along, MathF.Abs(l.Y));
+        }
+        float wanted = MathF.Max(2f * along / 0.7f, 2f * across / (0.4f * MathF.Max(aspect, 0.5f)));
+        return Math.Clamp(wanted, near, MathF.Max(near, MaxSpan));
+    }
+
+    private static readonly (int, int)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
 
     private bool _on;
+    private float _shown;
     private float _chaseFov;
     private float _chaseNear;
     private bool _arrowWasOn;
@@ -54,19 +95,19 @@ public sealed class HudTopView : Component
         if (target is null) return;
         _on = true;
         var t = target.Transform;
+        var cam = cameras.GetComponent<Camera>();
+        _shown = Wanted(t, cam);
         // The rig's map mode keeps this height, pitch and roll and follows the target's place and heading.
-        float h = Height;
-        cameras.Transform.Position = new Vector3(t.Position.X, t.Position.Y + h, t.Position.Z);
+        cameras.Transform.Position = new Vector3(t.Position.X, t.Position.Y + HeightFor(_shown), t.Position.Z);
         // 89 rather than 90: straight down the yaw cannot be read back from the rotation, and the view would roll.
         cameras.Transform.Rotation = Mathx.Euler(89f, t.EulerAngles.Y, 0f);
         cameras.mycamera = Cameras.Map;
-        if (cameras.GetComponent<Camera>() is { } cam)
+        if (cam is not null)
         {
             _chaseFov = cam.FieldOfView;
             _chaseNear = cam.NearClip;
-            cam.FieldOfView = FieldOfView;
-            // From this high the depth buffer needs a far near plane, or the paint flickers through the ground.
-            cam.NearClip = h * 0.5f;
+            Frame(cam);
+            _lensSet = cam.FieldOfView;
         }
         if (arrow is not null)
         {
@@ -95,14 +136,49 @@ public sealed class HudTopView : Component
         if (_on && cameras is { mycamera: not Cameras.Map }) Leave();
     }
 
+    private float Wanted(Transform truck, Camera? cam)
+    {
+        if (bay is null) return span;
+        var p = truck.Position;
+        return SpanToShow(bay, new Vector2(p.X, p.Z), truck.EulerAngles.Y, cam?.Aspect ?? 16f / 9f, span);
+    }
+
+    /// <summary>Height, lens and near plane for what the view shows now.</summary>
+    private void Frame(Camera cam)
+    {
+        float h = HeightFor(_shown);
+        cam.FieldOfView = LensFor(_shown);
+        // From this high the depth buffer needs a far near plane, or the paint flickers through the ground.
+        cam.NearClip = h * 0.5f;
+        if (cameras is { } rig && (rig.target ?? rig.mtarget) is { } target)
+        {
+            var p = rig.Transform.Position;
+            rig.Transform.Position = new Vector3(p.X, target.Transform.Position.Y + h, p.Z);
+        }
+    }
+
+    private float _lensSet;
+
     protected override void Update()
     {
         if (_on && cameras is { mycamera: not Cameras.Map }) Leave();
-        if (_on && cameras?.GetComponent<Camera>() is { } cam && cam.FieldOfView != FieldOfView)
+        if (_on && cameras?.GetComponent<Camera>() is { } cam)
         {
-            // The options screen set the driving camera's lens meanwhile: keep it for the way back.
-            _chaseFov = cam.FieldOfView;
-            cam.FieldOfView = FieldOfView;
+            if (cam.FieldOfView != _lensSet)
+            {
+                // The options screen set the driving camera's lens meanwhile: keep it for the way back.
+                _chaseFov = cam.FieldOfView;
+            }
+            if ((cameras.target ?? cameras.mtarget) is { } target)
+            {
+                // Widen quickly, so a bay going off the edge comes back at once; narrow gently, so the ground does
+                // not rush up at the driver as the truck comes near.
+                float wanted = Wanted(target.Transform, cam);
+                float rate = wanted > _shown ? 3f : 1.2f;
+                _shown += (wanted - _shown) * MathF.Min(1f, rate * Time.UnscaledDeltaTime);
+            }
+            Frame(cam);
+            _lensSet = cam.FieldOfView;
         }
         if (Time.TimeScale > 0f && Input.GetKeyDown(ToggleKey)) Toggle();
     }

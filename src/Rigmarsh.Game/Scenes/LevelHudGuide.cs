@@ -50,6 +50,7 @@ public static class LevelHudGuide
         {
             cameras = cameras,
             span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
+            bay = level.Parking,
             arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
         });
         topButton.OnClick.AddListener(topView.Toggle);

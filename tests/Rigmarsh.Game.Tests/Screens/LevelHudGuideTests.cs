@@ -163,6 +163,59 @@ public sealed class LevelHudGuideTests
         if (!swinging) Assert.True(Vector3.Dot(camera.Transform.Forward, cab.Forward) > 0.7f, $"{when}: the camera does not look along the truck");
     }
 
+    [Theory]
+    [InlineData(7)]   // the single truck at the pump, the bay 40 m off across the yard
+    [InlineData(30)]  // the articulated truck at its loading dock, the quay's dock across the yard
+    public void The_top_view_opens_out_until_a_distant_bay_is_on_screen_clear_of_the_dashboard(int level)
+    {
+        var host = Start(level);
+        var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
+        var camera = rig.GetComponent<Camera>()!;
+        host.Input.Press(HudTopView.ToggleKey);
+        host.Step(Dt);
+        host.Input.Release(HudTopView.ToggleKey);
+        host.RunSeconds(1.5f, Dt);
+        Assert.True(Guide.TopView.IsOn);
+        Assert.True(Guide.TopView.ShownSpan > Guide.TopView.span * 1.5f, $"the view stayed at {Guide.TopView.ShownSpan} m");
+        Assert.True(camera.Transform.Forward.Y < -0.99f, "it still looks straight down");
+
+        var bay = new LevelLibrary().Load(level).Level!.Parking;
+        var clock = LevelScene.Hud!.Clock.GetComponent<RectTransform>()!;
+        var title = Guide.Title.GetComponent<RectTransform>()!;
+        // The dashboard stands over the wheel, in the same column at the left of the screen.
+        var wheel = LevelScene.Hud!.sture.GetComponent<RectTransform>()!.ScreenBounds;
+        foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
+        {
+            var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
+            var s = camera.WorldToScreenPoint(new Vector3(corner.X, 0f, corner.Y));
+            Assert.True(s.Z > 0f && s.X >= 0 && s.X <= host.Runtime.App.ScreenWidth && s.Y >= 0 && s.Y <= host.Runtime.App.ScreenHeight,
+                $"bay corner {corner} is off screen at {s}");
+            Assert.False(clock.ContainsScreenPoint(Flat(s)), $"the clock covers the bay at {s}");
+            Assert.False(title.ContainsScreenPoint(Flat(s)), $"the level title covers the bay at {s}");
+            Assert.False(s.X >= wheel.X && s.X <= wheel.XMax, $"the dashboard's column covers the bay at {s} (wheel {wheel})");
+        }
+        // The truck is on screen too, in the middle, still pointing up.
+        var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
+        var mid = camera.WorldToScreenPoint(cab.Position);
+        Assert.InRange(mid.X, host.Runtime.App.ScreenWidth * 0.45f, host.Runtime.App.ScreenWidth * 0.55f);
+    }
+
+    [Fact]
+    public void The_top_views_span_is_the_near_span_by_the_bay_and_grows_with_the_bays_distance()
+    {
+        var bay = new ParkingData { Position = new Vector2(0f, 0f), Yaw = 0f, Width = 4f, Length = 19f };
+        // Standing in the bay: the near span.
+        Assert.Equal(40f, HudTopView.SpanToShow(bay, Vector2.Zero, 0f, 16f / 9f, 40f));
+        // Far behind it along its length: the height decides; far beside it: the narrow clear column decides.
+        float behind = HudTopView.SpanToShow(bay, new Vector2(0f, -25f), 0f, 16f / 9f, 40f);
+        float beside = HudTopView.SpanToShow(bay, new Vector2(-25f, 0f), 0f, 16f / 9f, 40f);
+        Assert.InRange(behind, 2f * (25f + 9.5f) / 0.7f - 0.01f, 2f * (25f + 9.5f) / 0.7f + 0.01f);
+        Assert.True(beside > 2f * 25f / (16f / 9f), $"beside the bay {beside} m would put it under the dashboard");
+        // Turned about, the same bay needs the same span; and a bay far off never opens the view past its widest.
+        Assert.Equal(behind, HudTopView.SpanToShow(bay, new Vector2(0f, 25f), 180f, 16f / 9f, 40f), 3);
+        Assert.Equal(HudTopView.MaxSpan, HudTopView.SpanToShow(bay, new Vector2(0f, -400f), 0f, 16f / 9f, 40f));
+    }
+
     private static Vector2 Flat(Vector3 s) => new(s.X, s.Y);
 
     private static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg;
