@@ -180,10 +180,10 @@ public sealed class LevelHudGuideTests
         Assert.True(camera.Transform.Forward.Y < -0.99f, "it still looks straight down");
 
         var bay = new LevelLibrary().Load(level).Level!.Parking;
-        var clock = LevelScene.Hud!.Clock.GetComponent<RectTransform>()!;
+        var clock = LevelInterface.In(host.Runtime)!.Hud.Clock.GetComponent<RectTransform>()!;
         var title = Guide.Title.GetComponent<RectTransform>()!;
         // The dashboard stands over the wheel, in the same column at the left of the screen.
-        var wheel = LevelScene.Hud!.sture.GetComponent<RectTransform>()!.ScreenBounds;
+        var wheel = LevelInterface.In(host.Runtime)!.Hud.sture.GetComponent<RectTransform>()!.ScreenBounds;
         foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
         {
             var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
