@@ -72,4 +72,38 @@ public class RendererLogicTests
         Assert.Equal(1f, RenderScaleController.StartFor(1280, 720));
         Assert.InRange(RenderScaleController.StartFor(1920, 1080), 0.6f, 0.7f);
     }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 2, 2)]
+    [InlineData(512, 512, 10)]
+    [InlineData(256, 64, 9)]
+    [InlineData(5, 3, 3)] // 5x3, 2x1, 1x1: odd sizes round down
+    public void Mipmaps_halve_down_to_one_texel_and_lie_one_after_the_other(int w, int h, int levels)
+    {
+        Assert.Equal(levels, MipChain.Levels(w, h));
+        var chain = MipChain.Build(new byte[w * h * 4], w, h, 4);
+        long expected = 0;
+        for (int lw = w, lh = h, i = 0; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) expected += lw * lh * 4;
+        Assert.Equal(expected, chain.Length);
+    }
+
+    [Fact]
+    public void A_mipmap_texel_is_the_mean_of_the_four_under_it()
+    {
+        // 3x2 grey-alpha (two bytes a pixel): level 1 is one texel from columns 0-1; level 2 does not exist.
+        byte[] px =
+        [
+            0, 255,   100, 255,   40, 0,
+            200, 255, 60, 251,    40, 0,
+        ];
+        var chain = MipChain.Build(px, 3, 2, 2);
+        Assert.Equal(px, chain[..12]);
+        Assert.Equal(new byte[] { 90, 254 }, chain[12..]); // (0+100+200+60+2)/4, (255+255+255+251+2)/4
+        // 1x3 RGBA: a side of one texel is read twice; the odd last row is left out, as GL's box filter does.
+        byte[] column = [0, 0, 0, 0,  8, 8, 8, 8,  100, 100, 100, 100];
+        var down = MipChain.Build(column, 1, 3, 4);
+        Assert.Equal(new byte[] { 4, 4, 4, 4 }, down[12..]);
+        Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[10], 2, 2, 4));
+    }
 }

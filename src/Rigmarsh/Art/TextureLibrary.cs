@@ -96,15 +96,9 @@ internal sealed class TextureLibrary : IDisposable
         return White;
     }
 
-    private static unsafe Texture2D Upload(byte[] rgba, int w, int h)
+    private static Texture2D Upload(byte[] rgba, int w, int h)
     {
-        Texture2D tex;
-        fixed (byte* p = rgba)
-        {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
+        var tex = MipChain.Upload(MipChain.Build(rgba, w, h, 4), w, h);
         GlNative.MipmappedBilinear(tex.Id);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         // No anisotropic filtering: under software GL it makes every textured pixel many times dearer.

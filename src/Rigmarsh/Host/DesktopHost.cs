@@ -20,22 +20,34 @@ internal sealed class DesktopHost
 {
     private readonly LaunchOptions _options;
     private readonly DataPaths _paths;
-    private readonly Runtime _runtime;
+    private readonly SettingsStore _settings;
+    private readonly Task<Runtime> _starting;
+    private readonly long _startRequested;
+    private readonly StartupTimeline _timeline;
+    private Runtime _runtime = null!; // from _starting, once the window is open
     private bool _focused = true;
     private bool _minimised;
 
     private readonly Task<TextureLibrary.Painted> _painting;
+    private readonly Task<(UiFonts.Prepared?, UiFonts.Prepared?)> _fonts;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, Runtime runtime, Task<TextureLibrary.Painted> painting)
+    private DesktopHost(LaunchOptions options, DataPaths paths, SettingsStore settings, Task<Runtime> starting, long startRequested,
+        Task<TextureLibrary.Painted> painting, Task<(UiFonts.Prepared?, UiFonts.Prepared?)> fonts, StartupTimeline timeline)
     {
+        _timeline = timeline;
         _painting = painting;
+        _fonts = fonts;
         _options = options;
         _paths = paths;
-        _runtime = runtime;
+        _settings = settings;
+        _starting = starting;
+        _startRequested = startRequested;
     }
 
     public static int Run(LaunchOptions options)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("main");
         var paths = DataPaths.Resolve(options.DataDir);
         bool haveFolder = paths.TryCreate();
         if (haveFolder) Log.AttachFile(paths.LogFile);
@@ -54,38 +66,54 @@ internal sealed class DesktopHost
             return LaunchOptions.ExitBadOption;
         }
 
+        timeline.Mark("scenes checked");
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             Log.Error(why);
             return LaunchOptions.ExitNoDisplay;
         }
 
+        timeline.Mark("display probed");
         // Texture painting is CPU work for the worker threads while the window opens and the level loads.
         var painting = TextureLibrary.PaintInBackground(haveFolder ? Path.Combine(paths.DataDirectory, "cache") : null);
+        var fonts = UiFonts.PrepareInBackground();
+        _ = GameArt.WarmUpInBackground(start);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sounds are synthesised (about a second of work): start now, so the first music does not wait.
         _ = Rigmarsh.Game.Sound.GameSounds.WarmUpInBackground();
         // Backed by the file even when the folder cannot be made now: every save then fails out loud (logged, shown
         // on screen, retried) instead of a store in memory reporting success while nothing is kept.
+        timeline.Mark("workers started");
         var settings = GameStart.OpenStore(paths);
-        var runtime = new Runtime(new RuntimeConfig
+        timeline.Mark("settings read");
+        // The game starts (the sound device opens, the first scene is built: CPU work, no GL) on a worker while
+        // this thread opens the window and readies the renderer; the first frame waits for both.
+        long requested = System.Diagnostics.Stopwatch.GetTimestamp();
+        var starting = Task.Run(() =>
         {
-            Settings = settings,
-            Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
-            AudioBackend = RaylibAudioBackend.Open(),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            var runtime = new Runtime(new RuntimeConfig
+            {
+                Settings = settings,
+                Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
+                AudioBackend = RaylibAudioBackend.Open(),
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+            timeline.Mark("sound and runtime");
+            // The game's own start: the consent screen and preloader, or the scene or level asked for.
+            GameStart.Begin(runtime, options.Scene, options.Level);
+            timeline.Mark("scene built");
+            return runtime;
         });
-        return new DesktopHost(options, paths, runtime, painting).Loop();
+        return new DesktopHost(options, paths, settings, starting, requested, painting, fonts, timeline).Loop();
     }
 
     private int Loop()
     {
         // raylib only ever adds window flags (a flag set for one window carries over to the next), so the first
         // window is opened without multisampling unless it is asked for, and re-opened with it where it pays.
-        var gameOptions = GameOptions.Of(_runtime);
         // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto.
-        bool? msaaWanted = _options.Msaa ?? (gameOptions[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
+        bool? msaaWanted = _options.Msaa ?? (new GameOptions(_settings)[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
         // A screenshot (where only the picture counts) keeps it: opened with it at once, it needs no second window.
         bool screenshotMsaa = msaaWanted is null && _options.ScreenshotFile is not null;
         if (!OpenWindow(msaaWanted == true || screenshotMsaa)) return LaunchOptions.ExitNoDisplay;
@@ -100,6 +128,7 @@ internal sealed class DesktopHost
         int samples = GlNative.Samples();
         Log.Info($"OpenGL: {renderer}{(software ? " (software)" : "")}; window samples {samples}" +
                  (software && msaaWanted is null && samples == 0 ? " (software rendering, so edges are not multisampled; --msaa on to force)" : ""));
+        _timeline.Mark("window");
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -114,20 +143,24 @@ internal sealed class DesktopHost
         bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
         var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
         world.RenderScale = scaler.Scale;
-        var ui = new UiRenderer();
+        _timeline.Mark("world renderer");
+        var ui = new UiRenderer(new UiFonts(_fonts.GetAwaiter().GetResult()));
         var effects = new EffectsRenderer(ui.Fonts);
+        _timeline.Mark("interface and effects");
         var input = new RaylibInputSource();
+        _timeline.Mark("input");
         var window = new RaylibWindow();
         var display = new DisplayOptions(_options);
-        gameOptions.WindowSizes = DisplayOptions.SizesFor(window.MonitorSize);
         var stats = new FrameStats();
         try
         {
-            UpdateWindowState();
-            stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
-            // The game's own start: the consent screen and preloader, or the scene or level asked for.
-            GameStart.Begin(_runtime, _options.Scene, _options.Level);
+            stats.LoadRequested(_startRequested);
             textures.Fill(_painting.GetAwaiter().GetResult());
+            _timeline.Mark("textures");
+            _runtime = _starting.GetAwaiter().GetResult();
+            var gameOptions = GameOptions.Of(_runtime);
+            gameOptions.WindowSizes = DisplayOptions.SizesFor(window.MonitorSize);
+            UpdateWindowState();
             int loadsBeforeReload = -1;
             string? steady = null;
             FrameCapture? capture = null;
@@ -170,7 +203,12 @@ internal sealed class DesktopHost
                 }
                 stats.EndFrame(record: _options.MeasureSeconds is not null);
 
-                if (_runtime.Time.FrameCount == 1) LogFirstFrame(stats.StartToFirstFrame);
+                if (_runtime.Time.FrameCount == 1)
+                {
+                    _timeline.Mark("first frame");
+                    LogFirstFrame(stats.StartToFirstFrame);
+                    Log.Info(_timeline.Describe());
+                }
                 if (shotDue) break;
                 if (_minimised) Raylib.WaitTime(0.03); // no vsync to pace a hidden window
                 if (_options.MeasureSeconds is float m && gameTime >= m)
@@ -217,7 +255,8 @@ internal sealed class DesktopHost
         }
         finally
         {
-            _runtime.Shutdown();
+            // A start that failed on the worker has no runtime to shut down.
+            if (_starting.IsCompletedSuccessfully) _starting.Result.Shutdown();
             input.Dispose();
             effects.Dispose();
             ui.Dispose();

@@ -248,13 +248,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     private static Texture2D Upload(byte[] pixels)
     {
-        Texture2D gpu;
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = PictureSize, Height = PictureSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref gpu);
+        var gpu = MipChain.Upload(MipChain.Build(pixels, PictureSize, PictureSize, 4), PictureSize, PictureSize);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;

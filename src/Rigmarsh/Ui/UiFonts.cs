@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rigmarsh.Engine.Core;
+using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Engine.UI;
 
 namespace Rigmarsh.Desktop.Ui;
@@ -24,12 +25,41 @@ internal sealed class UiFonts : IDisposable
 
     private readonly bool _ownsRegular, _ownsBold;
 
-    public UiFonts()
+    /// <summary>
+    /// A font laid out on the CPU (its glyphs rasterised into an atlas, the atlas's mipmaps worked out): the
+    /// slow part of loading a font, which needs no GL and so runs on a worker while the window opens.
+    /// </summary>
+    internal sealed unsafe class Prepared
+    {
+        public required string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public required byte[] Atlas; // every mipmap level, one after the other
+        public int Width, Height, Levels;
+        public PixelFormat Format;
+    }
+
+    /// <summary>Regular and bold, prepared on a worker thread (null where the system has no such font).</summary>
+    public static Task<(Prepared? Regular, Prepared? Bold)> PrepareInBackground() => Task.Run(() =>
     {
         int[] codepoints = Codepoints();
-        (Regular, _ownsRegular) = Load(["DejaVuSans.ttf"], codepoints);
-        (Bold, _ownsBold) = Load(["DejaVuSans-Bold.ttf"], codepoints);
+        var regular = Task.Run(() => Prepare(["DejaVuSans.ttf"], codepoints));
+        var bold = Prepare(["DejaVuSans-Bold.ttf"], codepoints);
+        return (regular.GetAwaiter().GetResult(), bold);
+    });
+
+    public UiFonts() : this(PrepareInBackground().GetAwaiter().GetResult())
+    {
+    }
+
+    /// <summary>Uploads prepared fonts; on the GL thread.</summary>
+    public UiFonts((Prepared? Regular, Prepared? Bold) prepared)
+    {
+        (Regular, _ownsRegular) = Finish(prepared.Regular);
+        (Bold, _ownsBold) = Finish(prepared.Bold);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
+        if (!_ownsRegular) Log.Info("UI font: DejaVu Sans not found, using the built-in font");
     }
 
     public Font Regular { get; }
@@ -53,23 +83,74 @@ internal sealed class UiFonts : IDisposable
         return list.ToArray();
     }
 
-    private static (Font, bool) Load(string[] names, int[] codepoints)
+    private static unsafe Prepared? Prepare(string[] names, int[] codepoints)
     {
         foreach (var folder in Folders)
         {
             foreach (var name in names)
             {
                 string path = Path.Combine(folder, name);
-                if (!File.Exists(path)) continue;
-                var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font)) continue;
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Rigmarsh.Desktop.Rendering.GlNative.MipmappedBilinear(font.Texture.Id);
-                return (font, true);
+                byte[] file;
+                try
+                {
+                    if (!File.Exists(path)) continue;
+                    file = File.ReadAllBytes(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"UI font {path} could not be read ({e.Message})");
+                    continue;
+                }
+                GlyphInfo* glyphs;
+                fixed (byte* data = file)
+                fixed (int* cps = codepoints)
+                {
+                    glyphs = Raylib.LoadFontData(data, file.Length, LoadSize, cps, codepoints.Length, FontType.Default);
+                }
+                if (glyphs == null) continue;
+                Rectangle* recs = null;
+                // The padding raylib's own font loading leaves round each glyph.
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+                if (atlas.Data == null || recs == null)
+                {
+                    Raylib.UnloadFontData(glyphs, codepoints.Length);
+                    continue;
+                }
+                int channels = Raylib.GetPixelDataSize(1, 1, atlas.Format);
+                var chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels);
+                var p = new Prepared
+                {
+                    Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = chain,
+                    Width = atlas.Width, Height = atlas.Height, Levels = MipChain.Levels(atlas.Width, atlas.Height), Format = atlas.Format,
+                };
+                Raylib.UnloadImage(atlas);
+                return p;
             }
         }
-        Log.Info("UI font: DejaVu Sans not found, using the built-in font");
-        return (Raylib.GetFontDefault(), false);
+        return null;
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static unsafe (Font, bool) Finish(Prepared? p)
+    {
+        if (p is null) return (Raylib.GetFontDefault(), false);
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = p.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = p.Glyphs,
+            Recs = p.Recs,
+            Texture = MipChain.UploadLevels(p.Atlas, p.Width, p.Height, p.Levels, p.Format),
+        };
+        if (!Raylib.IsFontValid(font))
+        {
+            Log.Warning($"UI font {p.Path} could not be uploaded; using the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+        Rigmarsh.Desktop.Rendering.GlNative.MipmappedBilinear(font.Texture.Id);
+        return (font, true);
     }
 
     public void Dispose()

@@ -16,11 +16,20 @@ namespace Rigmarsh.Desktop.Ui;
 public sealed class UiRenderer : IDisposable
 {
     private readonly UiTextureCache _textures = new();
-    private readonly UiFonts _fonts = new();
+    private readonly UiFonts _fonts;
     private readonly TextLayouts _layouts;
     private readonly UiMesh _mesh = new();
 
-    public UiRenderer() => _layouts = new TextLayouts(_fonts);
+    public UiRenderer() : this(new UiFonts())
+    {
+    }
+
+    /// <summary>With fonts prepared already (see <see cref="UiFonts.PrepareInBackground"/>); it owns them.</summary>
+    internal UiRenderer(UiFonts fonts)
+    {
+        _fonts = fonts;
+        _layouts = new TextLayouts(_fonts);
+    }
 
     /// <summary>The fonts, shared with the world's 3D text.</summary>
     internal UiFonts Fonts => _fonts;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Engine.UI;
 
 namespace Rigmarsh.Desktop.Ui;
@@ -21,26 +22,19 @@ internal sealed class UiTextureCache : IDisposable
     private static unsafe Texture2D Upload(Rigmarsh.Engine.UI.Texture t)
     {
         Texture2D gpu;
-        fixed (byte* data = t.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = t.Width,
-                Height = t.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image); // copies the pixels
-        }
         if (t.Smooth)
         {
             // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk.
-            Raylib.GenTextureMipmaps(ref gpu);
-            Rigmarsh.Desktop.Rendering.GlNative.MipmappedBilinear(gpu.Id);
+            gpu = MipChain.Upload(MipChain.Build(t.Pixels, t.Width, t.Height, 4), t.Width, t.Height);
+            GlNative.MipmappedBilinear(gpu.Id);
         }
         else
         {
+            fixed (byte* data = t.Pixels)
+            {
+                var image = new Raylib_cs.Image { Data = data, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(image); // copies the pixels
+            }
             Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         }
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
