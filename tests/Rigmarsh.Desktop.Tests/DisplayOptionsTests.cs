@@ -1,4 +1,5 @@
 using Rigmarsh.Desktop.Host;
+using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Engine.Storage;
 using Rigmarsh.Game.Config;
 
@@ -36,6 +37,21 @@ public class DisplayOptionsTests
         options.Set(GameOptions.WindowMode, 0);
         display.Apply(options, window);
         Assert.Equal(0, window.Mode);
+    }
+
+    [Theory]
+    [InlineData(0, false, "High")]
+    [InlineData(1, true, "Low")]
+    [InlineData(2, true, "High")]
+    public void Shadow_quality_picks_the_renderers_shadows(int quality, bool drawn, string detail)
+    {
+        var options = new GameOptions(SettingsStore.CreateInMemory());
+        Assert.Equal(2, options[GameOptions.ShadowQuality]); // high unless the player chose otherwise
+        var display = new DisplayOptions(LaunchOptions.Parse([]));
+        options.Set(GameOptions.ShadowQuality, quality);
+        display.Apply(options, new FakeWindow());
+        Assert.Equal(drawn, display.Shadows);
+        if (drawn) Assert.Equal(Enum.Parse<ShadowDetail>(detail), display.ShadowDetail);
     }
 
     [Fact]

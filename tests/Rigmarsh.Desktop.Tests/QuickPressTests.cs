@@ -61,6 +61,49 @@ public class QuickPressTests
         Assert.Equal(0, input.TouchCount);
     }
 
+    [Fact]
+    public void On_macOS_the_growth_of_the_window_servers_button_counts_is_the_presses_since()
+    {
+        // The window server's running counts of left (1) and right (3) button-downs, as the game reads them.
+        var counts = new Dictionary<uint, uint> { [1] = 4000, [3] = uint.MaxValue };
+        var mac = new MacButtonPresses(type => counts[type]);
+        mac.Pump();
+        Assert.Equal((0, 0, 0), (mac.TakePresses(0), mac.TakePresses(1), mac.TakePresses(2)));
+
+        counts[1] += 2;
+        counts[3] = 0; // wrapped round: one press
+        mac.Pump();
+        Assert.Equal(2, mac.TakePresses(0));
+        Assert.Equal(0, mac.TakePresses(0)); // taken once
+        Assert.Equal(1, mac.TakePresses(1));
+
+        counts[1] += 1;
+        mac.Pump();
+        mac.Clear(); // the window lost focus: meant for something else
+        Assert.Equal(0, mac.TakePresses(0));
+
+        counts[1] += 100000; // a count that jumps like that is no clicking
+        mac.Pump();
+        Assert.Equal(0, mac.TakePresses(0));
+        counts[1] += 1;
+        mac.Pump();
+        Assert.Equal(1, mac.TakePresses(0));
+        Assert.Equal(0, mac.TakePresses(2)); // the middle button is the poll's
+    }
+
+    [Theory]
+    [InlineData(0x0201u, 0)] // left down
+    [InlineData(0x0203u, 0)] // left double click
+    [InlineData(0x0204u, 1)] // right down
+    [InlineData(0x0206u, 1)]
+    [InlineData(0x0207u, 2)] // middle down
+    [InlineData(0x0209u, 2)]
+    [InlineData(0x0202u, -1)] // left up: not a press
+    [InlineData(0x00A1u, -1)] // a press on the title bar: not the game's
+    [InlineData(0x0200u, -1)] // pointer moved
+    public void On_Windows_each_button_down_message_counts_for_its_button(uint message, int button)
+        => Assert.Equal(button, Win32ButtonPresses.ButtonOf(message));
+
     private sealed class Probe(Action onUpdate) : Component
     {
         protected override void Update() => onUpdate();

@@ -46,6 +46,19 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The canvas's size in canvas units as it would be at an interface scale of 100 %.</summary>
+    public Vector2 SizeWithoutUiScale
+    {
+        get
+        {
+            bool follows = FollowsUiScale;
+            FollowsUiScale = false;
+            float s = ComputeScale(Runtime.App.ScreenWidth, Runtime.App.ScreenHeight);
+            FollowsUiScale = follows;
+            return new Vector2(Runtime.App.ScreenWidth / s, Runtime.App.ScreenHeight / s);
+        }
+    }
+
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
 
     /// <summary>A root canvas lays itself out over the window; one inside another UI is only a group.</summary>

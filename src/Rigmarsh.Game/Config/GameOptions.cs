@@ -19,7 +19,7 @@ public sealed class GameOptions
     public static readonly OptionSetting WindowMode = new("windowMode", "WINDOW", 0, 0, 2, 1, "", "0 a window, 1 full screen, 2 borderless full screen", ["WINDOWED", "FULL SCREEN", "BORDERLESS"]);
     public static readonly OptionSetting Vsync = new("vsync", "VSYNC", 1, 0, 1, 1, "", "1 waits for the display's refresh, 0 does not", ["OFF", "ON"]);
     public static readonly OptionSetting EdgeSmoothing = new("edgeSmoothing", "EDGE SMOOTHING", 2, 0, 2, 1, "", "4x multisampling: 0 off, 1 on, 2 auto (off on a software OpenGL); from the next start", ["OFF", "ON", "AUTO"]);
-    public static readonly OptionSetting ShadowQuality = new("shadowQuality", "SHADOWS", 1, 0, 1, 1, "", "0 no shadows, 1 the sun's shadows", ["OFF", "ON"]);
+    public static readonly OptionSetting ShadowQuality = new("shadowQuality", "SHADOWS", 2, 0, 2, 1, "", "the sun's shadows: 0 off, 1 low (the 40 m round the eye), 2 high (out to 110 m)", ["OFF", "LOW", "HIGH"]);
     public static readonly OptionSetting UiScale = new("uiScale", "UI SCALE", 100, 75, 200, 25, " %", "size of the interface, 75..200 % (as far as the window holds it)");
     public static readonly OptionSetting MusicVolume = new("musicVolume", "MUSIC VOLUME", 100, 0, 100, 10, " %", "music and menu clicks, 0..100 % (the MUSIC switch still turns them off)");
     public static readonly OptionSetting EffectsVolume = new("effectsVolume", "EFFECTS VOLUME", 100, 0, 100, 10, " %", "the truck's sounds, 0..100 % (the TRUCK SOUNDS switch still turns them off)");

@@ -25,6 +25,7 @@ public sealed class BindingPrompt : Component
     private bool _controller;
     private bool _released;
     private Engine.UI.Text _text = null!;
+    private Engine.UI.Text _hint = null!;
     private KeyFocus _focus = null!;
 
     /// <summary>While this says so (a fade covers the screen) no key is bound or lets the prompt go; one held meanwhile has to be let go first.</summary>
@@ -43,7 +44,7 @@ public sealed class BindingPrompt : Component
         var prompt = modal.Add(new BindingPrompt());
         var panel = Panel(modal, "Binding prompt panel", new Vector2(900, 300));
         prompt._text = Label(panel, "Text", "", Centre, new Vector2(0, 20), new Vector2(820, 200), 44, Color.White, Engine.UI.FontStyle.Bold);
-        Label(panel, "Hint", "Esc leaves it as it is", Centre, new Vector2(0, -105), new Vector2(820, 50), 30, Soft);
+        prompt._hint = Label(panel, "Hint", "Esc leaves it as it is", Centre, new Vector2(0, -105), new Vector2(820, 50), 30, Soft);
         var focus = modal.AddComponent<KeyFocus>();
         focus.Order = order; // on top: the screen under it hears nothing meanwhile
         prompt._focus = focus;
@@ -62,6 +63,8 @@ public sealed class BindingPrompt : Component
         _controller = controller;
         _released = false;
         _text.Value = controller ? $"Press a controller button for {label}" : $"Press a key for {label}";
+        // Every controller button can be bound, so only the keyboard's Esc leaves the prompt.
+        _hint.Value = controller ? "Esc on the keyboard leaves it as it is" : "Esc leaves it as it is";
         Owner.SetActive(true);
     }
 

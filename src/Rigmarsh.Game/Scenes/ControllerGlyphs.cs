@@ -24,6 +24,23 @@ public static class ControllerGlyphs
         _ => b.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>As short as a button's hint needs: the D-pad as arrows, the sticks without their axis.</summary>
+    public static string Short(GamepadButton b) => b switch
+    {
+        GamepadButton.DPadUp => "\u2191",
+        GamepadButton.DPadDown => "\u2193",
+        GamepadButton.DPadLeft => "\u2190",
+        GamepadButton.DPadRight => "\u2192",
+        _ => Name(b),
+    };
+
+    public static string Short(GamepadAxis a) => a switch
+    {
+        GamepadAxis.LeftStickX or GamepadAxis.LeftStickY => "L STICK",
+        GamepadAxis.RightStickX or GamepadAxis.RightStickY => "R STICK",
+        _ => Name(a),
+    };
+
     public static string Name(GamepadAxis a) => a switch
     {
         GamepadAxis.LeftStickX => "L STICK X",

@@ -2,9 +2,16 @@ using Rigmarsh.Engine.Input;
 
 namespace Rigmarsh.Game.Scenes;
 
-/// <summary>The information panel's list of the desktop controls, read from the input map so it never drifts from it.</summary>
+/// <summary>
+/// The controls as the screens name them, read from the input map so they never drift from it: the information
+/// panel's list, the pause screen's line, the level's start card and the single key of a button's hint, each in the
+/// keyboard's keys or, for a player on the controller, in the controller's buttons (A, B, LT…).
+/// </summary>
 public static class ControlsInfo
 {
+    /// <summary>The information panel's list, by the keyboard or by the controller.</summary>
+    public static string Text(InputMap map, bool controller) => controller ? PadText(map) : Text(map);
+
     public static string Text(InputMap map)
     {
         var lines = new List<string>
@@ -51,6 +58,80 @@ public static class ControlsInfo
             First("Gear", "forward/reverse"), First("Restart", "restart"),
         };
         return string.Join("   ·   ", parts.Where(p => p.Length > 0));
+    }
+
+    /// <summary>The level's start card by the keyboard or the controller.</summary>
+    public static string CardLine(InputMap map, bool controller)
+    {
+        if (!controller) return CardLine(map);
+        string views = string.Concat(new[] { "LeftView", "BackView", "FrontView", "RightView" }.Select(v => Hint(map, v, true)));
+        return $"{Hint(map, "Throttle", true)} / {Hint(map, "Brake", true)} throttle and brake · {Hint(map, "Horizontal", true)} steer · "
+            + $"{Hint(map, "Gear", true)} forward / reverse · {views} views · {Hint(map, "Cancel", true)} pause";
+    }
+
+    /// <summary>
+    /// The one input a button's hint shows for <paramref name="action"/>: its first key (for an axis, the positive
+    /// side's), or with <paramref name="controller"/> its first controller button or axis in short (A, LB, ↑, L STICK);
+    /// the other device's when the one asked for has none, and "" when neither has any.
+    /// </summary>
+    public static string Hint(InputMap map, string action, bool controller)
+    {
+        string pad = PadHint(map, action), key = KeyHint(map, action);
+        return controller ? (pad.Length > 0 ? pad : key) : (key.Length > 0 ? key : pad);
+    }
+
+    private static string KeyHint(InputMap map, string action)
+    {
+        int ai = map.AxisIndexOf(action), bi = map.ButtonIndexOf(action);
+        if (ai >= 0 && map.Axes[ai].PositiveKeys.Length > 0) return Pretty(map.Axes[ai].PositiveKeys[0]);
+        if (bi >= 0 && map.Buttons[bi].Keys.Length > 0) return Pretty(map.Buttons[bi].Keys[0]);
+        if (bi >= 0 && map.Buttons[bi].MouseButtons.Length > 0) return InputMap.MouseButtonName(map.Buttons[bi].MouseButtons[0]);
+        return "";
+    }
+
+    private static string PadHint(InputMap map, string action)
+    {
+        int ai = map.AxisIndexOf(action), bi = map.ButtonIndexOf(action);
+        if (bi >= 0 && map.Buttons[bi].GamepadButtons.Length > 0) return ControllerGlyphs.Short(map.Buttons[bi].GamepadButtons[0]);
+        if (ai >= 0 && map.Axes[ai].Gamepad is { } g) return ControllerGlyphs.Short(g);
+        return "";
+    }
+
+    /// <summary>The information panel for a player on the controller: each action by its controller input (a key where it has none).</summary>
+    private static string PadText(InputMap map)
+    {
+        string Line(string action, string what)
+        {
+            string pad = PadNames(map, action);
+            string shown = pad.Length > 0 ? pad : KeyHint(map, action) is { Length: > 0 } k ? $"{k} key" : "";
+            return shown.Length > 0 ? $"{what}: {shown}" : what;
+        }
+        (string Name, string What)[] views = [("BackView", "behind"), ("FrontView", "in front"), ("LeftView", "left"), ("RightView", "right")];
+        var camera = views.Select(v => (Pad: PadNames(map, v.Name), v.What)).Where(v => v.Pad.Length > 0).Select(v => $"{v.Pad} {v.What}");
+        var lines = new List<string>
+        {
+            Line("Throttle", "Drive"),
+            Line("Brake", "Brake"),
+            Line("Horizontal", "Steer"),
+            Line("Handbrake", "Handbrake"),
+            Line("Gear", "Forward / reverse"),
+            $"Camera: {string.Join(", ", camera)}" + (camera.Any() ? ", " : "") + $"{Pretty(HudTopView.ToggleKey)} key from above",
+            Line("Cancel", "Pause"),
+            Line("Restart", "Restart the level"),
+            Line("BackToMenu", "Back to the menu"),
+            $"Menus: the D-pad or the left stick moves the gold ring; {Hint(map, "Submit", true)} presses, {ControllerGlyphs.Name(GamepadButton.East)} goes back",
+            "F11 full screen, F12 screenshot",
+        };
+        return string.Join("\n", lines);
+    }
+
+    private static string PadNames(InputMap map, string action)
+    {
+        int ai = map.AxisIndexOf(action), bi = map.ButtonIndexOf(action);
+        var names = new List<string>();
+        if (ai >= 0 && map.Axes[ai].Gamepad is { } g) names.Add(ControllerGlyphs.Name(g));
+        if (bi >= 0) names.AddRange(map.Buttons[bi].GamepadButtons.Select(ControllerGlyphs.Name));
+        return string.Join(", ", names.Distinct());
     }
 
     /// <summary>The level's start card: the driving keys as they are bound (W / S throttle and brake · A / D steer …).</summary>

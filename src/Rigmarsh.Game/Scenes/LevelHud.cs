@@ -86,18 +86,20 @@ public static class LevelHud
         gearButton.OnClick.AddListener(views.gearChange);
         buttons["Gear button"] = gearButton;
         // Behind and in front on the top row, the two sides under them (the top view takes the row below).
-        (string Name, float Side, string Key, int Column, int Row, Action Press)[] viewButtons =
+        (string Name, float Side, string Action, int Column, int Row, Action Press)[] viewButtons =
         [
-            ("Back view", 0f, "I", 0, 0, views.backView), ("Front view", 180f, "K", 1, 0, views.frontView),
-            ("Left view", 90f, "J", 0, 1, views.leftView), ("Right view", -90f, "L", 1, 1, views.rightView),
+            ("Back view", 0f, "BackView", 0, 0, views.backView), ("Front view", 180f, "FrontView", 1, 0, views.frontView),
+            ("Left view", 90f, "LeftView", 0, 1, views.leftView), ("Right view", -90f, "RightView", 1, 1, views.rightView),
         ];
-        foreach (var (name, side, key, column, row, press) in viewButtons)
+        foreach (var (name, side, action, column, row, press) in viewButtons)
         {
             var b = UiFactory.CreateButton(inLevelButtons, name, HudArt.RoundButton, new Vector2(1f, 1f), ViewButtonAt(column, row),
                 new Vector2(ViewButtonSize, ViewButtonSize));
             var icon = UiFactory.CreateImage(b.Owner, "Icon", DashArt.View(side), Centre, new Vector2(0, 7), new Vector2(68, 68));
             icon.RaycastTarget = false;
-            Label(b.Owner, "Key", key, new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(44, 26), 21, Soft, FontStyle.Bold);
+            // The key (or the controller's button, for a player on the controller) as it is bound.
+            Label(b.Owner, "Key", ControlsInfo.Hint(rt.Input.Map, action, false), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(64, 26), 21, Soft, FontStyle.Bold)
+                .Owner.Add(new BindingsText { Compose = (map, pad) => ControlsInfo.Hint(map, action, pad) });
             b.OnClick.AddListener(() => press());
             buttons[name] = b;
         }

@@ -98,8 +98,9 @@ public static class LevelHudGuide
         parts.Add(Label(panel.Owner, "Title", $"{Editor.EditorSession.LevelTitle(level.Level)}: {level.Name.ToUpperInvariant()}", TopCentre, new Vector2(0, -70), new Vector2(1160, 80), 58, HudArt.Gold, FontStyle.Bold));
         parts.Add(Label(panel.Owner, "Overview", level.Overview, TopCentre, new Vector2(0, -180), new Vector2(1120, 130), 38, Color.White));
         parts.Add(Label(panel.Owner, "Stars", StarTimes(level.Level), TopCentre, new Vector2(0, -290), new Vector2(1160, 50), 32, HudArt.Gold));
-        parts.Add(Label(panel.Owner, "Keys", ControlsInfo.CardLine(root.Runtime.Input.Map), TopCentre,
-            new Vector2(0, -370), new Vector2(1160, 50), 30, Soft));
+        var keys = Label(panel.Owner, "Keys", ControlsInfo.CardLine(root.Runtime.Input.Map), TopCentre, new Vector2(0, -370), new Vector2(1160, 50), 30, Soft);
+        keys.Owner.Add(new BindingsText { Compose = ControlsInfo.CardLine });
+        parts.Add(keys);
         panel.Owner.Add(new HudStartCard { parts = parts.ToArray() });
         return panel.Owner;
     }

@@ -33,12 +33,14 @@ public static class LevelSelectionScene
 
         var canvas = Canvas(rt, "Level selection canvas");
         Backdrop(canvas);
+        var root = canvas;
+        canvas = WholeScreen(canvas, "Level selection screen");
         Label(canvas, "Title", "SELECT LEVEL", TopCentre, new Vector2(0, -100), new Vector2(1200, 120), 90, Color.White, FontStyle.Bold);
         var pageLabel = Label(canvas, "Page", "PAGE 1 / 2", BottomCentre, new Vector2(0, 70), new Vector2(600, 60), 38, Soft, FontStyle.Bold);
         var watchNotice = Label(canvas, "Watch notice", "", BottomCentre, new Vector2(0, 130), new Vector2(1600, 50), 32, HudArt.Gold);
         watchNotice.Owner.SetActive(false);
 
-        var select = canvas.Add(new SelectLevel
+        var select = root.Add(new SelectLevel
         {
             texture0 = MenuArt.LevelTile(0), texture1 = MenuArt.LevelTile(1), texture2 = MenuArt.LevelTile(2), texture3 = MenuArt.LevelTile(3),
             kliks = click,
@@ -111,7 +113,7 @@ public static class LevelSelectionScene
         opening.Owner.SetActive(false);
         select.fadeOut = opening.Owner;
 
-        var focus = canvas.AddComponent<KeyFocus>();
+        var focus = root.AddComponent<KeyFocus>();
         focus.First = icons[FocusLevel() - 1];
         focus.Back = select.back; // Esc or East: straight back to the menu
         focus.Blocked = () => opening.Owner.ActiveInHierarchy || fadeToLoading.Owner.ActiveInHierarchy || anim.IsPlayingClip(LevelPoga.PagingAnimation);

@@ -40,7 +40,7 @@ public static class MenuScene
         var menu = canvas.Add(new MenuScript { kliks = click });
 
         // ---- main buttons ----
-        var main = UiFactory.CreateStretched(canvas, "Main buttons").Owner;
+        var main = WholeScreen(canvas, "Main buttons");
         Picture(main, "Truck", MenuArt.Truck, TopCentre, new Vector2(0, -120), new Vector2(420, 158));
         Label(main, "Title", "RIGMARSH", TopCentre, new Vector2(0, -272), new Vector2(1400, 150), 136, HudArt.Gold, FontStyle.Bold);
         Label(main, "Version", GameVersion.Label, BottomRight, new Vector2(-174, 22), new Vector2(300, 40), 26, Soft, align: TextAnchor.MiddleRight);

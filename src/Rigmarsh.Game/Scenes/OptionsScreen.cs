@@ -105,6 +105,9 @@ public sealed class OptionsScreen : Component
         screen.BuildKeysPage(screen._pages[4]);
 
         screen._warning = Label(panel, "Warning", "", Centre, new Vector2(0, -330), new Vector2(1180, 44), 28, HudArt.Gold);
+        // How to work the screen, in the keys or the controller's buttons after the device last used.
+        Label(panel, "Keys hint", "", TopRight, new Vector2(-250, -40), new Vector2(440, 40), 24, Soft, align: TextAnchor.MiddleRight)
+            .Owner.Add(new BindingsText { Compose = NavigationHint });
         screen._prompt = BindingPrompt.Build(modal, order + 1);
         screen._prompt.Done = screen.Refresh;
 
@@ -288,6 +291,11 @@ public sealed class OptionsScreen : Component
         if (bi >= 0) names.AddRange(map.Buttons[bi].GamepadButtons.Select(ControllerGlyphs.Name));
         return names.Count == 0 ? "—" : string.Join(", ", names);
     }
+
+    /// <summary>The options screen's own hint: how to move, press and go back, by the keyboard or the controller.</summary>
+    public static string NavigationHint(InputMap map, bool controller) => controller
+        ? $"D-PAD move · {ControlsInfo.Hint(map, "Submit", true)} press · {ControllerGlyphs.Name(GamepadButton.East)} back"
+        : $"ARROWS move · {ControlsInfo.Hint(map, "Submit", false).ToUpperInvariant()} press · {ControlsInfo.Hint(map, "Cancel", false).ToUpperInvariant()} back";
 
     private static int IndexNearest(IReadOnlyList<(int W, int H)> sizes, (int W, int H) size)
     {

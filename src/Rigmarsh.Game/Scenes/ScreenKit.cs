@@ -49,6 +49,18 @@ public static class ScreenKit
     }
 
     /// <summary>A full-screen dim layer that keeps pointers from what lies under it.</summary>
+    /// <summary>
+    /// A screen laid out edge to edge on a canvas that follows the interface scale: it keeps its 100 % size (it fills
+    /// the window already), while the panels opened over it grow.
+    /// </summary>
+    public static SceneObject WholeScreen(SceneObject canvas, string name)
+    {
+        canvas.GetComponent<Canvas>()!.FollowsUiScale = true;
+        var rt = UiFactory.CreateElement(canvas, name, Centre, Vector2.Zero, new Vector2(1920, 1080));
+        rt.Owner.Add(new FitInCanvas { WholeScreen = true });
+        return rt.Owner;
+    }
+
     public static SceneObject Modal(SceneObject parent, string name)
     {
         var dim = UiFactory.CreateStretched(parent, name).Owner.AddComponent<Image>();

@@ -172,6 +172,7 @@ internal sealed class DesktopHost
                 bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 display.Apply(gameOptions, window);
                 world.ShadowsEnabled = display.Shadows;
+                world.ShadowDetail = display.ShadowDetail;
                 UpdateWindowState();
                 input.Poll(_runtime.Input);
 

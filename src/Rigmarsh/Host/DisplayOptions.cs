@@ -24,6 +24,9 @@ internal sealed class DisplayOptions
     /// <summary>True when the world is to draw its shadows.</summary>
     public bool Shadows { get; private set; } = true;
 
+    /// <summary>How far the shadows reach, when they are drawn.</summary>
+    public Rendering.ShadowDetail ShadowDetail { get; private set; } = Rendering.ShadowDetail.High;
+
     public static List<(int W, int H)> SizesFor((int W, int H) monitor)
     {
         var list = CommonSizes.Where(s => monitor.W <= 0 || (s.W <= monitor.W && s.H <= monitor.H)).ToList();
@@ -38,6 +41,7 @@ internal sealed class DisplayOptions
         bool first = _applied < 0;
         _applied = o.Version;
         Shadows = o[GameOptions.ShadowQuality] > 0;
+        ShadowDetail = o[GameOptions.ShadowQuality] == 1 ? Rendering.ShadowDetail.Low : Rendering.ShadowDetail.High;
 
         // Each setting is put to the window when it changes (and at the start, unless the command line set it).
         int vsync = o[GameOptions.Vsync];

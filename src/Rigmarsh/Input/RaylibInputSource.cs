@@ -10,7 +10,8 @@ namespace Rigmarsh.Desktop.Input;
 /// the runtime steps. The left mouse button is finger 0 (and mouse button 0); positions are turned to
 /// the game's lower-left origin; the tilt is emulated (<see cref="EmulatedTilt"/>). When the window
 /// loses focus everything held is let go, so nothing sticks down while the player is elsewhere.
-/// Keys and buttons pressed and let go again within one frame still count (<see cref="QuickPresses"/>).
+/// Keys and buttons pressed and let go again within one frame still count (<see cref="QuickPresses"/>): keys from
+/// raylib's queue of pressed keys, mouse buttons from the platform's count of presses (<see cref="RawButtonPresses"/>).
 /// Allocates nothing.
 /// </summary>
 public sealed class RaylibInputSource : IDisposable
@@ -20,7 +21,10 @@ public sealed class RaylibInputSource : IDisposable
     private float _tilt;
     private bool _padConnected;
     private readonly bool[] _queued = new bool[KeyCount];
-    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private readonly IRawButtonPresses? _raw;
+
+    /// <summary>Made once the window is open (the press counter of some platforms needs it).</summary>
+    public unsafe RaylibInputSource() => _raw = RawButtonPresses.Open((nint)Raylib.GetWindowHandle());
 
     public void Dispose() => _raw?.Dispose();
 

@@ -4,13 +4,11 @@ using Rigmarsh.Engine.Core;
 namespace Rigmarsh.Desktop.Input;
 
 /// <summary>
-/// Counts mouse-button presses as the X server sends them, on a connection of its own. raylib keeps only each
-/// button's state, updated once a frame, so a touchpad tap or a quick click that goes down and up within one slow
-/// frame never shows in it; the X Input extension's raw button events are counted one by one and tell the input
-/// source that such a press happened. Linux (X11, also XWayland) only; elsewhere, or without the extension, it
-/// counts nothing and the polled state is all there is.
+/// Linux (X11, also XWayland): counts mouse-button presses as the X server sends them, on a connection of its own,
+/// from the X Input extension's raw button events. Without the extension it is not opened and the polled state is
+/// all there is.
 /// </summary>
-internal sealed unsafe partial class X11RawButtons : IDisposable
+internal sealed unsafe partial class X11RawButtons : IRawButtonPresses
 {
     private const int GenericEvent = 35;
     private const int XI_RawButtonPress = 15;

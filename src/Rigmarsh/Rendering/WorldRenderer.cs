@@ -21,6 +21,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // The sharp cascade covers the first metres of the view, the coarse one the rest up to the end of shadows.
     private const float CascadeSplit = 28f;
     private const float ShadowDistance = 110f;
+    /// <summary>Where shadows end at <see cref="ShadowDetail.Low"/>: the yard round the truck, what parking needs.</summary>
+    public const float LowShadowDistance = 40f;
 
     private readonly MeshCache _meshes = new();
     private readonly SkyPainter _sky = new();
@@ -100,6 +102,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Both cascades out to the full distance, or the sharp one alone nearer the eye (fewer casters drawn).</summary>
+    public ShadowDetail ShadowDetail
+    {
+        get => _detail;
+        set
+        {
+            if (_detail == value) return;
+            _detail = value;
+            _shadow?.Invalidate(); // the cascades cover other ground now
+        }
+    }
+
+    private ShadowDetail _detail = ShadowDetail.High;
+
     /// <summary>The share of the window's width and height the world is drawn at (0.25–1), then scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
 
@@ -158,8 +174,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Collect(rt, cam, ih);
         var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
         var eye = RenderSpace.Point(cam.Transform.Position);
-        float end = MathF.Min(ShadowDistance, cam.FarClip);
-        float split = MathF.Min(CascadeSplit, end * 0.5f);
+        bool nearOnly = _detail == ShadowDetail.Low;
+        float end = MathF.Min(nearOnly ? LowShadowDistance : ShadowDistance, cam.FarClip);
+        // With the near cascade alone it hands over only past the end of shadows, so the far one is never looked up.
+        float split = nearOnly ? end + 3f : MathF.Min(CascadeSplit, end * 0.5f);
 
         // Sampling a map while drawing into it sends software GL down a very slow path: unbind it first.
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -167,7 +185,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         int version = _batches.Version;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < (nearOnly ? 1 : 2); i++)
         {
             // The near cascade reaches a little past the split, where the hand-over is dithered.
             float reach = i == 0 ? split + 3f : end;

@@ -67,6 +67,45 @@ public sealed class LevelHudGuideTests
     }
 
     [Fact]
+    public void The_hints_on_the_card_the_camera_buttons_and_the_pause_screen_follow_the_device_last_used()
+    {
+        var host = Start(2);
+        string BackKey() => TextOf(host.Runtime.Find("Back view")!, "Key");
+        Assert.True(host.RunUntil(() => host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens");
+        Assert.Equal("I", BackKey());
+        Assert.StartsWith("W / S throttle", TextOf(Guide.StartCard, "Keys"));
+
+        // The stick moved a little (as the player picks the controller up): the controller's names.
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickY, 0.8f);
+        host.Step(Dt);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftStickY, 0f);
+        host.Step(Dt);
+        Assert.Equal("\u2191", BackKey());
+        Assert.StartsWith("RT / LT throttle", TextOf(Guide.StartCard, "Keys"));
+        host.Input.SetGamepadButton(GamepadButton.Start, true);
+        host.Step(Dt);
+        host.Input.SetGamepadButton(GamepadButton.Start, false);
+        host.Step(Dt);
+        Assert.True(host.Runtime.Find("Pause screen") is not null, "Start pauses");
+        Assert.Contains("RT drive", TextOf(host.Runtime.Find("Pause screen")!, "Bindings"));
+
+        // A key: the keyboard's names again, everywhere.
+        host.Input.Press(Key.LeftShift);
+        host.Step(Dt);
+        host.Input.Release(Key.LeftShift);
+        host.Step(Dt);
+        Assert.Contains("W drive", TextOf(host.Runtime.Find("Pause screen")!, "Bindings"));
+        Assert.Equal("I", BackKey());
+
+        // A new binding shows at once.
+        var options = Rigmarsh.Game.Config.GameOptions.Of(host.Runtime);
+        options.Bindings.BindKey("BackView", Key.U);
+        options.Touch();
+        host.Step(Dt);
+        Assert.Equal("U", BackKey());
+    }
+
+    [Fact]
     public void The_top_view_looks_down_on_the_parked_truck_with_the_bay_clear_of_the_clock()
     {
         var host = Start(1, autopilot: true);

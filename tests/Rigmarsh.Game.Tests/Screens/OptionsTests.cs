@@ -1,6 +1,7 @@
 using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Storage;
 using Rigmarsh.Engine.UI;
 using Rigmarsh.Game.Car;
@@ -205,6 +206,7 @@ public sealed class OptionsTests
         p.Click("Options");
         p.Run(0.2f);
         Assert.True(p.Shows("Options screen"));
+        Assert.Equal("ARROWS move · RETURN press · ESCAPE back", p.Text("Keys hint"));
         p.Click("KEYS tab");
         Assert.Equal("DRIVE", p.Shown("Binding row 1")!.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Value);
         p.Click("Binding 1 key");
@@ -283,6 +285,45 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void At_a_large_interface_scale_the_menus_panels_grow_and_its_whole_window_screens_still_fit()
+    {
+        (Rect Play, Rect Panel, Rect[] Selection) Measure(int scale)
+        {
+            var store = SharedStateFixture.Reset();
+            store.SetInt("uiScale", scale);
+            var p = new ScreenPlayer(GameStart.Headless(GameScenes.MainMenu, store: store), Dt);
+            p.Run(1.5f);
+            var play = Bounds(p.Shown("Play")!);
+            p.Click("Settings");
+            p.Run(0.3f);
+            var panel = Bounds(p.Shown("Settings panel")!);
+            p.Runtime.LoadSceneNow(GameScenes.LevelSelection);
+            p.Run(1.5f);
+            var shown = new[] { "Title", "Close", "My levels", "Next page", "Page", "Level 1", "Locked 5", "Locked 15" }.Select(n => Bounds(p.Shown(n)!)).ToArray();
+            return (play, panel, shown);
+        }
+        var normal = Measure(100);
+        var large = Measure(200);
+
+        // The settings panel grows, as far as the window's height holds it.
+        Assert.True(large.Panel.Width > normal.Panel.Width * 1.1f, $"the settings panel is {large.Panel.Width} px wide, at 100 % {normal.Panel.Width}");
+        // The menu's buttons fill the window already: they keep about their size, and stay in the window.
+        Assert.InRange(large.Play.Width / normal.Play.Width, 0.9f, 1.01f);
+        var window = new Rect(0, 0, 1920, 1080);
+        foreach (var r in large.Selection.Append(large.Play).Append(large.Panel)) Assert.True(Inside(r, window), $"{r} leaves the window");
+        // Level selection: nothing overlaps (the title, the buttons, the page line and the tiles).
+        for (int i = 0; i < large.Selection.Length; i++)
+            for (int j = i + 1; j < large.Selection.Length; j++)
+                Assert.False(Overlap(large.Selection[i], large.Selection[j]), $"{large.Selection[i]} overlaps {large.Selection[j]}");
+    }
+
+    private static Rect Bounds(SceneObject o) => o.GetComponent<RectTransform>()!.ScreenBounds;
+
+    private static bool Inside(Rect r, Rect w) => r.X >= w.X - 0.5f && r.Y >= w.Y - 0.5f && r.XMax <= w.XMax + 0.5f && r.YMax <= w.YMax + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
     public void Restart_gives_a_fresh_run_with_the_same_countdown_and_the_autopilot_parks_after_it()
     {
         SharedStateFixture.Reset();
@@ -324,6 +365,7 @@ public sealed class OptionsTests
         p.Tap(GamepadButton.South);
         Assert.True(p.Shows("Options screen"));
         Assert.False(p.Shows("Pause screen"));
+        Assert.Equal("D-PAD move · A press · B back", p.Text("Keys hint")); // in the controller's buttons
         // To the camera page, then onto the field of view's + and press it.
         p.Tap(GamepadButton.DPadRight); // the ring shows on DISPLAY
         for (int i = 0; i < 4 && p.FocusedName() != "CAMERA tab"; i++) p.Tap(GamepadButton.DPadRight);
