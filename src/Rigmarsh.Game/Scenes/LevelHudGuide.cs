@@ -103,6 +103,8 @@ public static class LevelHudGuide
     public static string StarTimes(int level)
     {
         if (level is < 1 or > 30) return "";
+        if (Editor.EditorSession.Driving && level == Editor.EditorDocument.Slot && !Editor.EditorSession.DriveHasStarTimes)
+            return "Park it to set the star times: \u2605\u2605\u2605 within your time, \u2605\u2605 within half as long again";
         int two = Main.timeBonusArray[level - 1, 0], three = Main.timeBonusArray[level - 1, 1];
         return $"\u2605\u2605\u2605 within {Clock(three)}     \u2605\u2605 within {Clock(two)}     \u2605 any time before the clock runs out";
     }

@@ -94,6 +94,12 @@ public static class LevelScene
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = hud };
     }
 
+    /// <summary>The interface of the level up in the running runtime, found in its scene (null without one).</summary>
+    public static LevelHudParts? Hud => Runtime.Current is { } rt ? LevelInterface.In(rt)?.Hud : null;
+
+    /// <summary>The guide's cards of the level up in the running runtime, found in its scene (null without one).</summary>
+    public static LevelHudGuide.Parts? Guide => Runtime.Current is { } rt ? LevelInterface.In(rt)?.Guide : null;
+
     private static CarCameras BuildCamera(Runtime rt, TruckKind kind)
     {
         var o = rt.CreateObject("Main Camera");
