@@ -17,7 +17,7 @@ public class GlobalStateTests
         "Editor.EditorScene.Buttons", "Editor.EditorScene.Last", "Editor.EditorSession.Document", "Editor.EditorSession.Driving",
         "Editor.EditorSession.FilePath", "Editor.EditorSession.Folder", "Editor.EditorSession.LastPlayNote", "Editor.EditorSession.Notice",
         "Editor.EditorSession.Proof", "Editor.EditorSession.Tool", "Editor.EditorSession.ViewCentre", "Editor.EditorSession.ViewSpan",
-        "Editor.EditorSession.WatchingProof", "Editor.EditorSession._aside", "Editor.EditorSession._drivenVersion", "Editor.EditorSession._hooked",
+        "Editor.EditorSession.WatchingProof", "Editor.EditorSession.DriveHasStarTimes", "Editor.EditorSession._aside", "Editor.EditorSession._drivenVersion", "Editor.EditorSession._hooked",
         "Editor.EditorSession._libraryBeforeWatching", "Editor.EditorSession._playing", "Editor.EditorSession._proofVersion",
         "Editor.EditorSession._returnToEditor", "Editor.OwnLevelsScene.Buttons", "Editor.OwnLevelsScene.Listed", "Editor.OwnLevelsScene.Page",
         // A replay swaps the progress aside while it plays and puts it back.
