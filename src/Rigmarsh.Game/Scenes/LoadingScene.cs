@@ -19,16 +19,11 @@ public static class LoadingScene
 
     public static void Build(Runtime rt)
     {
-        rt.RenderSettings.DrawWorld = false;
-        Listener(rt);
-        SoundManagerPrefab.Create(rt);
+        var canvas = MenuScreen(rt, "Loading canvas");
         var buttons = new Dictionary<string, Button>();
         int level = Main.Level;
         var library = SceneOptions.Of(rt).Library;
         var data = library.Load(level) is { Ok: true } load ? load.Level : null;
-
-        var canvas = Canvas(rt, "Loading canvas");
-        Backdrop(canvas);
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
