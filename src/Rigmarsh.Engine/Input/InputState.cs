@@ -81,8 +81,9 @@ public sealed class InputState
     public bool AnyKeyDown => _keys.AnyDown || _mouseButtons.AnyDown || _padButtons.AnyDown;
 
     /// <summary>
-    /// The characters typed this frame, in order (letters as the keyboard layout and Shift make them); empty
-    /// when none were. Text fields read this rather than keys, so any layout types what its keys say.
+    /// The characters typed this frame, in order (letters as the keyboard layout and Shift make them), with
+    /// <c>'\b'</c> for each press (and repeat) of Backspace; empty when none were. Text fields read this rather
+    /// than keys, so any layout types what its keys say and no press is lost on a slow frame.
     /// </summary>
     public string TypedText { get; private set; } = "";
 
@@ -168,6 +169,12 @@ public sealed class InputState
         if (_typed.Length >= MaxTypedPerFrame) return; // a stuck key or a flood of events is not a sentence
         if (codePoint <= 0xffff) _typed.Append((char)codePoint);
         else _typed.Append(char.ConvertFromUtf32(codePoint));
+    }
+
+    /// <summary>Backspace pressed (or repeating while held) in the typed text: <c>'\b'</c> in <see cref="TypedText"/>.</summary>
+    public void AddTypedBackspace()
+    {
+        if (_typed.Length < MaxTypedPerFrame) _typed.Append('\b');
     }
 
     public void SetAcceleration(Vector3 g)

@@ -37,11 +37,16 @@ public sealed class SimulatedInput
 
     public SimulatedInput SetMouseButton(int button, bool down) { _state.SetMouseButton(button, down); return this; }
 
-    /// <summary>Types <paramref name="text"/> as a keyboard would hand it over (it arrives in the next frame).</summary>
+    /// <summary>Types <paramref name="text"/> as a keyboard would hand it over (it arrives in the next frame); <c>'\b'</c> is Backspace.</summary>
     public SimulatedInput Type(string text)
     {
         for (int i = 0; i < text.Length; i++)
         {
+            if (text[i] == '\b')
+            {
+                _state.AddTypedBackspace();
+                continue;
+            }
             int c = char.ConvertToUtf32(text, i);
             if (char.IsHighSurrogate(text[i])) i++;
             _state.AddTypedChar(c);

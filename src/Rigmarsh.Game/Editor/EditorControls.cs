@@ -52,6 +52,7 @@ public sealed class EditorControls : Component
     public KeyFocus? focus;
 
     private int _painted = -1;
+    private int _mapPainted = -1;
     private int _shownVersion = -1;
     private Vector2 _paintedCentre;
     private float _paintedSpan;
@@ -186,9 +187,11 @@ public sealed class EditorControls : Component
             return;
         }
         string text = _typed;
-        if (i.GetKeyDown(Key.Backspace) && text.Length > 0)
-            text = text[..(char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text.Length - 2 : text.Length - 1)];
-        if (i.TypedText.Length > 0) text += i.TypedText;
+        foreach (char c in i.TypedText)
+        {
+            if (c != '\b') text += c;
+            else if (text.Length > 0) text = text[..(char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text.Length - 2 : text.Length - 1)];
+        }
         int max = Editing == EditorTextField.Name ? EditorDocument.MaxName : EditorDocument.MaxOverview;
         text = EditorDocument.Typed(text, max);
         if (text != _typed)
@@ -331,10 +334,15 @@ public sealed class EditorControls : Component
         if (_painted >= 0 && Doc.Version != _painted && _shownVersion != Doc.Version) EditorSession.Notice = "";
         _shownVersion = Doc.Version;
         _painted = Doc.Version;
-        _paintedCentre = EditorSession.ViewCentre;
-        _paintedSpan = EditorSession.ViewSpan;
-        _view = new EditorView(EditorSession.ViewCentre, EditorSession.ViewSpan, EditorScene.MapWidth, EditorScene.MapHeight);
-        if (map is not null) map.Sprite = EditorPainter.Paint(Doc, _view);
+        // The map is repainted only when it shows something new (not for each letter of the name).
+        if (Doc.MapVersion != _mapPainted || _paintedCentre != EditorSession.ViewCentre || _paintedSpan != EditorSession.ViewSpan)
+        {
+            _mapPainted = Doc.MapVersion;
+            _paintedCentre = EditorSession.ViewCentre;
+            _paintedSpan = EditorSession.ViewSpan;
+            _view = new EditorView(EditorSession.ViewCentre, EditorSession.ViewSpan, EditorScene.MapWidth, EditorScene.MapHeight);
+            if (map is not null) map.Sprite = EditorPainter.Paint(Doc, _view, map.Sprite);
+        }
 
         var errors = Doc.Check();
         CheckLines = errors.Select(e => $"{e.Field}: {e.Reason}").ToList();

@@ -35,8 +35,11 @@ public sealed class EditorDocument
 
     public bool CanRedo => _redo.Count > 0;
 
-    /// <summary>Bumped on every change (the screen repaints and re-checks when it moves).</summary>
+    /// <summary>Bumped on every change (the screen re-checks when it moves).</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped on every change the map shows (not the name or overview being typed): the map repaints when it moves.</summary>
+    public int MapVersion { get; private set; }
 
     public static LevelData Blank() => WithRoute(new LevelData
     {
@@ -81,7 +84,7 @@ public sealed class EditorDocument
     {
         name = Clean(name, MaxName);
         if (name.Length == 0) return false;
-        if (name != Level.Name) Change(l => Rebuild(l, name: name), merge);
+        if (name != Level.Name) Change(l => Rebuild(l, name: name), merge, textOnly: true);
         return true;
     }
 
@@ -90,7 +93,7 @@ public sealed class EditorDocument
     {
         text = Clean(text, MaxOverview);
         if (text.Length == 0) return false;
-        if (text != Level.Overview) Change(l => Rebuild(l, overview: text), merge);
+        if (text != Level.Overview) Change(l => Rebuild(l, overview: text), merge, textOnly: true);
         return true;
     }
 
@@ -100,8 +103,8 @@ public sealed class EditorDocument
     /// </summary>
     public void Type(EditorTextField field, string text, bool merge)
     {
-        if (field == EditorTextField.Name) Change(l => Rebuild(l, name: Typed(text, MaxName)), merge);
-        else if (field == EditorTextField.Overview) Change(l => Rebuild(l, overview: Typed(text, MaxOverview)), merge);
+        if (field == EditorTextField.Name) Change(l => Rebuild(l, name: Typed(text, MaxName)), merge, textOnly: true);
+        else if (field == EditorTextField.Overview) Change(l => Rebuild(l, overview: Typed(text, MaxOverview)), merge, textOnly: true);
     }
 
     /// <summary>Typed text without control characters, at most <paramref name="max"/> characters (never half a character).</summary>
@@ -353,6 +356,7 @@ public sealed class EditorDocument
         for (int i = 0; i < l.Areas.Count; i++) Consider(EditorPart.Area, i, l.Areas[i].Center, l.Areas[i].Size, l.Areas[i].Yaw);
         Selected = best;
         Version++;
+        MapVersion++;
         return best;
     }
 
@@ -360,6 +364,7 @@ public sealed class EditorDocument
     {
         Selected = s;
         Version++;
+        MapVersion++;
     }
 
     /// <summary>Where the selected piece stands (its middle), or null when nothing is selected.</summary>
@@ -443,6 +448,7 @@ public sealed class EditorDocument
         Level = FromText(_undo[^1]);
         _undo.RemoveAt(_undo.Count - 1);
         Version++;
+        MapVersion++;
     }
 
     public bool Undo()
@@ -453,6 +459,7 @@ public sealed class EditorDocument
         _undo.RemoveAt(_undo.Count - 1);
         Selected = EditorSelection.Nothing;
         Version++;
+        MapVersion++;
         return true;
     }
 
@@ -464,6 +471,7 @@ public sealed class EditorDocument
         _redo.RemoveAt(_redo.Count - 1);
         Selected = EditorSelection.Nothing;
         Version++;
+        MapVersion++;
         return true;
     }
 
@@ -492,8 +500,9 @@ public sealed class EditorDocument
 
     private static LevelData Clone(LevelData l) => FromText(Text(l));
 
-    private void Change(Func<LevelData, LevelData> edit, bool merge = false)
+    private void Change(Func<LevelData, LevelData> edit, bool merge = false, bool textOnly = false)
     {
+        if (!textOnly) MapVersion++;
         string before = Text(Level);
         var next = edit(FromText(before));
         Level = WithRoute(next);

@@ -47,7 +47,21 @@ public static class EditorPainter
     private static readonly Color Tree = Color.FromHex("#3f8a3a");
     private static readonly Color Roof = Color.FromHex("#b5654a");
 
-    public static Sprite Paint(EditorDocument doc, EditorView v)
+    /// <summary>
+    /// Paints the map. With <paramref name="reuse"/> (the map painted last, of the same size) the new picture goes
+    /// into its texture, which the host then uploads again: an editor that repaints as the view is dragged
+    /// keeps one picture, not one for every frame.
+    /// </summary>
+    public static Sprite Paint(EditorDocument doc, EditorView v, Sprite? reuse = null)
+    {
+        var sprite = PaintNew(doc, v);
+        if (reuse?.Texture is not { } old || old.Width != v.Width || old.Height != v.Height) return sprite;
+        Buffer.BlockCopy(sprite.Texture!.Pixels, 0, old.Pixels, 0, old.Pixels.Length);
+        old.MarkChanged();
+        return reuse;
+    }
+
+    private static Sprite PaintNew(EditorDocument doc, EditorView v)
     {
         var c = new SpriteCanvas(v.Width, v.Height, samples: 1);
         var l = doc.Level;

@@ -156,7 +156,8 @@ public static class EditorSession
     {
         _playing = (file, OwnLevel.HashOf(own.Level));
         var best = OwnLevelScores.Open(Folder).BestOf(file, _playing.Value.Hash);
-        string? refused = Drive(rt, own.Level, returnToEditor: false, own.StarTimes);
+        // Like any level picked to play, through the loading screen with the level's map and overview.
+        string? refused = Drive(rt, own.Level, returnToEditor: false, own.StarTimes, GameScenes.Loading);
         if (refused is not null)
         {
             _playing = null;
@@ -176,7 +177,10 @@ public static class EditorSession
     /// <summary>What the last parked play of an own level did to its best (tests and the notice read it).</summary>
     public static string LastPlayNote { get; private set; } = "";
 
-    private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars)
+    /// <summary>Whether the level being driven has star times of its own (a proof run); a draft's drive has none yet.</summary>
+    public static bool DriveHasStarTimes { get; private set; }
+
+    private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars, int scene = GameScenes.LevelScene)
     {
         var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
         if (errors.Count > 0) return Notice = $"Fix the level first: {errors[0].Field}: {errors[0].Reason}";
@@ -193,7 +197,11 @@ public static class EditorSession
             Main.playServicesLoggedIn = false;
         }
         LevelScene.Library = new LevelLibrary(folder);
+        // A drive has no best of level 30's to beat (a play of an own level then brings the level's own).
+        Main.levelPointArray[EditorDocument.Slot - 1] = 0;
+        Main.levelScoreArray[EditorDocument.Slot - 1] = 0;
         // The stars of an own level go by the times its proof run set.
+        DriveHasStarTimes = stars is not null;
         if (stars is { } st)
         {
             Main.timeBonusArray[EditorDocument.Slot - 1, 0] = (int)st.Two;
@@ -208,7 +216,7 @@ public static class EditorSession
         ReplayRecorder.Parked += OnParked;
         Hook(rt);
         rt.Time.TimeScale = 1f;
-        rt.Scenes.LoadScene(GameScenes.LevelScene);
+        rt.Scenes.LoadScene(scene);
         return null;
     }
 

@@ -334,6 +334,8 @@ public static class LevelHud
         watchNotice.Owner.SetActive(false);
         var watch = PillButton(panel, "Watch best run", "WATCH BEST RUN", "play", HudArt.SlateButton, Centre, new Vector2(0, -432), new Vector2(480, 86), buttons, 36);
         watch.OnClick.AddListener(watch.Owner.Add(new Replays.WatchBestRun { notice = watchNotice }).Press);
+        // An own level's run is no level's best run: its proof is watched from MY LEVELS instead.
+        watch.Owner.SetActive(!Editor.EditorSession.Driving);
         var focus = window.AddComponent<KeyFocus>();
         focus.Order = WindowOrder;
         focus.First = next.Owner; // after the last level, where NEXT is hidden, the first button shown

@@ -27,7 +27,7 @@ public static class LevelHudGuide
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
 
     public sealed record Parts(SceneObject Title, SceneObject StartCard, Button TopViewButton, HudTopView TopView,
-        SceneObject TimesUp, SceneObject CargoLost, SceneObject FrozenSign);
+        SceneObject TimesUp, SceneObject CargoLost, SceneObject FrozenSign, HudBayLamps BayLamps);
 
     public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras)
     {
@@ -56,6 +56,7 @@ public static class LevelHudGuide
         topButton.OnClick.AddListener(topView.Toggle);
 
         var card = BuildStartCard(root, level);
+        var lamps = BuildBayLamps(buttons);
 
         // Over the fader: why the screen is going black.
         var cards = UiFactory.CreateCanvas(rt, "End cards", CardOrder).Owner;
@@ -76,13 +77,35 @@ public static class LevelHudGuide
         Press(hud.pedali, "Brake pedal", "Brake");
         hud.sture.Add(new HudWheelFollowsKeys { wheel = hud.Wheel });
 
-        return new Parts(title.Owner, card, topButton, topView, timesUp, cargoLost, frozen.Owner);
+        return new Parts(title.Owner, card, topButton, topView, timesUp, cargoLost, frozen.Owner, lamps);
+    }
+
+    /// <summary>FRONT, MIDDLE, REAR at the top between the level's name and the clock, clear of the bay in the top view.</summary>
+    public static readonly Vector2 BayLampsAt = new(150, -70);
+
+    private static HudBayLamps BuildBayLamps(SceneObject buttons)
+    {
+        var row = UiFactory.CreateElement(buttons, "Bay lamps", TopCentre, BayLampsAt, new Vector2(600, 80)).Owner;
+        string[] names = ["FRONT", "MIDDLE", "REAR"];
+        var lamps = new Image[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var lamp = UiFactory.CreateImage(row, names[i] + " lamp", HudBayLamps.Outside, Centre, new Vector2((i - 1) * 200, 0), new Vector2(184, 72));
+            lamp.RaycastTarget = false;
+            Label(lamp.Owner, "Label", names[i], Centre, Vector2.Zero, new Vector2(170, 56), 30, Color.White, FontStyle.Bold);
+            lamps[i] = lamp;
+        }
+        row.SetActive(false);
+        // On the buttons, not on the row: a hidden row would stop its own updates.
+        return buttons.Add(new HudBayLamps { row = row, lamps = lamps });
     }
 
     /// <summary>"★★★ 0:33" and "★★ 0:41": the elapsed times the stars ask for.</summary>
     public static string StarTimes(int level)
     {
         if (level is < 1 or > 30) return "";
+        if (Editor.EditorSession.Driving && level == Editor.EditorDocument.Slot && !Editor.EditorSession.DriveHasStarTimes)
+            return "Park it to set the star times: \u2605\u2605\u2605 within your time, \u2605\u2605 within half as long again";
         int two = Main.timeBonusArray[level - 1, 0], three = Main.timeBonusArray[level - 1, 1];
         return $"\u2605\u2605\u2605 within {Clock(three)}     \u2605\u2605 within {Clock(two)}     \u2605 any time before the clock runs out";
     }

@@ -58,7 +58,10 @@ public sealed class RaylibInputSource : IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (DesktopKeys.FromRaylib((KeyboardKey)k) is Key key) _queued[(int)key] = true;
+            if ((KeyboardKey)k == KeyboardKey.Backspace) state.AddTypedBackspace();
         }
+        // A held Backspace goes on rubbing out, as in any text box.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) state.AddTypedBackspace();
         // The characters the keyboard layout made of those keys, for text fields.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) state.AddTypedChar(c);
         var keys = DesktopKeys.Keys;

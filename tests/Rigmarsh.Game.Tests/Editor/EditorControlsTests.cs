@@ -67,8 +67,7 @@ public sealed class EditorControlsTests : IDisposable
         _host.Input.Press(Key.Q); // a key that turns the piece when not typing
         Type(" yard q");
         _host.Input.Release(Key.Q);
-        Tap(Key.Backspace);
-        Type("Ö");
+        Type("\bÖ");
         Assert.Equal("My level yard Ö", Doc.Level.Name); // the level holds what is shown, while typing
         Tap(Key.Enter);
         Assert.Equal(EditorTextField.None, Editor.Editing);
@@ -91,7 +90,7 @@ public sealed class EditorControlsTests : IDisposable
 
         EditorScene.Buttons["Name"].Press();
         _host.Step(Dt);
-        for (int i = 0; i < 20; i++) Tap(Key.Backspace);
+        Type(new string('\b', 20)); // a held Backspace, many presses in one frame
         Assert.Contains(Editor.CheckLines, l => l.StartsWith("name:", StringComparison.Ordinal)); // the live checks see the blank name
         Tap(Key.Enter);
         Assert.Equal("My level yard Ö", Doc.Level.Name);
@@ -121,11 +120,16 @@ public sealed class EditorControlsTests : IDisposable
         _host.Step(Dt);
         var under = Editor.GroundAt(pointer).Ground;
         float span = EditorSession.ViewSpan;
+        var picture = Editor.map!.Sprite!;
+        int painted = picture.Texture.Version;
         _host.Input.Scroll(3f);
         _host.Step(Dt);
         _host.Step(Dt);
         Assert.True(EditorSession.ViewSpan < span * 0.7f, $"span {EditorSession.ViewSpan}");
         Assert.True(Vector2.Distance(under, Editor.GroundAt(pointer).Ground) < 0.05f, $"{under} moved to {Editor.GroundAt(pointer).Ground}");
+        // Repainted into the same picture, not a new one for every view.
+        Assert.Same(picture, Editor.map.Sprite);
+        Assert.True(picture.Texture.Version > painted);
         _host.Input.Scroll(-5f);
         _host.Step(Dt);
         _host.Step(Dt);

@@ -69,6 +69,10 @@ public sealed class EditorTests : IDisposable
         // Test drive: the drive opens the level scene; once parked, Escape's way out brings the editor back.
         LevelScene.AutopilotDemo = true;
         Assert.Null(EditorSession.TestDrive(rt));
+        host.Step(0.02f);
+        // A draft has no star times yet, nor level 30's best run to offer.
+        Assert.StartsWith("Park it to set the star times", rt.Find("Start card")!.Transform.Find("Stars")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!.Value);
+        Assert.False(LevelScene.Hud!.Buttons["Watch best run"].Owner.ActiveSelf);
         for (int i = 0; i < 60 * 200 && EditorSession.CurrentProof is null && !Main.crash; i++) host.Step(1f / 60f);
         var proof = EditorSession.CurrentProof;
         Assert.NotNull(proof);
@@ -123,6 +127,7 @@ public sealed class EditorTests : IDisposable
         LevelScene.AutopilotDemo = true;
         OwnLevelsScene.Buttons["Play 1"].Press();
         host.Step(0.02f);
+        Assert.Equal(GameScenes.Loading, rt.Scenes.ActiveSceneIndex); // picked to play: the loading screen first
         // In the run the finish weighs against the own level's best (none yet), not level 30's 1234.
         Assert.Equal(0, Main.levelScoreArray[EditorDocument.Slot - 1]);
         for (int i = 0; i < 60 * 200 && !Main.Finished && !Main.crash; i++) host.Step(1f / 60f);

@@ -192,6 +192,35 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.False(Guide.TopView.IsOn);
     }
 
+    [Fact]
+    public void The_bay_lamps_say_which_end_of_the_truck_is_still_outside_the_lines()
+    {
+        var host = Start(1, autopilot: true);
+        var lamps = Guide.BayLamps;
+        var row = lamps.row!;
+        host.RunSeconds(1f, Dt);
+        Assert.False(row.ActiveInHierarchy, "no lamps while the truck is nowhere near the bay");
+
+        // Driving in nose first: the cab's lamp lights while the rear's is still dark.
+        Assert.True(host.RunUntil(() => row.ActiveInHierarchy || Main.crash, 60f, Dt), "the lamps never showed");
+        Assert.False(Main.crash);
+        host.Step(Dt);
+        Assert.True(HudBayLamps.IsLit(lamps.lamps[0]), "the cab's lamp is lit");
+        Assert.False(HudBayLamps.IsLit(lamps.lamps[2]), "the rear's is not");
+
+        // Half way in: the cab and the middle are inside and the lamps say that only the rear is still out.
+        bool rearOnlyOut = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            rearOnlyOut |= row.ActiveInHierarchy && HudBayLamps.IsLit(lamps.lamps[0]) && HudBayLamps.IsLit(lamps.lamps[1])
+                && !HudBayLamps.IsLit(lamps.lamps[2]);
+            return Main.Finished;
+        }, 30f, Dt), "the autopilot parks");
+        Assert.True(rearOnlyOut, "the lamps never showed the rear as the one part outside");
+        host.RunSeconds(0.5f, Dt);
+        Assert.False(row.ActiveInHierarchy, "the lamps leave with the driving controls");
+    }
+
     /// <summary>The camera is at the chase view's distance from the cab and the cab is on screen.</summary>
     private static void AssertBehindTheTruck(Camera camera, Transform cab, CarCameras rig, string when, bool swinging = false)
     {
