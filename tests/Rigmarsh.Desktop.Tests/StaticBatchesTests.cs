@@ -91,4 +91,21 @@ public class StaticBatchesTests
         using var batches = new StaticBatches();
         Assert.Equal(-1, FramesUntilBatched(batches, Renderer(), At(1, alpha: 128)));
     }
+
+    [Fact]
+    public void An_unchanged_batched_renderer_is_kept_without_being_worked_out_again_and_any_change_ends_that()
+    {
+        using var batches = new StaticBatches();
+        var r = Renderer();
+        Assert.False(batches.Keeps(r, StaticBatches.Stamp.Of(r), 0)); // never offered yet
+        Assert.True(batches.Offer(r, At(1), 0, StaticBatches.Stamp.Of(r)));
+        _ = r.Transform.LocalToWorld; // drawing reads the pose; that is no change
+        for (int frame = 0; frame < 5; frame++) Assert.True(batches.Keeps(r, StaticBatches.Stamp.Of(r), 0));
+        Assert.False(batches.Keeps(r, StaticBatches.Stamp.Of(r), 9)); // another layer
+        r.Color = Rigmarsh.Engine.Maths.Color.White; // set, even to the same value: worked out again
+        Assert.False(batches.Keeps(r, StaticBatches.Stamp.Of(r), 0));
+        Assert.True(batches.Offer(r, At(1), 0, StaticBatches.Stamp.Of(r)));
+        r.Transform.Position = new Vector3(3, 0, 0);
+        Assert.False(batches.Keeps(r, StaticBatches.Stamp.Of(r), 0));
+    }
 }

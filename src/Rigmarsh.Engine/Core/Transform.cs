@@ -32,6 +32,12 @@ public sealed class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>
+    /// Goes up whenever the world pose may have changed (this transform's or a parent's), so a reader that
+    /// keeps what it worked out from the pose can skip the work while the number stays the same.
+    /// </summary>
+    public int Changes { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -237,10 +243,13 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    // The count goes up as the cached pose goes stale. While it is stale nobody has read it since the last
+    // rise, so a second change before the next read needs no second rise.
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
+        Changes++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 
@@ -248,6 +257,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Changes++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirtyFromParent();
     }
 

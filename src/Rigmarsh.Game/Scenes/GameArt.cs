@@ -7,7 +7,7 @@ namespace Rigmarsh.Game.Scenes;
 /// </summary>
 public static class GameArt
 {
-    /// <summary>Paints, in the background, what <paramref name="firstScene"/> shows first, then the rest.</summary>
+    /// <summary>Paints, in the background, what <paramref name="firstScene"/> shows first (the rest waits until it is asked for).</summary>
     public static Task WarmUpInBackground(int firstScene) => Task.Run(() => WarmUp(firstScene));
 
     public static void WarmUp(int firstScene)
@@ -28,6 +28,5 @@ public static class GameArt
         ];
         bool inLevel = firstScene is GameScenes.LevelScene or GameScenes.TestGround or GameScenes.Replay;
         Parallel.Invoke(inLevel ? level : menu);
-        Parallel.Invoke(inLevel ? menu : level);
     }
 }

@@ -126,6 +126,7 @@ public sealed class HudTopView : Component
             cam.NearClip = _chaseNear;
         }
         if (arrow is not null && _arrowWasOn) arrow.SetActive(true);
+        RestoreHaze();
         // Straight back behind the truck: from up here a smooth follow would spend seconds in the haze.
         cameras?.PlaceBehindTarget();
     }
@@ -147,6 +148,7 @@ public sealed class HudTopView : Component
     private void Frame(Camera cam)
     {
         float h = HeightFor(_shown);
+        LiftHaze(h);
         cam.FieldOfView = LensFor(_shown);
         // From this high the depth buffer needs a far near plane, or the paint flickers through the ground.
         cam.NearClip = h * 0.5f;
@@ -158,6 +160,30 @@ public sealed class HudTopView : Component
     }
 
     private float _lensSet;
+
+    // The level's haze, as it is in the chase view; the top view pushes it out by its own height.
+    private float _fogStart = float.NaN, _fogEnd;
+
+    /// <summary>
+    /// Haze is about distance from the eye, and the top view's eye is a hundred metres and more up: with the level's
+    /// fog the ground under the truck would be as washed out as the horizon. While the view is on, the fog starts
+    /// that much further off, so the ground round the truck looks as it does from the chase view.
+    /// </summary>
+    private void LiftHaze(float height)
+    {
+        var rs = Runtime.RenderSettings;
+        if (float.IsNaN(_fogStart)) (_fogStart, _fogEnd) = (rs.FogStart, rs.FogEnd);
+        rs.FogStart = _fogStart + height;
+        rs.FogEnd = _fogEnd + height;
+    }
+
+    private void RestoreHaze()
+    {
+        if (float.IsNaN(_fogStart)) return;
+        var rs = Runtime.RenderSettings;
+        (rs.FogStart, rs.FogEnd) = (_fogStart, _fogEnd);
+        _fogStart = float.NaN;
+    }
 
     protected override void Update()
     {

@@ -202,7 +202,10 @@ internal sealed class DesktopHost
                     world.RenderScale = scaler.Scale;
                     Log.Info($"Render scale {scaler.Scale:0.00} (the frames cost about {stats.CostSoFar(drawn, _options.NoVsync):F0} ms)");
                 }
-                stats.EndFrame(record: _options.MeasureSeconds is not null);
+                // The load's garbage goes now, counted in the load's time, rather than staying resident all level.
+                if (stats.LoadingThisFrame) ProcessMemory.Compact();
+                // The frame written down for the benchmark pays for the writing: it is no steady frame.
+                stats.EndFrame(record: _options.MeasureSeconds is not null && capture is null);
 
                 if (_runtime.Time.FrameCount == 1)
                 {
@@ -278,7 +281,7 @@ internal sealed class DesktopHost
 
     private static string DescribeWorld(WorldRenderer world) =>
         $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
-        $"({world.BatchStats.Renderers} renderers merged into batches), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"({world.BatchStats.Renderers} renderers merged into batches, {world.UnchangedLastFrame} of them skipped as unchanged), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
         $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
 
     /// <summary>

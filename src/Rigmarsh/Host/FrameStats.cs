@@ -43,6 +43,9 @@ internal sealed class FrameStats
         _loadingThisFrame = _loadRequested != 0;
     }
 
+    /// <summary>This frame shows a newly loaded scene (its cost is counted as the load's).</summary>
+    public bool LoadingThisFrame => _loadingThisFrame;
+
     public void LogicDone() => _logicEnd = Stopwatch.GetTimestamp();
 
     /// <summary>A scene load was asked for now (it is applied at the start of the next frame).</summary>

@@ -87,6 +87,12 @@ internal sealed class MeshCache : IDisposable
         return e.Mesh;
     }
 
+    /// <summary>Keeps an uploaded code-made mesh from being freed as unused (a batch still bakes from it).</summary>
+    public void Touch(EngineMesh mesh)
+    {
+        if (_custom.TryGetValue(mesh, out var e)) e.LastUsed = _frame;
+    }
+
     public void EndFrame()
     {
         _frame++;

@@ -103,9 +103,10 @@ internal static class Shaders
             vec3 p = mix(fragLight0, fragLight1, far);
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
             float bias = mix(shadowBias.x, shadowBias.y, far) * (1.0 + 2.0 * slope);
-            // The look-up is jittered by up to a texel, differently for neighbouring pixels, so a shadow's
-            // edge dissolves into a fine grain instead of showing the map's texels as steps.
-            vec2 jitter = (vec2(noise, fract(noise * 7.31 + 0.37)) - 0.5) * shadowBias.zw * 2.0;
+            // The comparison filter blends the four texels round the point, so the edge fades over a texel; the
+            // point is nudged by under a third of a texel, differently for neighbouring pixels, which breaks up
+            // the texel steps along a slanted edge. (Nudged further, the edge turns to grain and looks harder.)
+            vec2 jitter = (vec2(noise, fract(noise * 7.31 + 0.37)) - 0.5) * shadowBias.zw * 0.6;
             #ifdef HW_PCF
             float lit = texture(shadowMap, vec3(p.xy + jitter, p.z - bias));
             #else

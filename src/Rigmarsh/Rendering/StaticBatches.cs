@@ -56,6 +56,14 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
     private int _frame;
 
+    /// <summary>A renderer's change counts (its transform's, its own, its mesh's): equal stamps, the same look.</summary>
+    public readonly record struct Stamp(int Transform, int Renderer, int Mesh)
+    {
+        public static readonly Stamp Never = new(-1, -1, -1);
+
+        public static Stamp Of(MeshRenderer r) => new(r.Transform.Changes, r.Changes, r.Mesh?.Version ?? 0);
+    }
+
     private readonly record struct BatchKey(uint TextureId, int Layer, int Look, int CellX, int CellZ);
 
     /// <param name="unitMesh">The unit mesh of a shape at a level of detail; without it every level uses the mesh the item came with.</param>
@@ -64,6 +72,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private sealed class Track
     {
         public DrawItem Item;
+        public Stamp Seen = Stamp.Never; // the renderer's change counts when Item was made
         public bool Scenery;
         public int Layer;
         public int StableFrames;
@@ -94,14 +103,28 @@ internal sealed unsafe class StaticBatches : IDisposable
     public (int Renderers, int Draws) Stats { get; private set; }
 
     /// <summary>
-    /// Called for every renderer every frame. True when a batch draws it (the caller skips it), false when
-    /// it must be drawn on its own.
+    /// The cheap check before <see cref="Offer"/>: true when a batch draws <paramref name="r"/> and nothing about
+    /// it has changed since it was offered (same <paramref name="stamp"/> and layer), so the caller need not
+    /// work out its draw at all; it counts as offered this frame.
     /// </summary>
-    public bool Offer(MeshRenderer r, in DrawItem item, int layer)
+    public bool Keeps(MeshRenderer r, Stamp stamp, int layer)
+    {
+        if (!_tracks.TryGetValue(r, out var t) || t.Cell is null || t.Seen != stamp || t.Layer != layer) return false;
+        t.LastSeen = _frame;
+        t.Age++;
+        return true;
+    }
+
+    /// <summary>
+    /// Called for every renderer every frame that <see cref="Keeps"/> did not take. True when a batch draws
+    /// it (the caller skips it), false when it must be drawn on its own. <paramref name="stamp"/> is the
+    /// renderer's change counts as <paramref name="item"/> was made from it.
+    /// </summary>
+    public bool Offer(MeshRenderer r, in DrawItem item, int layer, Stamp stamp = default)
     {
         if (!_tracks.TryGetValue(r, out var t))
         {
-            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !OnMovingBody(r) };
+            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !OnMovingBody(r), Seen = stamp };
             t.Never = !t.Scenery;
             _tracks[r] = t;
             if (!t.Scenery || item.Color.A < 250) return false;
@@ -110,6 +133,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         t.LastSeen = _frame;
         t.Age++;
+        t.Seen = stamp;
         if (!Same(t.Item, item) || t.Layer != layer)
         {
             // It moves after all: while the scene settles it may join again once it keeps still; later, never.

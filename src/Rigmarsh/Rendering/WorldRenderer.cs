@@ -132,6 +132,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
 
+    /// <summary>Batched renderers that had not changed last frame, so nothing about them was worked out.</summary>
+    public int UnchangedLastFrame { get; private set; }
+
     /// <summary>How often the cached shadows of the scenery were drawn again, and how often the batches changed.</summary>
     public (int ShadowRedraws, int BatchVersion) CacheStats => (_shadow?.StaticRedraws ?? 0, _batches.Version);
 
@@ -391,14 +394,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _pixelsPerRadian = viewHeight / (2f * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f));
         var view = new CameraView(cam);
         var renderers = rt.Active<MeshRenderer>();
+        int kept = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!TryMake(r, out var item)) continue;
             int layer = r.Owner.Layer;
-            if (_batches.Offer(r, item, layer)) continue;
+            // Scenery that has not changed is in a batch already: nothing to work out.
+            var stamp = StaticBatches.Stamp.Of(r);
+            if (_batches.Keeps(r, stamp, layer))
+            {
+                if (r.Mesh is not null) _meshes.Touch(r.Mesh);
+                kept++;
+                continue;
+            }
+            if (!TryMake(r, out var item)) continue;
+            if (_batches.Offer(r, item, layer, stamp)) continue;
             Consider(view, item, layer, ownLevel: true);
         }
+        UnchangedLastFrame = kept;
         _batched.Clear();
         _batches.EndFrame(_batched, view.Position, _pixelsPerRadian);
         foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: false);

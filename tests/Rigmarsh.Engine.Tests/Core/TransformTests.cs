@@ -88,4 +88,37 @@ public class TransformTests
         var b = rt.CreateObject("b", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void Changes_count_every_move_of_the_pose_or_a_parent_and_nothing_else()
+    {
+        var rt = new Runtime();
+        var parent = rt.CreateObject("parent").Transform;
+        var child = rt.CreateObject("child").Transform;
+        child.SetParent(parent);
+        var sibling = rt.CreateObject("sibling").Transform;
+        int seen = child.Changes;
+        _ = child.LocalToWorld; // reading the pose changes nothing
+        _ = child.Position;
+        Assert.Equal(seen, child.Changes);
+
+        parent.Position = new Vector3(1, 0, 0);
+        Assert.NotEqual(seen, child.Changes);
+        Near(new Vector3(1, 0, 0), child.Position);
+
+        // Moved twice before anyone looks, then read: whoever read after the first move still sees the second.
+        seen = child.Changes;
+        parent.Rotate(new Vector3(0, 10, 0));
+        int afterFirst = child.Changes;
+        _ = child.LocalToWorld;
+        parent.LocalScale = new Vector3(2f);
+        Assert.NotEqual(afterFirst, child.Changes);
+        Assert.NotEqual(seen, child.Changes);
+
+        int siblingSeen = sibling.Changes;
+        _ = sibling.Position;
+        parent.Position = Vector3.Zero;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(siblingSeen, sibling.Changes);
+    }
 }

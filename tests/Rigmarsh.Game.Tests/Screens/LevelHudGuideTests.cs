@@ -121,9 +121,15 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.True(arrow.ActiveInHierarchy, "the guide arrow shows in the chase view");
 
         Assert.True(Guide.TopViewButton.Owner.ActiveInHierarchy, "the button is on screen");
+        var haze = host.Runtime.RenderSettings;
+        float fogStart = haze.FogStart, fogEnd = haze.FogEnd;
         Guide.TopViewButton.Press();
         host.Step(Dt);
         Assert.Equal(Cameras.Map, rig.mycamera);
+        // The haze starts as far below the camera as it does ahead of the chase view: the ground is not washed out.
+        float above = camera.Transform.Position.Y;
+        Assert.True(haze.FogStart >= fogStart + above * 0.95f, $"fog from {haze.FogStart:0} m with the eye {above:0} m up");
+        Assert.True(haze.FogEnd >= fogEnd + above * 0.95f);
         Assert.True(camera.Transform.Forward.Y < -0.99f, $"it looks straight down ({camera.Transform.Forward})");
 
         var bay = new LevelLibrary().Load(1).Level!.Parking;
@@ -162,6 +168,7 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.Equal(Cameras.SmoothLookAt, rig.mycamera);
         Assert.False(Guide.TopView.IsOn);
         Assert.Equal(chaseFov, camera.FieldOfView);
+        Assert.Equal((fogStart, fogEnd), (haze.FogStart, haze.FogEnd));
         Assert.True(arrow.ActiveInHierarchy, "the arrow is back with the chase view");
         // At once, not after a swoop down from the top view's height through the haze.
         AssertBehindTheTruck(camera, cab, rig, "after the top view");

@@ -1,0 +1,34 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Rigmarsh.Desktop.Platform;
+
+/// <summary>
+/// Gives back what a scene load left behind. Loading makes garbage (painting, parsing, building) and a level
+/// in play then allocates nothing, so without a nudge no collection would ever run and that garbage would
+/// stay resident for the whole level; the native heap likewise keeps the pages of freed mesh and picture
+/// copies until told to return them.
+/// </summary>
+internal static partial class ProcessMemory
+{
+    private static bool _noTrim;
+
+    /// <summary>A full compacting collection, then the C heap's free pages back to the system. Tens of ms.</summary>
+    public static void Compact()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux() || _noTrim) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noTrim = true; // a C library without it (musl)
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
