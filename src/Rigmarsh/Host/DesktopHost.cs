@@ -20,7 +20,7 @@ internal sealed class DesktopHost
 {
     private readonly LaunchOptions _options;
     private readonly DataPaths _paths;
-    private readonly SettingsStore _settings;
+    private readonly bool? _msaaWanted;
     private readonly Task<Runtime> _starting;
     private readonly long _startRequested;
     private readonly StartupTimeline _timeline;
@@ -31,7 +31,7 @@ internal sealed class DesktopHost
     private readonly Task<TextureLibrary.Painted> _painting;
     private readonly Task<(UiFonts.Prepared?, UiFonts.Prepared?)> _fonts;
 
-    private DesktopHost(LaunchOptions options, DataPaths paths, SettingsStore settings, Task<Runtime> starting, long startRequested,
+    private DesktopHost(LaunchOptions options, DataPaths paths, bool? msaaWanted, Task<Runtime> starting, long startRequested,
         Task<TextureLibrary.Painted> painting, Task<(UiFonts.Prepared?, UiFonts.Prepared?)> fonts, StartupTimeline timeline)
     {
         _timeline = timeline;
@@ -39,7 +39,7 @@ internal sealed class DesktopHost
         _fonts = fonts;
         _options = options;
         _paths = paths;
-        _settings = settings;
+        _msaaWanted = msaaWanted;
         _starting = starting;
         _startRequested = startRequested;
     }
@@ -86,6 +86,9 @@ internal sealed class DesktopHost
         timeline.Mark("workers started");
         var settings = GameStart.OpenStore(paths);
         timeline.Mark("settings read");
+        // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto. Read before the
+        // worker below starts on the store.
+        bool? msaaWanted = options.Msaa ?? (new GameOptions(settings)[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
         // The game starts (the sound device opens, the first scene is built: CPU work, no GL) on a worker while
         // this thread opens the window and readies the renderer; the first frame waits for both.
         long requested = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -105,15 +108,14 @@ internal sealed class DesktopHost
             timeline.Mark("scene built");
             return runtime;
         });
-        return new DesktopHost(options, paths, settings, starting, requested, painting, fonts, timeline).Loop();
+        return new DesktopHost(options, paths, msaaWanted, starting, requested, painting, fonts, timeline).Loop();
     }
 
     private int Loop()
     {
         // raylib only ever adds window flags (a flag set for one window carries over to the next), so the first
         // window is opened without multisampling unless it is asked for, and re-opened with it where it pays.
-        // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto.
-        bool? msaaWanted = _options.Msaa ?? (new GameOptions(_settings)[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
+        bool? msaaWanted = _msaaWanted;
         // A screenshot (where only the picture counts) keeps it: opened with it at once, it needs no second window.
         bool screenshotMsaa = msaaWanted is null && _options.ScreenshotFile is not null;
         if (!OpenWindow(msaaWanted == true || screenshotMsaa)) return LaunchOptions.ExitNoDisplay;
