@@ -186,7 +186,9 @@ class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
     def __init__(s, level, poses, roads, yard, obstacles, areas):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
-        s.extra=2.5 if level<=5 else 0.0
+        # levels 1-5 and the first reversing levels (6-12) keep their scenery further off the drive: a new
+        # driver cuts corners and swings the trailer wide
+        s.extra=2.5 if level<=12 else 0.0
         s.more_yards=[]
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
@@ -458,10 +460,14 @@ def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
 
 def lamps(ctx, every=22.0, yard=True):
     P=ctx['place']
+    # Lamps line the right-hand side of each straight, but none stands within a bend's reach of a road's end:
+    # there a first-time driver cuts the corner and the trailer cuts in further still.
+    bends=[tuple(e) for r in ctx['roads'] for e in (r['from'],r['to'])]
+    near_bend=lambda q: sum(1 for e in bends if dist(q,e)<14.0)>1
     def f(p,y,side,w):
-        # lamp_gap: how far from the road's edge the lamps stand (a wider gap keeps them off the inside of
-        # the bends, where the trailer cuts in)
-        if side>0: P.put('lamp',add(p,right(y),w/2+ctx['plan'].get('lamp_gap',1.0)),y-90,1.0,0.3,drive=1.2,road=0.3)
+        # lamp_gap: how far from the road's edge the lamps stand
+        if side>0 and not near_bend(p):
+            P.put('lamp',add(p,right(y),w/2+ctx['plan'].get('lamp_gap',1.0)),y-90,1.0,0.3,drive=1.2,road=0.3)
     along_roads(ctx,every,f)
     if yard:
         yard_edge(ctx,18.0,lambda p,y,s: P.put('lamp',p,y,1.0,0.3,drive=1.2,road=0.3,yard=False),sides=('l','r'))
