@@ -39,7 +39,6 @@ public static class EditorPainter
     private static readonly Color Outside = Color.FromHex("#1d2530");
     private static readonly Color GridLine = new(1f, 1f, 1f, 0.10f);
     private static readonly Color GridMajor = new(1f, 1f, 1f, 0.24f);
-    private static readonly Color Road = Color.FromHex("#4a5059");
     private static readonly Color Line = Color.FromHex("#eef0f2");
     private static readonly Color Yellow = Color.FromHex("#f4cf3a");
     private static readonly Color Pick = Color.FromHex("#39e0ff");
@@ -72,16 +71,7 @@ public static class EditorPainter
         c.FillRect(new Rect(0, 0, v.Width, v.Height), Outside);
         c.FillPolygon(Quad(l.Ground.Center, l.Ground.Size.X, l.Ground.Size.Y, 0f), SurfaceColour(l.Ground.Surface));
         foreach (var a in l.Areas) c.FillPolygon(Quad(a.Center, a.Size.X, a.Size.Y, a.Yaw), SurfaceColour(a.Surface));
-        foreach (var r in l.Roads) c.Line(P(r.From), P(r.To), MathF.Max(r.Width * k, 2f), Road);
-        foreach (var r in l.Roads)
-        {
-            if (r.Markings != RoadMarkings.Lines) continue;
-            var dir = r.To - r.From;
-            float len = dir.Length();
-            if (len < 1f) continue;
-            dir /= len;
-            for (float s = 2f; s + 3f < len; s += 9f) c.Line(P(r.From + dir * s), P(r.From + dir * (s + 3f)), MathF.Max(0.25f * k, 1.2f), Line);
-        }
+        LevelMapPainter.PaintRoads(c, l.Roads, P, k);
         foreach (var m in l.Markings) c.Line(P(m.From), P(m.To), MathF.Max(m.Width * k, 1.5f), m.Color == MarkingColor.Yellow ? Yellow : Line);
 
         // The grid: every metre when there is room for it, every ten metres stronger.

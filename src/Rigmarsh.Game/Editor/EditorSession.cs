@@ -61,8 +61,8 @@ public static class EditorSession
         if (WriteDriveFile(own.Level) is { } fault) return $"The proof run cannot be shown: {fault}";
         var library = new LevelLibrary(DriveFolder());
         if (Replays.ReplayCheck.WhyNot(proof, library) is { } why) return why;
-        _libraryBeforeWatching ??= LevelScene.Library;
-        LevelScene.Library = library;
+        _libraryBeforeWatching ??= SceneOptions.Of(rt).Library;
+        SceneOptions.Of(rt).Library = library;
         WatchingProof = true;
         Hook(rt);
         ReplaySession.Watch(rt, proof, GameScenes.OwnLevels);
@@ -190,13 +190,13 @@ public static class EditorSession
         if (returnToEditor) _playing = null;
         if (_aside is null)
         {
-            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
+            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, SceneOptions.Of(rt).Library, Main.playServicesLoggedIn,
                 Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
             Main.Store = SettingsStore.CreateInMemory();
             // An own level's score is no part of the game's totals: nothing reaches the leaderboard from a drive.
             Main.playServicesLoggedIn = false;
         }
-        LevelScene.Library = new LevelLibrary(folder);
+        SceneOptions.Of(rt).Library = new LevelLibrary(folder);
         // A drive has no best of level 30's to beat (a play of an own level then brings the level's own).
         Main.levelPointArray[EditorDocument.Slot - 1] = 0;
         Main.levelScoreArray[EditorDocument.Slot - 1] = 0;
@@ -245,7 +245,7 @@ public static class EditorSession
         {
             // The replay is over (scrubbing back reopens the replay scene itself): the game's levels again.
             WatchingProof = false;
-            if (_libraryBeforeWatching is { } before) LevelScene.Library = before;
+            if (_libraryBeforeWatching is { } before) SceneOptions.Of(rt).Library = before;
             _libraryBeforeWatching = null;
         }
         if (!Driving) return;
@@ -275,7 +275,7 @@ public static class EditorSession
             Main.lastPlayedLevel = a.LastPlayed;
             Main.levelPointArray = a.Points;
             Main.levelScoreArray = a.Scores;
-            LevelScene.Library = a.Library;
+            SceneOptions.Of(rt).Library = a.Library;
             Main.playServicesLoggedIn = a.SignedIn;
             Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
             Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;

@@ -19,15 +19,11 @@ public static class LoadingScene
 
     public static void Build(Runtime rt)
     {
-        rt.RenderSettings.DrawWorld = false;
-        Listener(rt);
-        SoundManagerPrefab.Create(rt);
+        var canvas = MenuScreen(rt, "Loading canvas");
         var buttons = new Dictionary<string, Button>();
         int level = Main.Level;
-        var data = LevelScene.Library.Load(level) is { Ok: true } load ? load.Level : null;
-
-        var canvas = Canvas(rt, "Loading canvas");
-        Backdrop(canvas);
+        var library = SceneOptions.Of(rt).Library;
+        var data = library.Load(level) is { Ok: true } load ? load.Level : null;
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
@@ -68,7 +64,7 @@ public static class LoadingScene
         var texts = new SceneObject?[LevelCompleteScript.Texts];
         for (int n = 1; n <= LevelCompleteScript.Texts; n++)
         {
-            string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
+            string text = library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
             texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
         Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(380, -250), new Vector2(660, 110), 34, Soft, align: TextAnchor.UpperLeft);
