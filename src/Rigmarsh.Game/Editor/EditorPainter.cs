@@ -86,7 +86,9 @@ public static class EditorPainter
         var bay = l.Parking;
         var bayQuad = Quad(bay.Position, bay.Width, bay.Length, bay.Yaw);
         c.FillPolygon(bayQuad, new Color(1f, 0.8f, 0.2f, 0.25f));
-        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.3f * k, 2.5f), HudArt.Gold);
+        // The bay's lines in the colour they are painted.
+        var bayLine = bay.Color == MarkingColor.Yellow ? HudArt.Gold : Line;
+        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.3f * k, 2.5f), bayLine);
 
         foreach (var o in l.Obstacles)
         {
@@ -106,9 +108,33 @@ public static class EditorPainter
         }
         foreach (var d in l.Decorations)
         {
-            if (d.Kind is DecorationKind.Tree or DecorationKind.Pine or DecorationKind.Bush) c.FillCircle(P(d.Position), MathF.Max(d.FootprintRadius * k * 1.3f, 3f), Tree);
-            else if (d.Kind == DecorationKind.House) c.FillPolygon(Quad(d.Position, 8f * d.Scale, 10f * d.Scale, d.Yaw), Roof);
-            else c.FillCircle(P(d.Position), MathF.Max(d.FootprintRadius * k, 3f), Roof);
+            float r = d.FootprintRadius;
+            switch (d.Kind)
+            {
+                case DecorationKind.Tree or DecorationKind.Pine or DecorationKind.Bush:
+                    c.FillCircle(P(d.Position), MathF.Max(r * k * 1.3f, 3f), Tree);
+                    break;
+                case DecorationKind.FlowerBed or DecorationKind.HayBale or DecorationKind.SandPile:
+                    c.FillCircle(P(d.Position), MathF.Max(r * k, 3f), d.Kind == DecorationKind.FlowerBed ? Color.FromHex("#d9609a") : Color.FromHex("#d8b45a"));
+                    break;
+                case DecorationKind.Silo or DecorationKind.Tank or DecorationKind.CoolingTower or DecorationKind.Chimney:
+                    // Round things from above.
+                    c.FillCircle(P(d.Position), MathF.Max(r * k, 3f), Color.FromHex("#9aa3ad"));
+                    break;
+                case DecorationKind.Fence:
+                    c.Line(P(d.Position - LevelMath.Heading(d.Yaw) * 2f * d.Scale), P(d.Position + LevelMath.Heading(d.Yaw) * 2f * d.Scale), MathF.Max(0.2f * k, 1.5f), Color.FromHex("#8a6a45"));
+                    break;
+                case DecorationKind.Lamp:
+                    c.FillCircle(P(d.Position), MathF.Max(0.4f * k, 2.5f), Color.FromHex("#f4e6a0"));
+                    break;
+                case DecorationKind.House or DecorationKind.Barn:
+                    c.FillPolygon(Quad(d.Position, r * 1.4f, r * 1.8f, d.Yaw), d.Kind == DecorationKind.Barn ? Color.FromHex("#a8322d") : Roof);
+                    break;
+                default:
+                    // Buildings, cranes, stacks: a square block of their footprint.
+                    c.FillPolygon(Quad(d.Position, r * 1.5f, r * 1.5f, d.Yaw), d.Layer == DecorationData.HousesLayer ? Color.FromHex("#7d8794") : Color.FromHex("#b08a5a"));
+                    break;
+            }
         }
 
         var t = l.Truck;

@@ -108,10 +108,16 @@ public static class EditorSession
         Proof = proof;
         _proofVersion = proof is null ? -1 : Document.Version;
         Tool = EditorTool.Select;
+        _savedVersion = Document.Version; // a fresh level, or the file as it was read
         ViewCentre = Document.Level.Ground.Center;
         ViewSpan = MathF.Min(MathF.Max(Document.Level.Ground.Size.X, Document.Level.Ground.Size.Y) + 10f, 400f);
         Notice = "";
     }
+
+    private static int _savedVersion = -1;
+
+    /// <summary>Whether the level has changes its file does not have yet (a fresh, untouched level has none).</summary>
+    public static bool Unsaved => Document.Version != _savedVersion;
 
     /// <summary>The proof, when it was driven on the level exactly as it stands.</summary>
     public static Replay? CurrentProof => Proof is not null && _proofVersion == Document.Version ? Proof : null;
@@ -128,6 +134,7 @@ public static class EditorSession
             return Notice;
         }
         Notice = own.IsDraft ? "Saved as a draft: park it in a test drive to finish it." : "Saved with your parked run: ready to play and share.";
+        _savedVersion = Document.Version;
         return null;
     }
 
@@ -179,6 +186,9 @@ public static class EditorSession
 
     /// <summary>Whether the level being driven has star times of its own (a proof run); a draft's drive has none yet.</summary>
     public static bool DriveHasStarTimes { get; private set; }
+
+    /// <summary>True while the level's author drives it from the editor (no advertisement breaks into that).</summary>
+    public static bool InTestDrive => Driving && _returnToEditor;
 
     private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars, int scene = GameScenes.LevelScene)
     {
@@ -251,8 +261,8 @@ public static class EditorSession
         if (!Driving) return;
         if (index == GameScenes.LevelScene)
         {
-            // Escape leaves the drive at any time.
-            rt.CreateObject("Test drive exit").Add(new LeaveDrive());
+            // Escape leaves a test drive at any time (a played own level pauses on it, like any level).
+            if (_returnToEditor) rt.CreateObject("Test drive exit").Add(new LeaveDrive());
             return;
         }
         // Try again goes through the loading screen back into the same level: still the drive.

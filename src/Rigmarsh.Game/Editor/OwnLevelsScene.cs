@@ -123,6 +123,7 @@ public static class OwnLevelsScene
         });
         PillButton(canvas, "Back", "BACK", null, HudArt.RedButton, TopLeft, new Vector2(170, -90), new Vector2(240, 90), buttons, 30, () => rt.Scenes.LoadScene(GameScenes.MainMenu));
         var focus = canvas.AddComponent<KeyFocus>();
+        focus.Back = () => rt.Scenes.LoadScene(GameScenes.MainMenu);
         Buttons = buttons;
     }
 }

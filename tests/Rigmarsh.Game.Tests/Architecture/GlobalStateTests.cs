@@ -19,7 +19,7 @@ public class GlobalStateTests
         "Editor.EditorSession.Proof", "Editor.EditorSession.Tool", "Editor.EditorSession.ViewCentre", "Editor.EditorSession.ViewSpan",
         "Editor.EditorSession.WatchingProof", "Editor.EditorSession.DriveHasStarTimes", "Editor.EditorSession._aside", "Editor.EditorSession._drivenVersion", "Editor.EditorSession._hooked",
         "Editor.EditorSession._libraryBeforeWatching", "Editor.EditorSession._playing", "Editor.EditorSession._proofVersion",
-        "Editor.EditorSession._returnToEditor", "Editor.OwnLevelsScene.Buttons", "Editor.OwnLevelsScene.Listed", "Editor.OwnLevelsScene.Page",
+        "Editor.EditorSession._returnToEditor", "Editor.EditorSession._savedVersion", "Editor.OwnLevelsScene.Buttons", "Editor.OwnLevelsScene.Listed", "Editor.OwnLevelsScene.Page",
         // A replay swaps the progress aside while it plays and puts it back.
         "Replays.ReplayRecorder.Parked", "Replays.ReplayScene.Last", "Replays.ReplaySession.Current", "Replays.ReplaySession.Paused",
         "Replays.ReplaySession.SeekTo", "Replays.ReplaySession.Speed", "Replays.ReplaySession.View", "Replays.ReplaySession._saved",

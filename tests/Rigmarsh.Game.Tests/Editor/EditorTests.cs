@@ -92,7 +92,10 @@ public sealed class EditorTests : IDisposable
         Assert.Same(doc, EditorSession.Document); // back where it was
         Assert.Equal(22, Main.Level); // the player's own level is back too
 
-        Assert.Null(EditorSession.Save());
+        Assert.Equal("PARKED IN", EditorScene.Last!.state!.Value[..9]);
+        EditorScene.Last.Save(); // the editor as it came back from the drive
+        host.Step(0.02f);
+        Assert.StartsWith("PROVEN IN", EditorScene.Last!.state!.Value);
         var read = OwnLevelFile.ReadFile(EditorSession.FilePath!);
         Assert.True(read.Playable, read.ToString());
         Assert.Equal(EditorDocument.Text(doc.Level), EditorDocument.Text(read.Level!.Level));
