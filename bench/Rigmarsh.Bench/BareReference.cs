@@ -275,6 +275,42 @@ internal static unsafe class BareReference
                         if (upscale >= 0) Raylib.EndShaderMode();
                         Rlgl.DrawRenderBatchActive();
                         break;
+                    case FrameCapture.Op.EffectsBegin:
+                        EndWorld();
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.SetClipPlanes(op.F[11], op.F[12]);
+                        Raylib.BeginMode3D(Cam(op.F, 0));
+                        Rlgl.DisableBackfaceCulling();
+                        break;
+                    case FrameCapture.Op.EffectQuads:
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.SetBlendMode(op.B[0] ? BlendMode.Additive : BlendMode.Alpha);
+                        if (!op.B[1]) Rlgl.DisableDepthMask();
+                        Rlgl.SetTexture(op.I[0] >= 0 ? textures[op.I[0]].Id : Rlgl.GetTextureIdDefault());
+                        Rlgl.Begin(DrawMode.Quads);
+                        var v = op.F;
+                        for (int k = 0; k + 35 < v.Length; k += 36)
+                        {
+                            Rlgl.CheckRenderBatchLimit(4);
+                            Rlgl.Color4ub((byte)v[k + 5], (byte)v[k + 6], (byte)v[k + 7], (byte)v[k + 8]);
+                            for (int c = k; c < k + 36; c += 9)
+                            {
+                                Rlgl.TexCoord2f(v[c + 3], v[c + 4]);
+                                Rlgl.Vertex3f(v[c], v[c + 1], v[c + 2]);
+                            }
+                        }
+                        Rlgl.End();
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.SetTexture(0);
+                        if (!op.B[1]) Rlgl.EnableDepthMask();
+                        Rlgl.SetBlendMode(BlendMode.Alpha);
+                        break;
+                    }
+                    case FrameCapture.Op.EffectsEnd:
+                        Rlgl.EnableBackfaceCulling();
+                        Raylib.EndMode3D();
+                        break;
                     case FrameCapture.Op.UiQuad:
                         EndWorld();
                         if (!inUi)
@@ -456,6 +492,20 @@ internal static unsafe class BareReference
             }
             case FrameCapture.Op.WorldEnd:
                 return new Op(kind, [o.ReadInt32(), o.ReadInt32(), o.ReadInt32()], [], [], default);
+            case FrameCapture.Op.EffectsBegin:
+            {
+                var cam = CameraFloats(o);
+                return new Op(kind, [], [.. cam, o.ReadSingle(), o.ReadSingle()], [], default);
+            }
+            case FrameCapture.Op.EffectQuads:
+            {
+                int tex = o.ReadInt32();
+                bool additive = o.ReadBoolean(), depthWrite = o.ReadBoolean();
+                int corners = o.ReadInt32();
+                return new Op(kind, [tex], Floats(o, corners * 9), [additive, depthWrite], default);
+            }
+            case FrameCapture.Op.EffectsEnd:
+                return new Op(kind, [], [], [], default);
             case FrameCapture.Op.UiQuad:
             {
                 int tex = o.ReadInt32();

@@ -57,8 +57,7 @@ public sealed class LevelDriveBenchmark : IBenchmark
         }
         else
         {
-            LevelScene.AutopilotDemo = true;
-            host = GameStart.Headless(level: level, store: Main.Store);
+            host = GameStart.Headless(level: level, store: Main.Store, options: new SceneOptions { AutopilotDemo = true });
             pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
         }
         for (int i = 0; i < 30; i++) host.Step(Dt); // start-up: bodies made, shapes and wheels bound
@@ -83,7 +82,6 @@ public sealed class LevelDriveBenchmark : IBenchmark
         }
         sw.Stop();
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        LevelScene.AutopilotDemo = false;
         if (output is null) return;
         double simulated = frames * Dt;
         var main = host.Runtime.FindObjectOfType<Main>() ?? new Main();

@@ -28,7 +28,6 @@ public sealed class LevelLapsBenchmark : IBenchmark
     {
         Log.EchoToConsole = false;
         var library = new LevelLibrary();
-        LevelScene.Library = library;
         long firstHeap = 0, firstSet = 0;
         for (int lap = 1; lap <= Laps; lap++)
         {
@@ -38,7 +37,7 @@ public sealed class LevelLapsBenchmark : IBenchmark
             var notParked = new List<int>();
             for (int level = 1; level <= LevelLibrary.LevelCount; level++)
             {
-                var (ok, seconds) = Drive(level);
+                var (ok, seconds) = Drive(level, library);
                 simulated += seconds;
                 if (ok) parked++;
                 else notParked.Add(level);
@@ -53,11 +52,10 @@ public sealed class LevelLapsBenchmark : IBenchmark
                 + $"{simulated:0} s simulated in {clock.Elapsed.TotalSeconds:0.0} s; heap {Mb(heap)}, working set {Mb(set)}"
                 + (lap > 1 ? $" ({Signed(heap - firstHeap)} and {Signed(set - firstSet)} since lap 1)" : ""));
         }
-        LevelScene.AutopilotDemo = false;
     }
 
     /// <summary>One level from its start to the finish (or its time limit); whether it parked, and the seconds driven.</summary>
-    private static (bool Parked, double Seconds) Drive(int level)
+    private static (bool Parked, double Seconds) Drive(int level, LevelLibrary library)
     {
         Main.Store = Engine.Storage.SettingsStore.CreateInMemory();
         Main.Level = level;
@@ -65,10 +63,9 @@ public sealed class LevelLapsBenchmark : IBenchmark
         Main.crash = false;
         Main.timerStarted = false;
         Main.levelPointArray[level - 1] = Math.Max(Main.levelPointArray[level - 1], 0);
-        LevelScene.AutopilotDemo = true;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions { Library = library, AutopilotDemo = true });
         var main = host.Runtime.FindObjectOfType<Main>();
-        float limit = (LevelScene.Library.Load(level).Level?.Countdown ?? 120f) + 10f;
+        float limit = (library.Load(level).Level?.Countdown ?? 120f) + 10f;
         int frames = 0;
         while (main is not null && !Main.Finished && !Main.crash && !main.levelFailed && frames * Dt < limit)
         {

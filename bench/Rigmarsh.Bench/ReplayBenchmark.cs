@@ -29,9 +29,7 @@ public sealed class ReplayBenchmark : IBenchmark
         Main.Store = Engine.Storage.SettingsStore.CreateInMemory();
         Main.Level = 5;
         Main.Finished = false;
-        LevelScene.AutopilotDemo = true;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
-        LevelScene.AutopilotDemo = false;
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions { AutopilotDemo = true });
         var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
         for (int i = 0; i < 600; i++) host.Step(Dt); // under way: bodies bound, the JIT warm
 

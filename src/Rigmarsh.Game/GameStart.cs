@@ -23,10 +23,12 @@ public static class GameStart
     /// <summary>
     /// Puts the game into <paramref name="runtime"/> and opens its first scene now. A scene number that does not
     /// exist is refused before anything is read (<see cref="ArgumentOutOfRangeException"/>, with the known ones).
+    /// The scenes are built with <paramref name="options"/>; without any, with what the environment asks for
+    /// (<see cref="SceneOptions.FromEnvironment"/>).
     /// </summary>
-    public static int Begin(Runtime runtime, int? scene = null, int? level = null)
+    public static int Begin(Runtime runtime, int? scene = null, int? level = null, SceneOptions? options = null)
     {
-        GameScenes.RegisterAll(runtime);
+        GameScenes.RegisterAll(runtime, options ?? SceneOptions.FromEnvironment());
         int first = FirstScene(scene, level);
         if (!runtime.Scenes.IsRegistered(first))
         {
@@ -50,10 +52,10 @@ public static class GameStart
     }
 
     /// <summary>A headless game started the same way: in-memory settings unless a store is given.</summary>
-    public static HeadlessHost Headless(int? scene = null, int? level = null, SettingsStore? store = null, bool rethrow = true)
+    public static HeadlessHost Headless(int? scene = null, int? level = null, SettingsStore? store = null, bool rethrow = true, SceneOptions? options = null)
     {
         var host = new HeadlessHost(new RuntimeConfig { Settings = store, RethrowExceptions = rethrow });
-        Begin(host.Runtime, scene, level);
+        Begin(host.Runtime, scene, level, options);
         return host;
     }
 }

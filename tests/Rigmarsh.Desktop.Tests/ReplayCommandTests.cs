@@ -85,17 +85,9 @@ public sealed partial class ReplayCommandTests
         Main.Level = level;
         Main.Finished = false;
         Main.crash = false;
-        LevelScene.AutopilotDemo = true;
-        try
-        {
-            var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
-            var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
-            for (int i = 0; i < 60 * 300 && recorder.Recording is null && !Main.crash; i++) host.Step(1f / 60f);
-            return _recorded = recorder.Recording ?? throw new InvalidOperationException($"level {level}: the autopilot did not park");
-        }
-        finally
-        {
-            LevelScene.AutopilotDemo = false;
-        }
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions { AutopilotDemo = true });
+        var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
+        for (int i = 0; i < 60 * 300 && recorder.Recording is null && !Main.crash; i++) host.Step(1f / 60f);
+        return _recorded = recorder.Recording ?? throw new InvalidOperationException($"level {level}: the autopilot did not park");
     }
 }

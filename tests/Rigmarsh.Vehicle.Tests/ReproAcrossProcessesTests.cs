@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Rigmarsh.Tests.Shared;
 
 namespace Rigmarsh.Vehicle.Tests;
 
@@ -7,24 +7,11 @@ public class ReproAcrossProcessesTests
     [Fact]
     public void A_second_process_drives_to_the_same_bits()
     {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.ProcessPath!.EndsWith("dotnet", StringComparison.Ordinal) ? Environment.ProcessPath : "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(ReproChild).Assembly.Location);
-        start.ArgumentList.Add("repro");
-        using var child = Process.Start(start)!;
-        string output = child.StandardOutput.ReadToEnd();
-        string errors = child.StandardError.ReadToEnd();
-        Assert.True(child.WaitForExit(120_000), "the child finished");
-        Assert.True(child.ExitCode == 0, $"child failed: {errors}");
+        var child = ChildProcess.RunAssembly(typeof(ReproChild).Assembly.Location, 120_000, "repro");
+        Assert.True(child.ExitCode == 0, $"child failed: {child.StdErr}");
 
         string here = ReproRun.Run();
-        Assert.Equal(here, output.Trim());
+        Assert.Equal(here, child.StdOut.Trim());
         Assert.Contains(";", here);
     }
 }

@@ -58,33 +58,8 @@ public class MyWheelTexture : Component
         AlignLeft = Mathx.Clamp(at.X, 0f, 1f) * (sW - WheelSize.X / 2f);
         AlignTop = sH - WheelSize.Y - Mathx.Clamp(at.Y, -1f, 1f) * (sH - WheelSize.Y / 2f);
 
-        var touches = Input.Touches;
-        if (wheelBeingHeld)
-        {
-            bool found = false;
-            for (int i = 0; i < touches.Length; i++)
-            {
-                if (touches[i].FingerId != touchId) continue;
-                found = true;
-                touchPosition = touches[i].Position;
-                if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) wheelBeingHeld = false;
-            }
-            // Only a finger that is there turns it: a wheel marked held without one would otherwise jump towards
-            // the screen's corner, where the last position starts.
-            if (found) wheelAngle = WheelTurn.Follow(wheelAngle, ref wheelTempAngle, touchPosition, wheelCenter, MaximumAngle);
-        }
-        else
-        {
-            for (int i = 0; i < touches.Length; i++)
-            {
-                var t = touches[i];
-                if (t.Phase != TouchPhase.Began || !WheelTurn.InSquare(wheelPosition, t.Position, sH)) continue;
-                wheelBeingHeld = true;
-                wheelTempAngle = WheelTurn.Direction(t.Position, wheelCenter);
-                touchId = t.FingerId;
-            }
-            wheelAngle = WheelTurn.Return(wheelAngle, wheelFreeSpeed * Time.DeltaTime);
-        }
+        wheelAngle = WheelTurn.Track(Input.Touches, wheelAngle, ref wheelBeingHeld, ref touchId, ref wheelTempAngle, ref touchPosition,
+            wheelPosition, wheelCenter, sH, MaximumAngle, wheelFreeSpeed * Time.DeltaTime);
         Main.wheelAngle = wheelAngle / MaximumAngle;
     }
 

@@ -60,34 +60,8 @@ public class MyWheelUi : Component
     protected override void Update()
     {
         var centre = wheel?.AnchoredPosition ?? Vector2.Zero;
-        var touches = Input.Touches;
-        if (wheelBeingHeld)
-        {
-            bool found = false;
-            for (int i = 0; i < touches.Length; i++)
-            {
-                if (touches[i].FingerId != touchId) continue;
-                found = true;
-                touchPosition = touches[i].Position;
-                if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) wheelBeingHeld = false;
-            }
-            // Only a finger that is there turns it: a wheel marked held without one would otherwise jump towards
-            // the screen's corner, where the last position starts.
-            if (found) wheelAngle = WheelTurn.Follow(wheelAngle, ref wheelTempAngle, touchPosition, centre, maximumAngle);
-        }
-        else
-        {
-            float sH = Runtime.App.ScreenHeight;
-            for (int i = 0; i < touches.Length; i++)
-            {
-                var t = touches[i];
-                if (t.Phase != TouchPhase.Began || !WheelTurn.InSquare(wheelPosition, t.Position, sH)) continue;
-                wheelBeingHeld = true;
-                wheelTempAngle = WheelTurn.Direction(t.Position, centre);
-                touchId = t.FingerId;
-            }
-            wheelAngle = WheelTurn.Return(wheelAngle, wheelFreeSpeed * Time.DeltaTime);
-        }
+        wheelAngle = WheelTurn.Track(Input.Touches, wheelAngle, ref wheelBeingHeld, ref touchId, ref wheelTempAngle, ref touchPosition,
+            wheelPosition, centre, Runtime.App.ScreenHeight, maximumAngle, wheelFreeSpeed * Time.DeltaTime);
         Main.wheelAngle = wheelAngle / maximumAngle;
         if (wheel is not null) wheel.Transform.EulerAngles = new Vector3(0f, 0f, -wheelAngle);
     }

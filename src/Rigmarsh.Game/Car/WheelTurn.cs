@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rigmarsh.Engine.Input;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Game.Scripts;
 
@@ -28,6 +29,39 @@ internal static class WheelTurn
         angle = Mathx.Clamp(angle, -max, max);
         previous = a;
         return angle;
+    }
+
+    /// <summary>
+    /// One frame of a finger-held wheel, the part both wheels share: the finger that holds it turns it round
+    /// <paramref name="centre"/> and lets go when it lifts, else a finger that begins inside <paramref name="square"/>
+    /// takes hold, and a free wheel goes back by <paramref name="returnStep"/>. Returns the new angle.
+    /// </summary>
+    public static float Track(ReadOnlySpan<Touch> touches, float angle, ref bool held, ref int fingerId, ref float previous, ref Vector2 finger,
+        Rect square, Vector2 centre, float screenHeight, float max, float returnStep)
+    {
+        if (held)
+        {
+            bool found = false;
+            for (int i = 0; i < touches.Length; i++)
+            {
+                if (touches[i].FingerId != fingerId) continue;
+                found = true;
+                finger = touches[i].Position;
+                if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) held = false;
+            }
+            // Only a finger that is there turns it: a wheel marked held without one would otherwise jump towards
+            // the screen's corner, where the last position starts.
+            return found ? Follow(angle, ref previous, finger, centre, max) : angle;
+        }
+        for (int i = 0; i < touches.Length; i++)
+        {
+            var t = touches[i];
+            if (t.Phase != TouchPhase.Began || !InSquare(square, t.Position, screenHeight)) continue;
+            held = true;
+            previous = Direction(t.Position, centre);
+            fingerId = t.FingerId;
+        }
+        return Return(angle, returnStep);
     }
 
     /// <summary>A free wheel's step back to the centre.</summary>

@@ -36,7 +36,7 @@ public sealed class EditorControls : Component
         + "Keys: Space lays the tool's piece at the middle; arrows move the piece (Shift: 5 m) or the view; Q/E turn; +/- longer, shorter; Page Up/Down zoom; Delete; "
         + "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save; Enter test drive; Tab to the buttons (Esc back); Esc menu.";
 
-    public static readonly (string Name, EditorLevelChoice Choice)[] LevelRows =
+    public static readonly (string Name, EditorLevelChoice Choice)[] LevelChoices =
     [
         ("Ground surface", EditorLevelChoice.GroundSurface), ("Ground width", EditorLevelChoice.GroundWidth),
         ("Ground length", EditorLevelChoice.GroundLength), ("Light", EditorLevelChoice.Light),
@@ -112,9 +112,23 @@ public sealed class EditorControls : Component
     {
         EndEdit(keep: true);
         EditorSession.Save();
+        _painted = -1; // the level's state line changes with a save
     }
 
-    public void Leave() => Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+    private int _leaveAsked = -1;
+
+    /// <summary>Back to the menu; with unsaved changes only when asked twice (the first time says so).</summary>
+    public void Leave()
+    {
+        EndEdit(keep: true);
+        if (EditorSession.Unsaved && _leaveAsked != Doc.Version)
+        {
+            _leaveAsked = Doc.Version;
+            EditorSession.Notice = "The level has changes that are not saved: SAVE them, or MENU (Esc) again to leave without them.";
+            return;
+        }
+        Runtime.Scenes.LoadScene(GameScenes.MainMenu);
+    }
 
     public void StepLevel(EditorLevelChoice choice, int step)
     {
@@ -356,14 +370,19 @@ public sealed class EditorControls : Component
         ShowTexts();
         if (state is not null)
         {
-            state.Value = EditorSession.CurrentProof is { } p
-                ? $"PARKED IN {p.Result.Time:0.0} S: SAVE TO FINISH"
-                : EditorSession.FilePath is null ? "NEW DRAFT (NOT SAVED)" : "DRAFT: PARK IT TO FINISH";
+            bool saved = EditorSession.FilePath is not null && !EditorSession.Unsaved;
+            state.Value = (EditorSession.CurrentProof, saved) switch
+            {
+                ({ } p, true) => $"PROVEN IN {p.Result.Time:0.0} S: READY TO PLAY",
+                ({ } p, false) => $"PARKED IN {p.Result.Time:0.0} S: SAVE TO FINISH",
+                (null, true) => "DRAFT SAVED: PARK IT TO FINISH",
+                _ => EditorSession.FilePath is null ? "NEW DRAFT (NOT SAVED)" : "DRAFT, NOT SAVED: PARK IT TO FINISH",
+            };
         }
         var l = Doc.Level;
-        for (int r = 0; r < levelRows.Length && r < LevelRows.Length; r++)
+        for (int r = 0; r < levelRows.Length && r < LevelChoices.Length; r++)
         {
-            levelRows[r].Value = LevelRows[r].Choice switch
+            levelRows[r].Value = LevelChoices[r].Choice switch
             {
                 EditorLevelChoice.GroundSurface => $"GROUND: {EditorDocument.Words(l.Ground.Surface.ToString())}",
                 EditorLevelChoice.GroundWidth => $"WIDTH: {l.Ground.Size.X:0} M",

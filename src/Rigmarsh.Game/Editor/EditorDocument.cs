@@ -77,7 +77,7 @@ public sealed class EditorDocument
     // ---- changes ----
 
     /// <summary>The longest name and overview the editor takes (the overview fits the start card and the loading screen).</summary>
-    public const int MaxName = 40, MaxOverview = 200;
+    public const int MaxName = 40, MaxOverview = 150;
 
     /// <summary>Names the level; false (and nothing changes) when the name is blank.</summary>
     public bool Rename(string name, bool merge = false)

@@ -39,7 +39,6 @@ public static class EditorPainter
     private static readonly Color Outside = Color.FromHex("#1d2530");
     private static readonly Color GridLine = new(1f, 1f, 1f, 0.10f);
     private static readonly Color GridMajor = new(1f, 1f, 1f, 0.24f);
-    private static readonly Color Road = Color.FromHex("#4a5059");
     private static readonly Color Line = Color.FromHex("#eef0f2");
     private static readonly Color Yellow = Color.FromHex("#f4cf3a");
     private static readonly Color Pick = Color.FromHex("#39e0ff");
@@ -72,16 +71,7 @@ public static class EditorPainter
         c.FillRect(new Rect(0, 0, v.Width, v.Height), Outside);
         c.FillPolygon(Quad(l.Ground.Center, l.Ground.Size.X, l.Ground.Size.Y, 0f), SurfaceColour(l.Ground.Surface));
         foreach (var a in l.Areas) c.FillPolygon(Quad(a.Center, a.Size.X, a.Size.Y, a.Yaw), SurfaceColour(a.Surface));
-        foreach (var r in l.Roads) c.Line(P(r.From), P(r.To), MathF.Max(r.Width * k, 2f), Road);
-        foreach (var r in l.Roads)
-        {
-            if (r.Markings != RoadMarkings.Lines) continue;
-            var dir = r.To - r.From;
-            float len = dir.Length();
-            if (len < 1f) continue;
-            dir /= len;
-            for (float s = 2f; s + 3f < len; s += 9f) c.Line(P(r.From + dir * s), P(r.From + dir * (s + 3f)), MathF.Max(0.25f * k, 1.2f), Line);
-        }
+        LevelMapPainter.PaintRoads(c, l.Roads, P, k);
         foreach (var m in l.Markings) c.Line(P(m.From), P(m.To), MathF.Max(m.Width * k, 1.5f), m.Color == MarkingColor.Yellow ? Yellow : Line);
 
         // The grid: every metre when there is room for it, every ten metres stronger.
@@ -96,7 +86,9 @@ public static class EditorPainter
         var bay = l.Parking;
         var bayQuad = Quad(bay.Position, bay.Width, bay.Length, bay.Yaw);
         c.FillPolygon(bayQuad, new Color(1f, 0.8f, 0.2f, 0.25f));
-        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.3f * k, 2.5f), HudArt.Gold);
+        // The bay's lines in the colour they are painted.
+        var bayLine = bay.Color == MarkingColor.Yellow ? HudArt.Gold : Line;
+        for (int i = 0; i < 4; i++) c.Line(bayQuad[i], bayQuad[(i + 1) % 4], MathF.Max(0.3f * k, 2.5f), bayLine);
 
         foreach (var o in l.Obstacles)
         {
@@ -116,9 +108,33 @@ public static class EditorPainter
         }
         foreach (var d in l.Decorations)
         {
-            if (d.Kind is DecorationKind.Tree or DecorationKind.Pine or DecorationKind.Bush) c.FillCircle(P(d.Position), MathF.Max(d.FootprintRadius * k * 1.3f, 3f), Tree);
-            else if (d.Kind == DecorationKind.House) c.FillPolygon(Quad(d.Position, 8f * d.Scale, 10f * d.Scale, d.Yaw), Roof);
-            else c.FillCircle(P(d.Position), MathF.Max(d.FootprintRadius * k, 3f), Roof);
+            float r = d.FootprintRadius;
+            switch (d.Kind)
+            {
+                case DecorationKind.Tree or DecorationKind.Pine or DecorationKind.Bush:
+                    c.FillCircle(P(d.Position), MathF.Max(r * k * 1.3f, 3f), Tree);
+                    break;
+                case DecorationKind.FlowerBed or DecorationKind.HayBale or DecorationKind.SandPile:
+                    c.FillCircle(P(d.Position), MathF.Max(r * k, 3f), d.Kind == DecorationKind.FlowerBed ? Color.FromHex("#d9609a") : Color.FromHex("#d8b45a"));
+                    break;
+                case DecorationKind.Silo or DecorationKind.Tank or DecorationKind.CoolingTower or DecorationKind.Chimney:
+                    // Round things from above.
+                    c.FillCircle(P(d.Position), MathF.Max(r * k, 3f), Color.FromHex("#9aa3ad"));
+                    break;
+                case DecorationKind.Fence:
+                    c.Line(P(d.Position - LevelMath.Heading(d.Yaw) * 2f * d.Scale), P(d.Position + LevelMath.Heading(d.Yaw) * 2f * d.Scale), MathF.Max(0.2f * k, 1.5f), Color.FromHex("#8a6a45"));
+                    break;
+                case DecorationKind.Lamp:
+                    c.FillCircle(P(d.Position), MathF.Max(0.4f * k, 2.5f), Color.FromHex("#f4e6a0"));
+                    break;
+                case DecorationKind.House or DecorationKind.Barn:
+                    c.FillPolygon(Quad(d.Position, r * 1.4f, r * 1.8f, d.Yaw), d.Kind == DecorationKind.Barn ? Color.FromHex("#a8322d") : Roof);
+                    break;
+                default:
+                    // Buildings, cranes, stacks: a square block of their footprint.
+                    c.FillPolygon(Quad(d.Position, r * 1.5f, r * 1.5f, d.Yaw), d.Layer == DecorationData.HousesLayer ? Color.FromHex("#7d8794") : Color.FromHex("#b08a5a"));
+                    break;
+            }
         }
 
         var t = l.Truck;

@@ -87,14 +87,14 @@ public static class EditorScene
         (controls.nameField, controls.nameText) = Field(ui, "Name", new Vector2(-205, -136), new Vector2(380, 50), 28, buttons, () => controls.BeginEdit(EditorTextField.Name));
         controls.nameText.FontStyle = FontStyle.Bold;
         Label(ui, "Overview caption", "OVERVIEW", TopRight, new Vector2(-205, -176), new Vector2(380, 30), 18, Soft, FontStyle.Bold, TextAnchor.MiddleLeft);
-        (controls.overviewField, controls.overviewText) = Field(ui, "Overview", new Vector2(-205, -228), new Vector2(380, 82), 19, buttons, () => controls.BeginEdit(EditorTextField.Overview));
-        controls.state = Label(ui, "Level state", "", TopRight, new Vector2(-205, -290), new Vector2(380, 36), 22, HudArt.Gold, FontStyle.Bold);
+        (controls.overviewField, controls.overviewText) = Field(ui, "Overview", new Vector2(-205, -236), new Vector2(380, 100), 18, buttons, () => controls.BeginEdit(EditorTextField.Overview));
+        controls.state = Label(ui, "Level state", "", TopRight, new Vector2(-205, -306), new Vector2(380, 36), 22, HudArt.Gold, FontStyle.Bold);
 
-        controls.levelRows = new Text[EditorControls.LevelRows.Length];
-        for (int i = 0; i < EditorControls.LevelRows.Length; i++)
+        controls.levelRows = new Text[EditorControls.LevelChoices.Length];
+        for (int i = 0; i < EditorControls.LevelChoices.Length; i++)
         {
-            var (name, step) = EditorControls.LevelRows[i];
-            controls.levelRows[i] = Row(ui, name, -334 - i * 46, buttons, d => controls.StepLevel(step, d));
+            var (name, step) = EditorControls.LevelChoices[i];
+            controls.levelRows[i] = Row(ui, name, -346 - i * 45, buttons, d => controls.StepLevel(step, d));
         }
 
         // The checks.

@@ -61,8 +61,8 @@ public static class EditorSession
         if (WriteDriveFile(own.Level) is { } fault) return $"The proof run cannot be shown: {fault}";
         var library = new LevelLibrary(DriveFolder());
         if (Replays.ReplayCheck.WhyNot(proof, library) is { } why) return why;
-        _libraryBeforeWatching ??= LevelScene.Library;
-        LevelScene.Library = library;
+        _libraryBeforeWatching ??= SceneOptions.Of(rt).Library;
+        SceneOptions.Of(rt).Library = library;
         WatchingProof = true;
         Hook(rt);
         ReplaySession.Watch(rt, proof, GameScenes.OwnLevels);
@@ -108,10 +108,16 @@ public static class EditorSession
         Proof = proof;
         _proofVersion = proof is null ? -1 : Document.Version;
         Tool = EditorTool.Select;
+        _savedVersion = Document.Version; // a fresh level, or the file as it was read
         ViewCentre = Document.Level.Ground.Center;
         ViewSpan = MathF.Min(MathF.Max(Document.Level.Ground.Size.X, Document.Level.Ground.Size.Y) + 10f, 400f);
         Notice = "";
     }
+
+    private static int _savedVersion = -1;
+
+    /// <summary>Whether the level has changes its file does not have yet (a fresh, untouched level has none).</summary>
+    public static bool Unsaved => Document.Version != _savedVersion;
 
     /// <summary>The proof, when it was driven on the level exactly as it stands.</summary>
     public static Replay? CurrentProof => Proof is not null && _proofVersion == Document.Version ? Proof : null;
@@ -128,6 +134,7 @@ public static class EditorSession
             return Notice;
         }
         Notice = own.IsDraft ? "Saved as a draft: park it in a test drive to finish it." : "Saved with your parked run: ready to play and share.";
+        _savedVersion = Document.Version;
         return null;
     }
 
@@ -180,6 +187,9 @@ public static class EditorSession
     /// <summary>Whether the level being driven has star times of its own (a proof run); a draft's drive has none yet.</summary>
     public static bool DriveHasStarTimes { get; private set; }
 
+    /// <summary>True while the level's author drives it from the editor (no advertisement breaks into that).</summary>
+    public static bool InTestDrive => Driving && _returnToEditor;
+
     private static string? Drive(Runtime rt, LevelData level, bool returnToEditor, (float Three, float Two)? stars, int scene = GameScenes.LevelScene)
     {
         var errors = LevelValidator.Validate(level, "my level", EditorDocument.Slot);
@@ -190,13 +200,13 @@ public static class EditorSession
         if (returnToEditor) _playing = null;
         if (_aside is null)
         {
-            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, LevelScene.Library, Main.playServicesLoggedIn,
+            _aside = new Aside(Main.Level, Main.lastPlayedLevel, (int[])Main.levelPointArray.Clone(), (int[])Main.levelScoreArray.Clone(), Main.Store, SceneOptions.Of(rt).Library, Main.playServicesLoggedIn,
                 Main.timeBonusArray[EditorDocument.Slot - 1, 0], Main.timeBonusArray[EditorDocument.Slot - 1, 1]);
             Main.Store = SettingsStore.CreateInMemory();
             // An own level's score is no part of the game's totals: nothing reaches the leaderboard from a drive.
             Main.playServicesLoggedIn = false;
         }
-        LevelScene.Library = new LevelLibrary(folder);
+        SceneOptions.Of(rt).Library = new LevelLibrary(folder);
         // A drive has no best of level 30's to beat (a play of an own level then brings the level's own).
         Main.levelPointArray[EditorDocument.Slot - 1] = 0;
         Main.levelScoreArray[EditorDocument.Slot - 1] = 0;
@@ -245,14 +255,14 @@ public static class EditorSession
         {
             // The replay is over (scrubbing back reopens the replay scene itself): the game's levels again.
             WatchingProof = false;
-            if (_libraryBeforeWatching is { } before) LevelScene.Library = before;
+            if (_libraryBeforeWatching is { } before) SceneOptions.Of(rt).Library = before;
             _libraryBeforeWatching = null;
         }
         if (!Driving) return;
         if (index == GameScenes.LevelScene)
         {
-            // Escape leaves the drive at any time.
-            rt.CreateObject("Test drive exit").Add(new LeaveDrive());
+            // Escape leaves a test drive at any time (a played own level pauses on it, like any level).
+            if (_returnToEditor) rt.CreateObject("Test drive exit").Add(new LeaveDrive());
             return;
         }
         // Try again goes through the loading screen back into the same level: still the drive.
@@ -275,7 +285,7 @@ public static class EditorSession
             Main.lastPlayedLevel = a.LastPlayed;
             Main.levelPointArray = a.Points;
             Main.levelScoreArray = a.Scores;
-            LevelScene.Library = a.Library;
+            SceneOptions.Of(rt).Library = a.Library;
             Main.playServicesLoggedIn = a.SignedIn;
             Main.timeBonusArray[EditorDocument.Slot - 1, 0] = a.TwoStars;
             Main.timeBonusArray[EditorDocument.Slot - 1, 1] = a.ThreeStars;

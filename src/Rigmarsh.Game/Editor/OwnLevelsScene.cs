@@ -49,12 +49,8 @@ public static class OwnLevelsScene
 
     public static void Build(Runtime rt)
     {
-        rt.RenderSettings.DrawWorld = false;
-        Listener(rt);
-        SoundManagerPrefab.Create(rt);
+        var canvas = MenuScreen(rt, "Own levels canvas");
         var buttons = new Dictionary<string, Button>();
-        var canvas = Canvas(rt, "Own levels canvas");
-        Backdrop(canvas);
         Label(canvas, "Title", "MY LEVELS", TopCentre, new Vector2(0, -90), new Vector2(1200, 110), 84, Color.White, FontStyle.Bold);
         string where = EditorSession.Folder is null ? "There is no data folder, so own levels cannot be kept." : $"Level files ({OwnLevelFile.Extension}) live in {EditorSession.Folder}";
         Label(canvas, "Folder", where, TopCentre, new Vector2(0, -160), new Vector2(1700, 44), 26, Soft);
@@ -127,6 +123,7 @@ public static class OwnLevelsScene
         });
         PillButton(canvas, "Back", "BACK", null, HudArt.RedButton, TopLeft, new Vector2(170, -90), new Vector2(240, 90), buttons, 30, () => rt.Scenes.LoadScene(GameScenes.MainMenu));
         var focus = canvas.AddComponent<KeyFocus>();
+        focus.Back = () => rt.Scenes.LoadScene(GameScenes.MainMenu);
         Buttons = buttons;
     }
 }

@@ -52,7 +52,7 @@ public sealed class ReplayRecorder : Component, IDriverInputTap
 
     protected override void Start()
     {
-        library ??= LevelScene.Library;
+        library ??= SceneOptions.Of(Runtime).Library;
         _levelHash = ReplayCheck.LevelHash(library, level) ?? [];
     }
 

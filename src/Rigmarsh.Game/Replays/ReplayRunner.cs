@@ -16,39 +16,30 @@ public static class ReplayRunner
 
     public static ReplayRunResult Run(Replay replay, LevelLibrary? library = null)
     {
-        library ??= LevelScene.Library;
-        var previous = LevelScene.Library;
-        LevelScene.Library = library;
+        library ??= new LevelLibrary();
+        if (ReplayCheck.WhyNot(replay, library) is { } why) return new ReplayRunResult(null, why);
+        var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = false });
+        GameScenes.RegisterAll(host.Runtime, new SceneOptions { Library = library });
+        ReplaySession.Watch(host.Runtime, replay, GameScenes.LevelScene);
         try
         {
-            if (ReplayCheck.WhyNot(replay, library) is { } why) return new ReplayRunResult(null, why);
-            var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = false });
-            GameScenes.RegisterAll(host.Runtime);
-            ReplaySession.Watch(host.Runtime, replay, GameScenes.LevelScene);
-            try
+            // Frames of five steps: the frame length does not change a replay, only how often the interface runs.
+            const float frame = 0.1f;
+            int frames = (replay.Steps.Length + GraceSteps) / 5 + 2;
+            for (int i = 0; i < frames; i++)
             {
-                // Frames of five steps: the frame length does not change a replay, only how often the interface runs.
-                const float frame = 0.1f;
-                int frames = (replay.Steps.Length + GraceSteps) / 5 + 2;
-                for (int i = 0; i < frames; i++)
-                {
-                    host.Step(frame);
-                    if (ReplayScene.Last?.Player.Finish is { } finish) return new ReplayRunResult(finish, null);
-                    if (Main.crash) return new ReplayRunResult(null, $"The replayed run crashed at {host.Runtime.Time.FixedTime:0.00} s instead of parking.");
-                }
-                return new ReplayRunResult(null, ReplayScene.Last is null
-                    ? $"Level {replay.Level} could not be built for the replay."
-                    : "The replayed run did not park.");
+                host.Step(frame);
+                if (ReplayScene.Last?.Player.Finish is { } finish) return new ReplayRunResult(finish, null);
+                if (Main.crash) return new ReplayRunResult(null, $"The replayed run crashed at {host.Runtime.Time.FixedTime:0.00} s instead of parking.");
             }
-            finally
-            {
-                ReplaySession.Restore();
-                host.Runtime.Shutdown();
-            }
+            return new ReplayRunResult(null, ReplayScene.Last is null
+                ? $"Level {replay.Level} could not be built for the replay."
+                : "The replayed run did not park.");
         }
         finally
         {
-            LevelScene.Library = previous;
+            ReplaySession.Restore();
+            host.Runtime.Shutdown();
         }
     }
 }

@@ -35,7 +35,7 @@ public static class ReplaySession
     /// <summary>Opens the replay of <paramref name="level"/>'s best run; null when it opens, else why it cannot.</summary>
     public static string? WatchBest(Runtime rt, int level, int returnScene = GameScenes.LevelScene)
     {
-        var replay = ReplayStore.For(Main.Store).LoadPlayable(level, LevelScene.Library, out string? reason);
+        var replay = ReplayStore.For(Main.Store).LoadPlayable(level, SceneOptions.Of(rt).Library, out string? reason);
         if (replay is null)
         {
             Log.Warning($"Best run of level {level} not shown: {reason}");

@@ -27,7 +27,7 @@ public static class DashArt
     private static readonly Lazy<Texture> _clutch = new(() => PaintBar("bar clutch", HudArt.Blue, HudArt.BlueDark));
     private static readonly Lazy<Sprite> _drive = new(() => PaintGear("gear D", 'D', HudArt.Green, HudArt.GreenDark));
     private static readonly Lazy<Sprite> _reverse = new(() => PaintGear("gear R", 'R', HudArt.Red, HudArt.RedDark));
-    private static readonly Dictionary<float, Sprite> _views = new();
+    private static readonly PaintedOnce<float, Sprite> _views = new(PaintView);
 
     public static Texture Dial => _dial.Value;
     public static Texture Needle => _needle.Value;
@@ -42,16 +42,7 @@ public static class DashArt
     public static Sprite Reverse => _reverse.Value;
 
     /// <summary>A view button's icon: the camera at <paramref name="side"/> degrees round the truck (0 behind, 90 left, 180 in front, −90 right).</summary>
-    public static Sprite View(float side)
-    {
-        lock (_views)
-        {
-            if (_views.TryGetValue(side, out var s)) return s;
-            s = PaintView(side);
-            _views[side] = s;
-            return s;
-        }
-    }
+    public static Sprite View(float side) => _views[side];
 
     private static Vector2 Dir(float deg) => new(MathF.Sin(deg * Mathx.Deg2Rad), -MathF.Cos(deg * Mathx.Deg2Rad));
 

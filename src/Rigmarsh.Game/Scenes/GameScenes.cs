@@ -40,8 +40,10 @@ public static class GameScenes
     /// <summary>A developer check of the world's axes (red box at +X, blue at +Z); not part of the game's flow.</summary>
     public const int AxesCheck = 99;
 
-    public static void RegisterAll(Runtime rt)
+    /// <summary>Puts every scene into <paramref name="rt"/>, to be built with <paramref name="options"/> (the defaults when none).</summary>
+    public static void RegisterAll(Runtime rt, SceneOptions? options = null)
     {
+        SceneOptions.Give(rt, options ?? new SceneOptions());
         // The game's sounds by name, for code that cannot see them (the vehicle's engine sound).
         Sound.GameSounds.RegisterAll(rt.Audio);
         // Whatever scene is up, a save that fails is shown until one gets through.

@@ -37,7 +37,7 @@ public static class HudArt
     private static readonly Lazy<Sprite> _slate = new(() => PaintButton("button slate", Slate, SlateDark));
     private static readonly Lazy<Sprite> _red = new(() => PaintButton("button red", Red, RedDark));
     private static readonly Lazy<Sprite[]> _stars = new(() => [PaintStars(1), PaintStars(2), PaintStars(3)]);
-    private static readonly Dictionary<string, Sprite> _icons = new();
+    private static readonly PaintedOnce<string, Sprite> _icons = new(PaintIcon);
 
     public static Sprite Wheel => _wheel.Value;
     public static Sprite Throttle => _throttle.Value;
@@ -64,16 +64,7 @@ public static class HudArt
     /// <summary>The border (canvas units) the button and panel sprites keep unstretched.</summary>
     public const float ButtonBorder = 48f;
 
-    public static Sprite Icon(string name)
-    {
-        lock (_icons)
-        {
-            if (_icons.TryGetValue(name, out var s)) return s;
-            s = PaintIcon(name);
-            _icons[name] = s;
-            return s;
-        }
-    }
+    public static Sprite Icon(string name) => _icons[name];
 
     // ---- painting ------------------------------------------------------------------------------
 

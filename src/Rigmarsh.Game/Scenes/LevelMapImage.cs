@@ -24,7 +24,7 @@ public sealed class LevelMapImage : Component
     {
         var image = GetComponent<Image>();
         if (image is null || image.Sprite is not null) return;
-        var library = Library ?? LevelScene.Library;
+        var library = Library ?? SceneOptions.Of(Runtime).Library;
         var load = library.Load(Level);
         if (!load.Ok) return;
         Data = load.Level;

@@ -69,6 +69,24 @@ public static class LevelMapPainter
         return (w => new Vector2(width * 0.5f + (w.X - centre.X) * k, height * 0.5f - (w.Y - centre.Y) * k), k);
     }
 
+    /// <summary>
+    /// The roads seen from above, as the level map and the editor both draw them: the asphalt at its width, and the
+    /// centre line's dashes (3 m painted, 6 m gap) on roads that have lines.
+    /// </summary>
+    internal static void PaintRoads(SpriteCanvas c, IEnumerable<RoadData> roads, Func<Vector2, Vector2> P, float k)
+    {
+        foreach (var r in roads) c.Line(P(r.From), P(r.To), MathF.Max(r.Width * k, 2f), Road);
+        foreach (var r in roads)
+        {
+            if (r.Markings != RoadMarkings.Lines) continue;
+            var dir = r.To - r.From;
+            float len = dir.Length();
+            if (len < 1f) continue;
+            dir /= len;
+            for (float s = 2f; s + 3f < len; s += 9f) c.Line(P(r.From + dir * s), P(r.From + dir * (s + 3f)), MathF.Max(0.25f * k, 1.2f), Line);
+        }
+    }
+
     public static Sprite Paint(LevelData level, int width = Width, int height = Height)
     {
         var c = new SpriteCanvas(width, height, samples: 2);
@@ -78,16 +96,7 @@ public static class LevelMapPainter
         c.FillRect(new Rect(0, 0, width, height), SurfaceColour(level.Ground.Surface));
         foreach (var a in level.Areas) c.FillPolygon(Quad(a.Center, a.Size.X, a.Size.Y, a.Yaw), SurfaceColour(a.Surface));
 
-        foreach (var r in level.Roads) c.Line(P(r.From), P(r.To), MathF.Max(r.Width * k, 2f), Road);
-        foreach (var r in level.Roads)
-        {
-            if (r.Markings != RoadMarkings.Lines) continue;
-            var dir = r.To - r.From;
-            float len = dir.Length();
-            if (len < 1f) continue;
-            dir /= len;
-            for (float s = 2f; s + 3f < len; s += 9f) c.Line(P(r.From + dir * s), P(r.From + dir * (s + 3f)), MathF.Max(0.25f * k, 1.2f), Line);
-        }
+        PaintRoads(c, level.Roads, P, k);
         foreach (var kerb in level.Kerbs) c.Line(P(kerb.From), P(kerb.To), MathF.Max(0.4f * k, 1.5f), Concrete);
         foreach (var m in level.Markings)
             c.Line(P(m.From), P(m.To), MathF.Max(m.Width * k, 1.2f), m.Color == MarkingColor.Yellow ? YellowLine : Line);

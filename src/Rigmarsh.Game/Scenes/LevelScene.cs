@@ -14,16 +14,11 @@ namespace Rigmarsh.Game.Scenes;
 /// Scene 2, the level: one scene for all thirty levels. The objects "level1" … "level30" all exist; only the one
 /// of <see cref="Main.Level"/> is filled from its file (the level controller shows just that one, so building the
 /// other twenty-nine would only cost time). A level whose file fails its checks is not started: the scene
-/// shows why and offers the way back instead.
+/// shows why and offers the way back instead. Where the files come from and whether the autopilot drives are
+/// the runtime's <see cref="SceneOptions"/>; the interface it builds is found as the scene's <see cref="LevelInterface"/>.
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>Where the level files are read from; tests may point it elsewhere.</summary>
-    public static LevelLibrary Library { get; set; } = new();
-
-    /// <summary>Set (from RIGMARSH_AUTOPILOT=1, or by tests and benchmarks) to let the autopilot drive: a demo mode.</summary>
-    public static bool AutopilotDemo { get; set; } = Environment.GetEnvironmentVariable("RIGMARSH_AUTOPILOT") == "1";
-
     public static void Build(Runtime rt)
     {
         var world = BuildWorld(rt, Main.Level, withInterface: true);
@@ -37,7 +32,8 @@ public static class LevelScene
     /// </summary>
     public static LevelWorld? BuildWorld(Runtime rt, int chosen, bool withInterface)
     {
-        var load = Library.Load(chosen);
+        var options = SceneOptions.Of(rt);
+        var load = options.Library.Load(chosen);
         // The sun shines over the driver's shoulder as the truck rolls into the bay, so the walls there are lit.
         LevelSceneEnvironment.Build(rt, load.Ok ? load.Level!.Parking.Yaw + 30f : -30f, load.Ok ? load.Level!.Lighting : Lighting.Day);
 
@@ -75,7 +71,7 @@ public static class LevelScene
         // The truck stands outside the level objects: the controller switches those off and on at creation.
         var truck = PlayerTruckPrefab.Build(rt, level.Truck.Kind, level.Truck.Position, level.Truck.Heading, main, level.Cargo);
         // The prefab drives it with MobileCarController; the autopilot takes over for demonstrations.
-        if (AutopilotDemo && withInterface) LevelTestDrive.AttachAutopilot(truck.Parts, level);
+        if (options.AutopilotDemo && withInterface) LevelTestDrive.AttachAutopilot(truck.Parts, level);
         LevelSceneEdges.Watch(level, truck);
 
         var cameras = BuildCamera(rt, level.Truck.Kind);
@@ -87,21 +83,22 @@ public static class LevelScene
             if (truck.Dashboard is { } dash) dash.showGUIDashboard = false;
             return new LevelWorld(level, main, truck, cameras);
         }
-        var countdown = BuildCountdown(rt, main);
+        var countdown = BuildCountdown(rt, main, options.Library);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
-        Hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
-        Guide = LevelHudGuide.Build(rt, Hud, level, main, cameras);
+        var hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
+        var guide = LevelHudGuide.Build(rt, hud, level, main, cameras);
+        hud.Canvas.Owner.Add(new LevelInterface { Hud = hud, Guide = guide });
         // The level's card waits for the opening show to hand over.
-        if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [Guide.StartCard];
-        Hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [Hud.pedali, Hud.Pogas], HiddenWhile = [Guide.StartCard] });
-        return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = Hud };
+        if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [guide.StartCard];
+        hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [hud.Pedals, hud.DrivingButtons], HiddenWhile = [guide.StartCard] });
+        return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = hud };
     }
 
-    /// <summary>The level built last's title, start card, speed, top view and end cards.</summary>
-    public static LevelHudGuide.Parts? Guide { get; private set; }
+    /// <summary>The interface of the level up in the running runtime, found in its scene (null without one).</summary>
+    public static LevelHudParts? Hud => Runtime.Current is { } rt ? LevelInterface.In(rt)?.Hud : null;
 
-    /// <summary>The interface of the level built last (tests press its buttons by name).</summary>
-    public static LevelHudParts? Hud { get; private set; }
+    /// <summary>The guide's cards of the level up in the running runtime, found in its scene (null without one).</summary>
+    public static LevelHudGuide.Parts? Guide => Runtime.Current is { } rt ? LevelInterface.In(rt)?.Guide : null;
 
     private static CarCameras BuildCamera(Runtime rt, TruckKind kind)
     {
@@ -131,13 +128,13 @@ public static class LevelScene
     }
 
     /// <summary>The countdown, with the limits of levels 2..20 read from their files.</summary>
-    private static TimerScript BuildCountdown(Runtime rt, Main main)
+    private static TimerScript BuildCountdown(Runtime rt, Main main, LevelLibrary library)
     {
         var timer = rt.CreateObject("Countdown").AddComponent<TimerScript>();
         timer.main = main;
         for (int n = 2; n <= 20; n++)
         {
-            var l = Library.Load(n);
+            var l = library.Load(n);
             // A level whose file fails is never started, so its limit is never read; keep the usual 120 s there.
             timer.SetLimit(n, l.Ok && l.Level!.Countdown is { } c ? c : TimerScript.DefaultLimit);
         }

@@ -25,14 +25,9 @@ public static class LevelSelectionScene
 
     public static void Build(Runtime rt)
     {
-        rt.RenderSettings.DrawWorld = false;
-        Listener(rt);
-        SoundManagerPrefab.Create(rt);
+        var canvas = MenuScreen(rt, "Level selection canvas");
         var buttons = new Dictionary<string, Button>();
         var click = GameSounds.Click;
-
-        var canvas = Canvas(rt, "Level selection canvas");
-        Backdrop(canvas);
         var root = canvas;
         canvas = WholeScreen(canvas, "Level selection screen");
         Label(canvas, "Title", "SELECT LEVEL", TopCentre, new Vector2(0, -100), new Vector2(1200, 120), 90, Color.White, FontStyle.Bold);

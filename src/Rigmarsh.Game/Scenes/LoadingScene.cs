@@ -19,15 +19,11 @@ public static class LoadingScene
 
     public static void Build(Runtime rt)
     {
-        rt.RenderSettings.DrawWorld = false;
-        Listener(rt);
-        SoundManagerPrefab.Create(rt);
+        var canvas = MenuScreen(rt, "Loading canvas");
         var buttons = new Dictionary<string, Button>();
         int level = Main.Level;
-        var data = LevelScene.Library.Load(level) is { Ok: true } load ? load.Level : null;
-
-        var canvas = Canvas(rt, "Loading canvas");
-        Backdrop(canvas);
+        var library = SceneOptions.Of(rt).Library;
+        var data = library.Load(level) is { Ok: true } load ? load.Level : null;
         var loading = canvas.AddComponent<LoadingScript>();
         var overview = canvas.AddComponent<LevelCompleteScript>();
 
@@ -39,9 +35,9 @@ public static class LoadingScene
         if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
-        var maps = new SceneObject?[LevelCompleteScript.Maps];
+        var maps = new SceneObject?[LevelCompleteScript.MapCount];
         var mapArea = new Vector2(-380, -92);
-        for (int n = 1; n <= LevelCompleteScript.Maps; n++)
+        for (int n = 1; n <= LevelCompleteScript.MapCount; n++)
         {
             var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(640, 448));
             img.PreserveAspect = true;
@@ -52,7 +48,7 @@ public static class LoadingScene
         var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(640, 448)).Owner;
         // Levels without a map picture show the truck in its place.
         var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
-        noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
+        noMap.Owner.SetActive(level > LevelCompleteScript.MapCount);
         // An own level being driven shows its own map and overview (painted afresh: it may have changed since).
         bool own = Editor.EditorSession.Driving && data is not null;
         if (own)
@@ -65,10 +61,10 @@ public static class LoadingScene
         }
 
         // The overview texts on the right: levels 1..21 have one.
-        var texts = new SceneObject?[LevelCompleteScript.Texts];
-        for (int n = 1; n <= LevelCompleteScript.Texts; n++)
+        var texts = new SceneObject?[LevelCompleteScript.TextCount];
+        for (int n = 1; n <= LevelCompleteScript.TextCount; n++)
         {
-            string text = LevelScene.Library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
+            string text = library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
             texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;
         }
         Label(panel, "Hint", "Park inside the blue bay before the clock runs out.", Centre, new Vector2(380, -250), new Vector2(660, 110), 34, Soft, align: TextAnchor.UpperLeft);

@@ -19,8 +19,9 @@ public static class MenuArt
     private static readonly Lazy<Sprite> _bar = new(() => PaintBar("bar", HudArt.Gold, HudArt.GoldDark));
     private static readonly Lazy<Sprite> _barTrack = new(() => PaintBar("bar track", new Color(0f, 0f, 0f, 0.45f), new Color(0f, 0f, 0f, 0.45f)));
     private static readonly Lazy<Sprite> _truck = new(PaintTruck);
-    private static readonly Dictionary<string, Sprite> _icons = new();
-    private static readonly Sprite?[] _banners = new Sprite?[6];
+    // The menu's own icons; the in-level interface's stand in for the rest.
+    private static readonly PaintedOnce<string, Sprite> _icons = new(name => PaintIcon(name) ?? HudArt.Icon(name));
+    private static readonly PaintedOnce<int, Sprite> _banners = new(PaintBanner);
 
     /// <summary>Sky over a road into the distance: behind every menu screen.</summary>
     public static Sprite Backdrop => _backdrop.Value;
@@ -40,25 +41,11 @@ public static class MenuArt
     /// <summary>The game's truck seen from the side, for the title and the preloader.</summary>
     public static Sprite Truck => _truck.Value;
 
-    public static Sprite Icon(string name)
-    {
-        lock (_icons)
-        {
-            if (_icons.TryGetValue(name, out var s)) return s;
-            s = PaintIcon(name) ?? HudArt.Icon(name);
-            _icons[name] = s;
-            return s;
-        }
-    }
+    public static Sprite Icon(string name) => _icons[name];
 
     /// <summary>Promotion banner 1..6: a game card in its own colours.</summary>
-    public static Sprite Banner(int n)
-    {
-        lock (_banners)
-        {
-            return _banners[n - 1] ??= PaintBanner(n);
-        }
-    }
+    public static Sprite Banner(int n) =>
+        n is >= 1 and <= 6 ? _banners[n] : throw new ArgumentOutOfRangeException(nameof(n), n, "banners are numbered 1..6");
 
     // ---- painting ------------------------------------------------------------------------------
 

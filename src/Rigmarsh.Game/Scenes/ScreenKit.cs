@@ -2,6 +2,7 @@ using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.UI;
+using Rigmarsh.Game.Sound;
 
 namespace Rigmarsh.Game.Scenes;
 
@@ -39,6 +40,20 @@ public static class ScreenKit
         o.AddComponent<Engine.Rendering.Camera>();
     }
 
+    /// <summary>
+    /// The head every menu-like scene starts with: no world drawn, a listener for its clicks, the music player (the
+    /// first one made stays for the whole game) and a canvas named <paramref name="canvasName"/> over the backdrop.
+    /// </summary>
+    public static SceneObject MenuScreen(Runtime rt, string canvasName)
+    {
+        rt.RenderSettings.DrawWorld = false;
+        Listener(rt);
+        SoundManagerPrefab.Create(rt);
+        var canvas = Canvas(rt, canvasName);
+        Backdrop(canvas);
+        return canvas;
+    }
+
     /// <summary>The painted sky-and-road picture, stretched over the whole window (it blocks nothing).</summary>
     public static Image Backdrop(SceneObject canvas)
     {
@@ -61,11 +76,43 @@ public static class ScreenKit
         return rt.Owner;
     }
 
-    public static SceneObject Modal(SceneObject parent, string name)
+    public static SceneObject Modal(SceneObject parent, string name, Color? shade = null)
     {
         var dim = UiFactory.CreateStretched(parent, name).Owner.AddComponent<Image>();
-        dim.Color = Dim;
+        dim.Color = shade ?? Dim;
         return dim.Owner;
+    }
+
+    /// <summary>A window over whatever screen is up: a full-screen shade that takes the pointer, with a panel in the middle.</summary>
+    public static (SceneObject Root, SceneObject Panel) ModalPanel(SceneObject parent, string name, string panelName, Vector2 size, Color shade)
+    {
+        var root = Modal(parent, name, shade);
+        return (root, Panel(root, panelName, size));
+    }
+
+    /// <summary>
+    /// The overlay of a service (its screens, its advertisements) drawn over every scene: the one that serves it
+    /// already, else a new one on a canvas of its own at <paramref name="order"/>, kept across scene loads.
+    /// </summary>
+    public static T KeptOverlay<T>(Runtime rt, string name, int order, Func<T, bool> serves, Action<T> setUp) where T : Component, new()
+    {
+        foreach (var existing in rt.FindObjectsOfType<T>())
+            if (serves(existing)) return existing;
+        var canvas = Canvas(rt, name, order);
+        canvas.KeepAcrossLoads();
+        var overlay = canvas.AddComponent<T>();
+        setUp(overlay);
+        return overlay;
+    }
+
+    /// <summary>Keys and the controller move a focus ring over <paramref name="root"/>'s buttons, from <paramref name="first"/>; Esc does <paramref name="back"/>.</summary>
+    public static KeyFocus FocusOn(SceneObject root, int order, SceneObject first, Action back)
+    {
+        var focus = root.AddComponent<KeyFocus>();
+        focus.Order = order;
+        focus.First = first;
+        focus.Back = back;
+        return focus;
     }
 
     public static SceneObject Panel(SceneObject parent, string name, Vector2 size, Vector2? at = null, Vector2? anchor = null)

@@ -45,6 +45,8 @@ public class LoadInterestial : Component
 
     public void ShowInterstitial()
     {
+        // A level's author trying it out in the editor is not between levels.
+        if (Editor.EditorSession.InTestDrive) return;
         if (interstitial is not null && interstitial.IsLoaded()) interstitial.Show();
         else Log.Info("Interstitial is not ready yet");
     }

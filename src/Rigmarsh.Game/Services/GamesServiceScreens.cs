@@ -43,16 +43,8 @@ public sealed class GamesServiceScreens : Component
 
     public IReadOnlyDictionary<string, Button> Buttons => _buttons;
 
-    internal static GamesServiceScreens For(Runtime rt, LocalGamesService service)
-    {
-        foreach (var existing in rt.FindObjectsOfType<GamesServiceScreens>())
-            if (existing._service == service) return existing;
-        var canvas = Canvas(rt, ObjectName, CanvasOrder);
-        canvas.KeepAcrossLoads();
-        var screens = canvas.AddComponent<GamesServiceScreens>();
-        screens._service = service;
-        return screens;
-    }
+    internal static GamesServiceScreens For(Runtime rt, LocalGamesService service) =>
+        KeptOverlay<GamesServiceScreens>(rt, ObjectName, CanvasOrder, s => s._service == service, s => s._service = service);
 
     internal void Touch() { }
 
@@ -156,19 +148,13 @@ public sealed class GamesServiceScreens : Component
     private (SceneObject Root, SceneObject Panel) Screen(string name, string title, string subtitle, Vector2 size)
     {
         Close();
-        var root = UiFactory.CreateStretched(Owner, name).Owner;
-        var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0.02f, 0.04f, 0.07f, 0.88f);
-        var panel = Panel(root, name + " panel", size);
+        var (root, panel) = ModalPanel(Owner, name, name + " panel", size, new Color(0.02f, 0.04f, 0.07f, 0.88f));
         Label(panel, "Title", title, TopCentre, new Vector2(0, -90), new Vector2(1000, 100), 76, Color.White, FontStyle.Bold);
         Label(panel, "Subtitle", subtitle, TopCentre, new Vector2(0, -160), new Vector2(1200, 50), 34, Soft);
         var badge = UiFactory.CreateImage(panel, "Service", MenuArt.Icon(name == "Leaderboard" ? "trophy" : "medal"), TopRight, new Vector2(-110, -100), new Vector2(90, 90), HudArt.Gold);
         badge.RaycastTarget = false;
         var close = RoundButton(panel, "Close " + name.ToLowerInvariant(), "back", HudArt.GoldButton, TopLeft, new Vector2(100, -100), 120, _buttons, Close);
-        var focus = root.AddComponent<KeyFocus>();
-        focus.Order = 900;
-        focus.First = close.Owner;
-        focus.Back = Close;
+        FocusOn(root, 900, close.Owner, Close);
         return (root, panel);
     }
 }

@@ -47,16 +47,8 @@ public sealed class HouseAdOverlay : Component
 
     private HouseAdCard? _bannerCard;
 
-    internal static HouseAdOverlay For(Runtime rt, HouseAdService service)
-    {
-        foreach (var existing in rt.FindObjectsOfType<HouseAdOverlay>())
-            if (existing._service == service) return existing;
-        var canvas = Canvas(rt, ObjectName, CanvasOrder);
-        canvas.KeepAcrossLoads();
-        var overlay = canvas.AddComponent<HouseAdOverlay>();
-        overlay._service = service;
-        return overlay;
-    }
+    internal static HouseAdOverlay For(Runtime rt, HouseAdService service) =>
+        KeptOverlay<HouseAdOverlay>(rt, ObjectName, CanvasOrder, o => o._service == service, o => o._service = service);
 
     internal void Touch() { }
 
@@ -152,10 +144,7 @@ public sealed class HouseAdOverlay : Component
 
     private (SceneObject Root, SceneObject Panel) FullScreenCard(string name, HouseAdCard card, string heading)
     {
-        var root = UiFactory.CreateStretched(Owner, name).Owner;
-        var dim = root.AddComponent<Image>();
-        dim.Color = new Color(0.03f, 0.05f, 0.09f, 0.93f);
-        var panel = Panel(root, name + " card", new Vector2(1240, 860));
+        var (root, panel) = ModalPanel(Owner, name, name + " card", new Vector2(1240, 860), new Color(0.03f, 0.05f, 0.09f, 0.93f));
         AdTag(panel, new Vector2(70, -50), 1f);
         Label(panel, "Heading", heading, TopCentre, new Vector2(0, -80), new Vector2(900, 60), 40, Soft, FontStyle.Bold);
         var art = UiFactory.CreateImage(panel, "Picture", MenuArt.Banner(card.Number), Centre, new Vector2(0, 100), new Vector2(840, 300));
@@ -173,11 +162,5 @@ public sealed class HouseAdOverlay : Component
         Label(tag.Owner, "Label", "AD", Centre, new Vector2(0, 2), new Vector2(80, 40) * scale, 28 * scale, HudArt.Ink, FontStyle.Bold);
     }
 
-    private static void Focus(SceneObject root, SceneObject first)
-    {
-        var focus = root.AddComponent<KeyFocus>();
-        focus.Order = 1000;
-        focus.First = first;
-        focus.Back = () => KeyFocus.Press(first);
-    }
+    private static void Focus(SceneObject root, SceneObject first) => FocusOn(root, 1000, first, () => KeyFocus.Press(first));
 }

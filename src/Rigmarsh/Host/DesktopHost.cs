@@ -106,6 +106,10 @@ internal sealed class DesktopHost
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(runtime, options.Scene, options.Level);
             timeline.Mark("scene built");
+            // Its first frames' logic too (the components start, the first physics steps bind the truck): first
+            // runs of much code, which would otherwise stall the frames right after the first picture.
+            for (int i = 0; i < 3; i++) runtime.Step(1f / 60f);
+            timeline.Mark("first steps");
             return runtime;
         });
         return new DesktopHost(options, paths, msaaWanted, starting, requested, painting, fonts, timeline).Loop();
@@ -166,6 +170,8 @@ internal sealed class DesktopHost
             int loadsBeforeReload = -1;
             string? steady = null;
             FrameCapture? capture = null;
+            bool lastFrameLoaded = false;
+            int framesShown = 0; // the game's own count also has the frames stepped before the window was ready
             while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
             {
                 stats.BeginFrame();
@@ -178,8 +184,9 @@ internal sealed class DesktopHost
                 UpdateWindowState();
                 input.Poll(_runtime.Input);
 
-                // The first frame's time would include painting the textures: start the clock from a normal frame.
-                float dt = _runtime.Time.FrameCount == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                // A frame that loaded a scene (the very first one too) took the load's time: the game goes on from a
+                // normal frame instead of running a third of a second of physics steps in one go to catch up.
+                float dt = framesShown == 0 || lastFrameLoaded ? 1f / 60f : Raylib.GetFrameTime();
                 _runtime.Step(dt);
                 stats.LogicDone();
                 if (_runtime.Scenes.PendingSceneIndex is not null) stats.LoadRequested(System.Diagnostics.Stopwatch.GetTimestamp());
@@ -207,9 +214,10 @@ internal sealed class DesktopHost
                 // The load's garbage goes now, counted in the load's time, rather than staying resident all level.
                 if (stats.LoadingThisFrame) ProcessMemory.Compact();
                 // The frame written down for the benchmark pays for the writing: it is no steady frame.
+                lastFrameLoaded = stats.LoadingThisFrame;
                 stats.EndFrame(record: _options.MeasureSeconds is not null && capture is null);
 
-                if (_runtime.Time.FrameCount == 1)
+                if (++framesShown == 1)
                 {
                     _timeline.Mark("first frame");
                     LogFirstFrame(stats.StartToFirstFrame);

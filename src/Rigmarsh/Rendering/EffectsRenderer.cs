@@ -54,10 +54,41 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
+        _capture = FrameCapture.Current;
+        _capture?.EffectsBegin(camera, cam.NearClip, cam.FarClip);
         if (texts.Count > 0) DrawTexts(texts, camPos, cam.FarClip);
         if (systems.Count > 0) DrawParticles(systems, cam, camPos);
+        _capture?.EffectsEnd();
+        _capture = null;
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // While a frame is written down for the benchmark: the corners of the batch being drawn.
+    private FrameCapture? _capture;
+    private readonly List<float> _captured = new();
+    private Rigmarsh.Engine.Maths.Color _capturedColour;
+
+    private void Colour(Rigmarsh.Engine.Maths.Color c)
+    {
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        _capturedColour = c;
+    }
+
+    private void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        if (_capture is null) return;
+        var c = _capturedColour;
+        _captured.AddRange([p.X, p.Y, p.Z, u, v, c.R8, c.G8, c.B8, c.A8]);
+    }
+
+    private void Captured(in Texture2D texture, bool additive, bool depthWrite)
+    {
+        if (_capture is null) return;
+        _capture.EffectQuads(texture, additive, depthWrite, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_captured));
+        _captured.Clear();
     }
 
     private void DrawParticles(Rigmarsh.Engine.Core.ActiveList<ParticleSystem> systems, EngineCamera cam, Vector3 camPos)
@@ -81,7 +112,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(s.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(s.Texture == "spark" ? _spark.Id : _puff.Id);
+            var picture = s.Texture == "spark" ? _spark : _puff;
+            Rlgl.SetTexture(picture.Id);
             Rlgl.Begin(DrawMode.Quads);
             var particles = s.Particles;
             for (int i = 0; i < particles.Length; i++)
@@ -97,7 +129,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
                 var u = up * cos - right * sin;
                 var centre = RenderSpace.Point(p.Position);
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Colour(c);
                 Corner(centre - r - u, 0f, 1f);
                 Corner(centre + r - u, 1f, 1f);
                 Corner(centre + r + u, 1f, 0f);
@@ -106,6 +138,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
+            Captured(picture, s.Blend == ParticleBlend.Additive, depthWrite: false);
         }
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -113,11 +146,6 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         ParticlesLastFrame = drawn;
     }
 
-    private static void Corner(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
 
     /// <summary>Each text as glyph quads in its object's XY plane, the block placed on the origin by its anchor.</summary>
     private void DrawTexts(Rigmarsh.Engine.Core.ActiveList<TextMesh> texts, Vector3 camPos, float far)
@@ -150,7 +178,8 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(font.Texture.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+            Colour(c);
+            _capture?.GrayAlpha(font.Texture.Id);
             float y = 0f;
             int start = 0;
             while (start <= s.Length)
@@ -185,16 +214,13 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
+            Captured(font.Texture, additive: false, depthWrite: true);
             Rlgl.SetTexture(0);
         }
     }
 
-    private static void Glyph(in Matrix4x4 world, float x, float y, float u, float v)
-    {
-        var p = RenderSpace.Point(Vector3.Transform(new Vector3(x, y, 0f), world));
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
+    private void Glyph(in Matrix4x4 world, float x, float y, float u, float v) =>
+        Corner(RenderSpace.Point(Vector3.Transform(new Vector3(x, y, 0f), world)), u, v);
 
     private static float Advance(Font font, char ch)
     {

@@ -26,6 +26,9 @@ internal sealed unsafe class FrameCapture
         Sky = 8,         // sky uniforms
         WorldEnd = 9,    // upscale to the window
         UiQuad = 10,     // texture, colour, four corners (x, y, u, v)
+        EffectsBegin = 11, // camera, near, far: particles and 3D text over the world's depth
+        EffectQuads = 12,  // texture, additive, depth write, vertices (x, y, z, u, v, r, g, b, a), four a quad
+        EffectsEnd = 13,
     }
 
     /// <summary>The capture running this frame, for the interface's quads; null nearly always.</summary>
@@ -225,6 +228,27 @@ internal sealed unsafe class FrameCapture
             _w.Write(c.W);
         }
     }
+
+    public void EffectsBegin(in Camera3D cam, float near, float far)
+    {
+        _w.Write((byte)Op.EffectsBegin);
+        Camera(cam);
+        _w.Write(near);
+        _w.Write(far);
+    }
+
+    /// <summary>One batch of effect quads: <paramref name="vertices"/> holds nine numbers a corner (see <see cref="Op.EffectQuads"/>).</summary>
+    public void EffectQuads(in Texture2D texture, bool additive, bool depthWrite, ReadOnlySpan<float> vertices)
+    {
+        _w.Write((byte)Op.EffectQuads);
+        _w.Write(Texture(texture));
+        _w.Write(additive);
+        _w.Write(depthWrite);
+        _w.Write(vertices.Length / 9);
+        foreach (float f in vertices) _w.Write(f);
+    }
+
+    public void EffectsEnd() => _w.Write((byte)Op.EffectsEnd);
 
     /// <summary>Writes the capture: shaders, meshes and textures as GL holds them, then the draws in order.</summary>
     public void Write(string path)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rigmarsh.Engine.Storage;
+using Rigmarsh.Tests.Shared;
 
 namespace Rigmarsh.Engine.Tests.Storage;
 
@@ -14,12 +15,12 @@ public class SaveKillLoopTests
     /// <summary>Kills per mode; RIGMARSH_KILL_ROUNDS raises it for a long run by hand.</summary>
     private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("RIGMARSH_KILL_ROUNDS"), out int n) && n > 0 ? n : 30;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("save-loop")]
     [InlineData("restore-loop")] // killed while it moves a damaged file aside and restores the backup, too
     public void A_killed_saver_always_leaves_a_whole_file_with_its_latest_confirmed_save(string mode)
     {
-        if (OperatingSystem.IsWindows()) return; // the kill below is a Unix signal; the replace path is the same
+        Skip.If(OperatingSystem.IsWindows(), "the kill is a Unix signal (the replace path is the same on Windows)");
         using var dir = new TempFolder();
         string path = dir.File("settings.json");
         var random = new Random(1234); // the kill points vary, the run can be repeated
@@ -65,19 +66,6 @@ public class SaveKillLoopTests
         Console.WriteLine($"{mode}: {Rounds} kills survived, counter {confirmed}");
     }
 
-    private static Process StartChild(string mode, string settingsPath)
-    {
-        var start = new ProcessStartInfo
-        {
-            FileName = Environment.ProcessPath!.EndsWith("dotnet", StringComparison.Ordinal) ? Environment.ProcessPath : "dotnet",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(SaveLoopChild).Assembly.Location);
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(settingsPath);
-        return Process.Start(start)!;
-    }
+    private static Process StartChild(string mode, string settingsPath) =>
+        ChildProcess.StartAssembly(typeof(SaveLoopChild).Assembly.Location, mode, settingsPath);
 }

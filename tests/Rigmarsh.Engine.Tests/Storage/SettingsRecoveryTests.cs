@@ -83,14 +83,14 @@ public class SettingsRecoveryTests
         Assert.True(File.Exists(young));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("fifo")]
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("folder")]
     public async Task A_settings_path_that_is_no_regular_file_is_damage_not_a_hang(string what)
     {
-        if (!OperatingSystem.IsLinux()) return; // FIFOs and /dev links are the Unix cases; the reader is shared
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and /dev links are the Unix cases (the reader is shared)");
         using var dir = new TempFolder();
         string path = dir.File("settings.json");
         WriteGood(path, 41);

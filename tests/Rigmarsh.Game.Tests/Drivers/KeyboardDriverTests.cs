@@ -29,8 +29,7 @@ public sealed class KeyboardDriverTests(Xunit.Abstractions.ITestOutputHelper out
         SharedStateFixture.Reset();
         Log.EchoToConsole = false;
         Main.Level = level;
-        LevelScene.AutopilotDemo = false;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions());
         host.Step(Dt);
         return host;
     }

@@ -171,6 +171,10 @@ public sealed class EditorControlsTests : IDisposable
         int yards = Doc.Level.Areas.Count;
         Tap(Key.Space); // the map's keys are back: Space lays the chosen tool's piece
         Assert.Equal(yards + 1, Doc.Level.Areas.Count);
+        // The change is not saved: the first Escape says so, the second leaves without it.
+        Tap(Key.Escape);
+        Assert.Equal(GameScenes.Editor, _host.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Contains("not saved", EditorSession.Notice);
         Tap(Key.Escape);
         Assert.Equal(GameScenes.MainMenu, _host.Runtime.Scenes.ActiveSceneIndex);
     }

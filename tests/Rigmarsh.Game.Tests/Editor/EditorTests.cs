@@ -30,8 +30,6 @@ public sealed class EditorTests : IDisposable
 
     public void Dispose()
     {
-        LevelScene.AutopilotDemo = false;
-        LevelScene.Library = new LevelLibrary();
         EditorSession.Folder = null;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
@@ -67,12 +65,12 @@ public sealed class EditorTests : IDisposable
         Assert.Equal(2, doc.Level.Obstacles.Count(o => o.Kind == ObstacleKind.Cone));
 
         // Test drive: the drive opens the level scene; once parked, Escape's way out brings the editor back.
-        LevelScene.AutopilotDemo = true;
+        SceneOptions.Of(rt).AutopilotDemo = true;
         Assert.Null(EditorSession.TestDrive(rt));
         host.Step(0.02f);
         // A draft has no star times yet, nor level 30's best run to offer.
         Assert.StartsWith("Park it to set the star times", rt.Find("Start card")!.Transform.Find("Stars")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!.Value);
-        Assert.False(LevelScene.Hud!.Buttons["Watch best run"].Owner.ActiveSelf);
+        Assert.False(LevelInterface.In(rt)!.Hud.Buttons["Watch best run"].Owner.ActiveSelf);
         for (int i = 0; i < 60 * 200 && EditorSession.CurrentProof is null && !Main.crash; i++) host.Step(1f / 60f);
         var proof = EditorSession.CurrentProof;
         Assert.NotNull(proof);
@@ -88,13 +86,16 @@ public sealed class EditorTests : IDisposable
         Assert.True(EditorSession.Driving);
         EditorSession.EndDrive(rt);
         Assert.Equal("LEVEL 30", EditorSession.LevelTitle(EditorDocument.Slot));
-        LevelScene.AutopilotDemo = false;
+        SceneOptions.Of(rt).AutopilotDemo = false;
         host.Step(0.02f);
         Assert.Equal(GameScenes.Editor, rt.Scenes.ActiveSceneIndex);
         Assert.Same(doc, EditorSession.Document); // back where it was
         Assert.Equal(22, Main.Level); // the player's own level is back too
 
-        Assert.Null(EditorSession.Save());
+        Assert.Equal("PARKED IN", EditorScene.Last!.state!.Value[..9]);
+        EditorScene.Last.Save(); // the editor as it came back from the drive
+        host.Step(0.02f);
+        Assert.StartsWith("PROVEN IN", EditorScene.Last!.state!.Value);
         var read = OwnLevelFile.ReadFile(EditorSession.FilePath!);
         Assert.True(read.Playable, read.ToString());
         Assert.Equal(EditorDocument.Text(doc.Level), EditorDocument.Text(read.Level!.Level));
@@ -124,7 +125,7 @@ public sealed class EditorTests : IDisposable
         Main.writeMemory();
         var store = Main.Store;
         string pointsBefore = store.GetString("levelPoints"), scoresBefore = store.GetString("levelScores");
-        LevelScene.AutopilotDemo = true;
+        SceneOptions.Of(rt).AutopilotDemo = true;
         OwnLevelsScene.Buttons["Play 1"].Press();
         host.Step(0.02f);
         Assert.Equal(GameScenes.Loading, rt.Scenes.ActiveSceneIndex); // picked to play: the loading screen first
@@ -157,7 +158,7 @@ public sealed class EditorTests : IDisposable
 
         // WATCH plays the proof run in the replay scene, on the own level; leaving it comes back here, with the
         // game's own levels in place again and the progress as it was.
-        var gameLevels = LevelScene.Library;
+        var gameLevels = SceneOptions.Of(rt).Library;
         OwnLevelsScene.Buttons["Watch 1"].Press();
         host.Step(0.02f);
         Assert.Equal(GameScenes.Replay, rt.Scenes.ActiveSceneIndex);
@@ -168,7 +169,7 @@ public sealed class EditorTests : IDisposable
         ReplaySession.Exit(rt);
         host.Step(0.02f);
         Assert.Equal(GameScenes.OwnLevels, rt.Scenes.ActiveSceneIndex);
-        Assert.Same(gameLevels, LevelScene.Library);
+        Assert.Same(gameLevels, SceneOptions.Of(rt).Library);
         Assert.False(EditorSession.WatchingProof);
         Assert.Equal((2, 1234), (Main.levelPointArray[EditorDocument.Slot - 1], Main.levelScoreArray[EditorDocument.Slot - 1]));
     }

@@ -17,7 +17,6 @@ public sealed class GameFlowTests : IDisposable
 
     public void Dispose()
     {
-        LevelScene.AutopilotDemo = false;
         _dir.Delete(true);
     }
 
@@ -54,7 +53,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal([1], shownLevels);
         Assert.True(p.Shows("Locked 2"));
 
-        LevelScene.AutopilotDemo = true; // the level the loading screen opens is driven by the autopilot
+        SceneOptions.Of(p.Runtime).AutopilotDemo = true; // the level the loading screen opens is driven by the autopilot
         p.Click("Level 1");
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.Loading, 3f), "choosing level 1 did not open the loading screen");
         Assert.Equal("LEVEL 1", p.Text("Title"));
@@ -70,7 +69,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(p.RunUntil(() => p.Shows("Finish window"), 1f), "no finish window");
         Assert.False(p.Shows("Crash window"));
         p.Run(0.5f);
-        LevelScene.AutopilotDemo = false;
+        SceneOptions.Of(p.Runtime).AutopilotDemo = false;
         string levelScore = p.Text("Score")!;
         Assert.StartsWith("Level score: ", levelScore);
         int score = int.Parse(levelScore["Level score: ".Length..]);

@@ -323,7 +323,7 @@ public sealed class MenuScreensTests
         Assert.Equal(play, p.Shows("Play now"));
         Assert.Equal(play, p.Shows("Waiting"));
         if (map) Assert.NotNull(p.Shown($"map{level}")!.GetComponent<Image>()!.Sprite);
-        if (text) Assert.Equal(LevelScene.Library.Load(level).Level!.Overview, p.Text($"text{level}"));
+        if (text) Assert.Equal(SceneOptions.Of(p.Runtime).Library.Load(level).Level!.Overview, p.Text($"text{level}"));
     }
 
     [Fact]

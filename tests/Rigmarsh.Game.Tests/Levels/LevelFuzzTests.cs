@@ -15,7 +15,7 @@ namespace Rigmarsh.Game.Tests.Levels;
 /// RIGMARSH_FUZZ_MUTANTS and RIGMARSH_FUZZ_DRIVES raise the counts for a long run by hand.
 /// </summary>
 [Collection("SharedState")]
-public sealed class LevelFuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class LevelFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float Dt = 0.02f;
     private const float DriveSeconds = 3f;
@@ -25,12 +25,6 @@ public sealed class LevelFuzzTests(Xunit.Abstractions.ITestOutputHelper output) 
     /// <summary>Numbers a file may hold that break naive code: beyond a float, at the limits, signs, tiny ones.</summary>
     private static readonly string[] NastyNumbers =
         ["1e39", "-1e39", "1e300", "3.5e38", "-0.0", "0", "1e-45", "1e5", "100001", "-100000", "360", "361", "-720", "99999999999", "0.0001", "1000"];
-
-    public void Dispose()
-    {
-        LevelScene.AutopilotDemo = false;
-        LevelScene.Library = new LevelLibrary();
-    }
 
     [Fact]
     public void Mutated_level_files_are_refused_with_reasons_or_run_without_a_non_finite_pose()
@@ -94,9 +88,8 @@ public sealed class LevelFuzzTests(Xunit.Abstractions.ITestOutputHelper output) 
     {
         SharedStateFixture.Reset();
         Main.Level = level;
-        LevelScene.Library = new LevelLibrary(folder);
-        LevelScene.AutopilotDemo = true;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store,
+            options: new SceneOptions { Library = new LevelLibrary(folder), AutopilotDemo = true });
         Assert.Null(host.Runtime.FindObjectOfType<LevelSceneLoadError>());
         for (float t = 0f; t < DriveSeconds; t += Dt)
         {

@@ -120,10 +120,10 @@ public sealed class LevelLoaderTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_level_path_that_is_a_FIFO_or_a_device_is_refused_without_a_hang()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices are Linux's");
         var dir = Directory.CreateTempSubdirectory("rigmarsh-levels-");
         try
         {

@@ -11,22 +11,16 @@ namespace Rigmarsh.Game.Tests.Levels;
 /// sensors end the run, and the finish plays out on its timeline with the stars, score, unlock and save.
 /// </summary>
 [Collection("SharedState")]
-public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float Dt = 0.02f;
 
-    public void Dispose()
+    private static HeadlessHost StartLevel(int level, bool autopilot = true, bool throughLoading = false, LevelLibrary? library = null)
     {
-        LevelScene.AutopilotDemo = false;
-        LevelScene.Library = new LevelLibrary();
-    }
-
-    private static HeadlessHost StartLevel(int level, bool autopilot = true, bool throughLoading = false)
-    {
-        LevelScene.AutopilotDemo = autopilot;
-        if (!throughLoading) return GameStart.Headless(level: level, store: Main.Store);
+        var options = new SceneOptions { AutopilotDemo = autopilot, Library = library ?? new LevelLibrary() };
+        if (!throughLoading) return GameStart.Headless(level: level, store: Main.Store, options: options);
         // The game's way in: the loading screen opens the level with the level music after its wait.
-        var host = GameStart.Headless(GameScenes.Loading, level: level, store: Main.Store);
+        var host = GameStart.Headless(GameScenes.Loading, level: level, store: Main.Store, options: options);
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneIndex == GameScenes.LevelScene, 6f, Dt));
         return host;
     }
@@ -93,7 +87,7 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assert.False(main.crashLogs!.ActiveSelf);
 
         // The results panel shows this run.
-        var results = LevelScene.Hud!.Results;
+        var results = LevelInterface.In(host.Runtime)!.Hud.Results;
         int whole = (int)t;
         Assert.Equal($"Time: {whole / 60:00}:{whole % 60:00}", results.timeText!.Value);
         Assert.Equal($"Level score: {expectedScore:0}", results.scoreText!.Value);
@@ -151,8 +145,8 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
 
         // The countdown carries every level's limit from its file.
         var countdown = rt.FindObjectOfType<TimerScript>()!;
-        for (int n = 2; n <= 20; n++) Assert.Equal(LevelScene.Library.Load(n).Level!.Countdown, countdown.GetLimit(n));
-        Assert.Equal(LevelScene.Library.Load(7).Level!.Countdown!.Value - Dt, countdown.Remaining, 3);
+        for (int n = 2; n <= 20; n++) Assert.Equal(SceneOptions.Of(rt).Library.Load(n).Level!.Countdown, countdown.GetLimit(n));
+        Assert.Equal(SceneOptions.Of(rt).Library.Load(7).Level!.Countdown!.Value - Dt, countdown.Remaining, 3);
     }
 
     [Fact]
@@ -164,8 +158,8 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         {
             var good = File.ReadAllText(new LevelLibrary().PathOf(4));
             File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), good.Replace("\"format\": 1", "\"format\": 7"));
-            LevelScene.Library = new LevelLibrary(dir.FullName);
-            var host = StartLevel(4, autopilot: false);
+            var library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(4, autopilot: false, library: library);
             host.RunSeconds(1f, Dt);
             var rt = host.Runtime;
 
@@ -198,14 +192,14 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
             json["obstacles"]!.AsArray().Insert(0, null);
             File.WriteAllText(Path.Combine(dir.FullName, "level05.json"), json.ToJsonString());
 
-            LevelScene.Library = new LevelLibrary(dir.FullName);
-            var host = StartLevel(4, autopilot: false);
+            var library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(4, autopilot: false, library: library);
             host.RunSeconds(1f, Dt);
             Assert.Null(host.Runtime.FindObjectOfType<LevelSceneLoadError>());
             Assert.NotNull(host.Runtime.FindObjectOfType<Main>());
             Assert.Equal(TimerScript.DefaultLimit, host.Runtime.FindObjectOfType<TimerScript>()!.GetLimit(5));
 
-            host = StartLevel(5, autopilot: false);
+            host = StartLevel(5, autopilot: false, library: library);
             host.RunSeconds(1f, Dt);
             var error = host.Runtime.FindObjectOfType<LevelSceneLoadError>();
             Assert.NotNull(error);
@@ -228,10 +222,10 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "level04.json"), "{ not a level");
-            LevelScene.Library = new LevelLibrary(dir.FullName);
             Main.Level = 4;
             var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
             var rt = host.Runtime;
+            SceneOptions.Of(rt).Library = new LevelLibrary(dir.FullName);
             rt.Scenes.Register(GameScenes.LevelScene, "Level", LevelScene.Build);
             bool menuShown = false;
             if (withMenu) rt.Scenes.Register(GameScenes.MainMenu, "Menu", _ => menuShown = true);
@@ -271,8 +265,8 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
             var at = json["route"]![6]!["position"]!.DeepClone();
             json["obstacles"]!.AsArray().Add(new System.Text.Json.Nodes.JsonObject { ["kind"] = kind, ["position"] = at, ["yaw"] = 90 });
             File.WriteAllText(Path.Combine(dir.FullName, "level01.json"), json.ToJsonString());
-            LevelScene.Library = new LevelLibrary(dir.FullName);
-            var host = StartLevel(1);
+            var library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(1, library: library);
 
             Assert.True(host.RunUntil(() => Main.crash || Main.Finished, 30f, Dt), $"the truck drove through the {kind}");
             Assert.True(Main.crash);
@@ -297,8 +291,8 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output) :
             var at = route[route.Count - 5]!["position"]!.DeepClone();
             json["finish"] = new System.Text.Json.Nodes.JsonObject { ["position"] = at, ["yaw"] = json["parking"]!["yaw"]!.DeepClone(), ["size"] = new System.Text.Json.Nodes.JsonArray(8, 3) };
             File.WriteAllText(Path.Combine(dir.FullName, "level01.json"), json.ToJsonString());
-            LevelScene.Library = new LevelLibrary(dir.FullName);
-            var host = StartLevel(1);
+            var library = new LevelLibrary(dir.FullName);
+            var host = StartLevel(1, library: library);
             var main = host.Runtime.FindObjectOfType<Main>()!;
 
             Assert.True(host.RunUntil(() => Main.Level != 1 || Main.crash || main.levelFailed, 60f, Dt), "the finish volume never ended the run");

@@ -22,8 +22,6 @@ public sealed class SolidWorldTests : IDisposable
 
     public void Dispose()
     {
-        LevelScene.AutopilotDemo = false;
-        LevelScene.Library = new LevelLibrary();
         _dir.Delete(true);
     }
 
@@ -35,10 +33,9 @@ public sealed class SolidWorldTests : IDisposable
         var json = JsonNode.Parse(File.ReadAllText(new LevelLibrary().PathOf(1)))!.AsObject();
         edit(json);
         File.WriteAllText(Path.Combine(_dir.FullName, "level01.json"), json.ToJsonString());
-        LevelScene.Library = new LevelLibrary(_dir.FullName);
         Main.Level = 1;
-        LevelScene.AutopilotDemo = autopilot;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store,
+            options: new SceneOptions { Library = new LevelLibrary(_dir.FullName), AutopilotDemo = autopilot });
         Assert.NotNull(host.Runtime.FindObjectOfType<Main>());
         return host;
     }
@@ -53,7 +50,7 @@ public sealed class SolidWorldTests : IDisposable
     private static string CrashText(HeadlessHost host)
     {
         host.RunSeconds(6.5f, Dt);
-        var window = LevelScene.Hud!.crashLogs;
+        var window = LevelInterface.In(host.Runtime)!.Hud.CrashWindow;
         Assert.True(window.ActiveSelf, "the crash window shows");
         return window.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Text").Value;
     }
@@ -97,7 +94,7 @@ public sealed class SolidWorldTests : IDisposable
         Assert.True(host.RunUntil(() => Main.crash, 40f, Dt), "the truck never met the fence");
         Assert.Equal(CrashCause.Fence, Main.crashCause);
         var tractor = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform.Position;
-        var data = LevelScene.Library.Load(1).Level!;
+        var data = SceneOptions.Of(host.Runtime).Library.Load(1).Level!;
         Assert.True(data.Ground.Contains(new System.Numerics.Vector2(tractor.X, tractor.Z)), "it stopped at the fence, on the ground");
         Assert.Equal(HudCrashMessage.Describe(CrashCause.Fence), CrashText(host));
     }
@@ -108,7 +105,7 @@ public sealed class SolidWorldTests : IDisposable
         var host = Start(ClearField, autopilot: false);
         // As if the fence had a gap.
         host.Runtime.Find("Fence")!.SetActive(false);
-        var data = LevelScene.Library.Load(1).Level!;
+        var data = SceneOptions.Of(host.Runtime).Library.Load(1).Level!;
         var tractor = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
         host.Input.Press(Key.W);
         Assert.True(host.RunUntil(() => !data.Ground.Contains(new System.Numerics.Vector2(tractor.Position.X, tractor.Position.Z)), 40f, Dt),

@@ -33,22 +33,14 @@ public static class ReplayFixture
     {
         SharedStateFixture.Reset();
         Main.Level = level;
-        LevelScene.AutopilotDemo = true;
-        try
-        {
-            var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store);
-            var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
-            var main = host.Runtime.FindObjectOfType<Main>()!;
-            // Uneven frames, as on a real display: the run must not depend on them.
-            float[] frames = [1f / 60f, 1f / 60f, 1f / 45f, 1f / 144f, 1f / 30f];
-            for (int i = 0; i < 60 * 400 && recorder.Recording is null && !Main.crash && !main.levelFailed; i++) host.Step(frames[i % frames.Length]);
-            var replay = recorder.Recording ?? throw new InvalidOperationException($"level {level}: the autopilot run did not park (crash {Main.crash}, failed {main.levelFailed})");
-            return (replay, replay.Result);
-        }
-        finally
-        {
-            LevelScene.AutopilotDemo = false;
-        }
+        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions { AutopilotDemo = true });
+        var recorder = host.Runtime.FindObjectOfType<ReplayRecorder>()!;
+        var main = host.Runtime.FindObjectOfType<Main>()!;
+        // Uneven frames, as on a real display: the run must not depend on them.
+        float[] frames = [1f / 60f, 1f / 60f, 1f / 45f, 1f / 144f, 1f / 30f];
+        for (int i = 0; i < 60 * 400 && recorder.Recording is null && !Main.crash && !main.levelFailed; i++) host.Step(frames[i % frames.Length]);
+        var replay = recorder.Recording ?? throw new InvalidOperationException($"level {level}: the autopilot run did not park (crash {Main.crash}, failed {main.levelFailed})");
+        return (replay, replay.Result);
     }
 
     private static (Replay, ReplayResult) Record() => Record(CargoLevel());

@@ -52,8 +52,8 @@ public sealed class ReplaySceneTests
         var store = SharedStateFixture.Reset();
         Main.Level = level;
         Main.levelPointArray[level - 1] = 0;
-        LevelScene.AutopilotDemo = true;
         var host = Host();
+        SceneOptions.Of(host.Runtime).AutopilotDemo = true;
         try
         {
             host.Runtime.LoadSceneNow(GameScenes.LevelScene);
@@ -65,7 +65,7 @@ public sealed class ReplaySceneTests
         }
         finally
         {
-            LevelScene.AutopilotDemo = false;
+            SceneOptions.Of(host.Runtime).AutopilotDemo = false;
         }
         var recorded = ReplayStore.For(store).Load(level)!.Replay!;
         var points = (int[])Main.levelPointArray.Clone();
@@ -73,7 +73,7 @@ public sealed class ReplaySceneTests
         string storedText = string.Join(",", store.Keys.Order().Select(k => k + "=" + store.GetString(k, store.GetInt(k).ToString())));
         int nextLevel = Main.Level;
 
-        Click(host, LevelScene.Hud!.Buttons["Watch best run"]);
+        Click(host, LevelInterface.In(host.Runtime)!.Hud.Buttons["Watch best run"]);
         host.Step(Dt);
         var view = ReplayScene.Last!;
         Assert.Equal(ReplaySession.SceneIndex, host.Runtime.Scenes.ActiveSceneIndex);
@@ -124,13 +124,13 @@ public sealed class ReplaySceneTests
         var host = Host();
         host.Runtime.LoadSceneNow(GameScenes.LevelScene);
         host.RunSeconds(2f, Dt); // the scene has faded in
-        var hud = LevelScene.Hud!;
-        hud.finishLogs.SetActive(true);
+        var hud = LevelInterface.In(host.Runtime)!.Hud;
+        hud.FinishWindow.SetActive(true);
 
         Click(host, hud.Buttons["Watch best run"]);
 
         Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
-        var notice = hud.finishLogs.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Watch notice");
+        var notice = hud.FinishWindow.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Watch notice");
         Assert.True(notice.Owner.ActiveSelf);
         Assert.Contains("no best run of level 2 yet", notice.Value);
     }
@@ -162,7 +162,7 @@ public sealed class ReplaySceneTests
         var split = host.Runtime.FindObjectOfType<GhostSplit>()!;
         Assert.Equal($"BEST {replay.Result.TimeText}", split.text!.Value);
 
-        var hud = LevelScene.Hud!;
+        var hud = LevelInterface.In(host.Runtime)!.Hud;
         Click(host, hud.Buttons["Pause button"]);
         Click(host, hud.Buttons["Controls"]);
         var toggle = hud.Toggles["Ghost toggle"];

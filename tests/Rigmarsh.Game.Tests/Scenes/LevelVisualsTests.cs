@@ -89,7 +89,7 @@ public sealed class LevelVisualsTests
         string Label(int index) => Gui().Where(c => c.Kind == GuiCommandKind.Label).ElementAt(index).Text!;
         _host.RunSeconds(2f, Dt);
         // The level's card waits over the view while the truck stands; the gauges keep out of its way.
-        Assert.True(LevelScene.Guide!.StartCard.ActiveSelf);
+        Assert.True(LevelInterface.In(Rt)!.Guide.StartCard.ActiveSelf);
         Assert.DoesNotContain(Gui(), c => c.Texture == DashArt.Dial);
         var exhaust = Rt.FindObjectOfType<TruckExhaust>()!;
         Assert.All(exhaust.Stacks, s => Assert.True(s.ParticleCount > 0)); // the engine idles
@@ -110,7 +110,7 @@ public sealed class LevelVisualsTests
         input.Release(Key.W);
 
         // Behind the pause screen the gauges step aside (the GUI lies over every canvas).
-        var pause = LevelScene.Hud!.Buttons["Pause button"].Owner.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        var pause = LevelInterface.In(Rt)!.Hud.Buttons["Pause button"].Owner.GetComponent<RectTransform>()!.ScreenBounds.Center;
         input.TouchDown(0, pause.X, pause.Y);
         _host.Step(Dt);
         input.TouchUp(0);

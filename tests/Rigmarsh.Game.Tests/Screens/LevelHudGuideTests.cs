@@ -19,24 +19,23 @@ namespace Rigmarsh.Game.Tests.Screens;
 /// and a word on every dark or frozen screen; the pedals and the wheel show what the keys do.
 /// </summary>
 [Collection("SharedState")]
-public sealed class LevelHudGuideTests : IDisposable
+public sealed class LevelHudGuideTests
 {
     private const float Dt = 0.02f;
-
-    public void Dispose() => LevelScene.AutopilotDemo = false;
 
     private static HeadlessHost Start(int level, bool autopilot = false)
     {
         var host = KeyboardDriverTests.StartLevel(level);
         if (!autopilot) return host;
         // The autopilot is attached while the scene is built.
-        LevelScene.AutopilotDemo = true;
+        SceneOptions.Of(host.Runtime).AutopilotDemo = true;
         host.Runtime.LoadSceneNow(GameScenes.LevelScene);
         host.Step(Dt);
         return host;
     }
 
-    private static LevelHudGuide.Parts Guide => LevelScene.Guide!;
+    // The level up in the runtime that is running (the test's own).
+    private static LevelHudGuide.Parts Guide => LevelInterface.In(Runtime.Current!)!.Guide;
 
     private static string TextOf(SceneObject o, string name) =>
         o.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == name).Value;
@@ -133,7 +132,7 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.True(camera.Transform.Forward.Y < -0.99f, $"it looks straight down ({camera.Transform.Forward})");
 
         var bay = new LevelLibrary().Load(1).Level!.Parking;
-        var clock = LevelScene.Hud!.Clock.GetComponent<RectTransform>()!;
+        var clock = LevelInterface.In(host.Runtime)!.Hud.Clock.GetComponent<RectTransform>()!;
         var title = Guide.Title.GetComponent<RectTransform>()!;
         foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
         {
@@ -256,10 +255,10 @@ public sealed class LevelHudGuideTests : IDisposable
         Assert.True(camera.Transform.Forward.Y < -0.99f, "it still looks straight down");
 
         var bay = new LevelLibrary().Load(level).Level!.Parking;
-        var clock = LevelScene.Hud!.Clock.GetComponent<RectTransform>()!;
+        var clock = LevelInterface.In(host.Runtime)!.Hud.Clock.GetComponent<RectTransform>()!;
         var title = Guide.Title.GetComponent<RectTransform>()!;
         // The dashboard stands over the wheel, in the same column at the left of the screen.
-        var wheel = LevelScene.Hud!.sture.GetComponent<RectTransform>()!.ScreenBounds;
+        var wheel = LevelInterface.In(host.Runtime)!.Hud.SteeringWheel.GetComponent<RectTransform>()!.ScreenBounds;
         foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
         {
             var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
@@ -401,12 +400,36 @@ public sealed class LevelHudGuideTests : IDisposable
     }
 
     [Fact]
+    public void The_freeze_follows_its_binding_and_the_sign_names_the_key()
+    {
+        var host = Start(2);
+        Assert.True(host.RunUntil(() => host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens");
+        var options = Rigmarsh.Game.Config.GameOptions.Of(host.Runtime);
+        options.Bindings.BindKey("TimeScale", Key.X);
+        options.Touch();
+        void Tap(Key k)
+        {
+            host.Input.Press(k);
+            host.Step(Dt);
+            host.Input.Release(k);
+            host.Step(Dt);
+        }
+        Tap(Key.Z);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale); // Z is not the freeze any more
+        Tap(Key.X);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.Equal("FROZEN: press X to go on", TextOf(Guide.FrozenSign, "Label"));
+        Tap(Key.X);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_pedals_look_pressed_under_their_keys_and_the_wheel_turns_with_the_steering_keys()
     {
         var host = Start(1);
-        var hud = LevelScene.Hud!;
-        var throttle = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
-        var brake = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
+        var hud = LevelInterface.In(host.Runtime)!.Hud;
+        var throttle = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
+        var brake = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
         host.Input.Press(Key.W).Press(Key.D);
         host.RunSeconds(0.3f, Dt);
         Assert.True(throttle.Pressed);
@@ -430,18 +453,18 @@ public sealed class LevelHudGuideTests : IDisposable
     {
         var host = Start(1);
         host.RunSeconds(2f, Dt);
-        var hud = LevelScene.Hud!;
+        var hud = LevelInterface.In(host.Runtime)!.Hud;
         hud.Pause.clickButton(1);
         host.Step(Dt);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
         hud.Pause.clickButton(2);
         host.Step(Dt);
         Main.Crashed(CrashCause.Obstacle); // a body sensor's report, inside the 0.2 s before the pedals come back
         host.RunSeconds(0.5f, Dt);
-        Assert.False(hud.pauseScreen.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf, "the pedals came back over a run that has crashed");
+        Assert.False(hud.PauseScreen.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf, "the pedals came back over a run that has crashed");
         host.RunSeconds(6.5f, Dt);
-        Assert.True(hud.crashLogs.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.True(hud.CrashWindow.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
     }
 }

@@ -16,13 +16,11 @@ namespace Rigmarsh.Game.Tests.Screens;
 
 /// <summary>The options screen's settings: kept in the settings file, read back, applied at once, refused when damaged.</summary>
 [Collection("SharedState")]
-public sealed class OptionsTests : IDisposable
+public sealed class OptionsTests
 {
     private const float Dt = 0.02f;
 
     public OptionsTests() => Log.EchoToConsole = false;
-
-    public void Dispose() => LevelScene.AutopilotDemo = false;
 
     public static TheoryData<string> Keys()
     {
@@ -208,7 +206,7 @@ public sealed class OptionsTests : IDisposable
         p.Click("Options");
         p.Run(0.2f);
         Assert.True(p.Shows("Options screen"));
-        Assert.Equal("ARROWS move · RETURN press · ESCAPE back", p.Text("Keys hint"));
+        Assert.Equal("ARROWS move · ENTER press · ESC back", p.Text("Keys hint"));
         p.Click("KEYS tab");
         Assert.Equal("DRIVE", p.Shown("Binding row 1")!.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Value);
         p.Click("Binding 1 key");
@@ -239,8 +237,7 @@ public sealed class OptionsTests : IDisposable
         Assert.True(p.Shows("Settings screen"));
         Assert.Equal("g,up|RightTrigger|", Main.Store.GetString("bind.Throttle"));
 
-        LevelScene.AutopilotDemo = false;
-        var level = GameStart.Headless(level: 1, store: Main.Store);
+        var level = GameStart.Headless(level: 1, store: Main.Store, options: new SceneOptions());
         level.RunSeconds(1f, Dt);
         var truck = level.Runtime.FindObjectOfType<Rigmarsh.Engine.Physics.Rigidbody>();
         var drivetrain = level.Runtime.FindObjectOfType<Drivetrain>()!;
@@ -330,8 +327,7 @@ public sealed class OptionsTests : IDisposable
     public void Restart_gives_a_fresh_run_with_the_same_countdown_and_the_autopilot_parks_after_it()
     {
         SharedStateFixture.Reset();
-        LevelScene.AutopilotDemo = true;
-        var host = GameStart.Headless(level: 2, store: Main.Store);
+        var host = GameStart.Headless(level: 2, store: Main.Store, options: new SceneOptions { AutopilotDemo = true });
         var rt = host.Runtime;
         host.RunSeconds(0.2f, Dt);
         var timer = rt.FindObjectOfType<TimerScript>()!;
@@ -359,8 +355,7 @@ public sealed class OptionsTests : IDisposable
     public void The_options_screen_works_with_a_controller_from_the_pause_screen()
     {
         SharedStateFixture.Reset();
-        LevelScene.AutopilotDemo = false;
-        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store), Dt);
+        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store, options: new SceneOptions()), Dt);
         Assert.True(p.RunUntil(() => p.Runtime.Find("Fader") is null, 8f));
         p.Tap(GamepadButton.Start);
         Assert.True(p.Shows("Pause screen"));
@@ -404,8 +399,7 @@ public sealed class OptionsTests : IDisposable
     public void Home_goes_from_the_level_straight_back_to_the_menu()
     {
         SharedStateFixture.Reset();
-        LevelScene.AutopilotDemo = false;
-        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store), Dt);
+        var p = new ScreenPlayer(GameStart.Headless(level: 1, store: Main.Store, options: new SceneOptions()), Dt);
         Assert.True(p.RunUntil(() => p.Runtime.Find("Fader") is null, 8f));
         p.Tap(Key.Home);
         Assert.True(p.RunUntil(() => p.Scene == GameScenes.MainMenu, 3f));
@@ -418,8 +412,7 @@ public sealed class OptionsTests : IDisposable
     public void Losing_the_windows_focus_while_driving_opens_the_pause_screen_unless_turned_off(int setting, bool pauses)
     {
         SharedStateFixture.Reset();
-        LevelScene.AutopilotDemo = false;
-        var host = GameStart.Headless(level: 1, store: Main.Store);
+        var host = GameStart.Headless(level: 1, store: Main.Store, options: new SceneOptions());
         Assert.True(host.RunUntil(() => host.Runtime.Time.Time > 0.5f && host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens from black");
         GameOptions.Of(host.Runtime).Set(GameOptions.PauseOnFocusLoss, setting);
         Assert.True(host.Runtime.Find("Pause button") is not null, "driving, with the pause button shown");

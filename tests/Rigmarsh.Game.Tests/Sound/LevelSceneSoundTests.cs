@@ -39,7 +39,7 @@ public sealed class LevelSceneSoundTests
         Assert.True(manager.fonaMuzons!.IsPlaying);
         Assert.False(manager.sakumaMuzons!.IsPlaying);
 
-        var gear = LevelScene.Hud!.Buttons["Gear button"].Owner.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        var gear = LevelInterface.In(Rt)!.Hud.Buttons["Gear button"].Owner.GetComponent<RectTransform>()!.ScreenBounds.Center;
         _host.Input.TouchDown(0, gear.X, gear.Y);
         _host.Step(Dt);
         _host.Input.TouchUp(0);

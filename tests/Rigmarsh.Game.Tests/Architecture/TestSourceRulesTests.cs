@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+
+namespace Rigmarsh.Game.Tests.Architecture;
+
+/// <summary>Rules the test sources keep, read from the checkout: skips that are reported as skips, and one process launcher.</summary>
+public partial class TestSourceRulesTests
+{
+    private static string? TestsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rigmarsh.slnx"))) return Path.Combine(dir.FullName, "tests");
+        return null;
+    }
+
+    private static IEnumerable<(string File, string Text)> Sources(string tests) =>
+        Directory.EnumerateFiles(tests, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(f => (Path.GetRelativePath(tests, f), File.ReadAllText(f)));
+
+    [SkippableFact]
+    public void A_test_that_cannot_run_on_a_platform_skips_and_only_the_shared_launcher_starts_processes()
+    {
+        string? tests = TestsFolder();
+        Skip.If(tests is null, "the test sources are not beside this build");
+        var earlyReturns = new List<string>();
+        var launchers = new List<string>();
+        foreach (var (file, text) in Sources(tests!))
+        {
+            if (EarlyPlatformReturn().IsMatch(text)) earlyReturns.Add(file);
+            if (file != Path.Combine("Shared", "ChildProcess.cs") && ProcessStart().IsMatch(text)) launchers.Add(file);
+        }
+        Assert.True(earlyReturns.Count == 0, "a platform check that returns passes the test where it never ran (use Skip.If): " + string.Join(", ", earlyReturns));
+        Assert.True(launchers.Count == 0, "start child processes through tests/Shared/ChildProcess.cs: " + string.Join(", ", launchers));
+    }
+
+    [GeneratedRegex(@"if\s*\(\s*!?\s*OperatingSystem\.Is\w+\(\)[^\n;]*\)\s*return\s*;")]
+    private static partial Regex EarlyPlatformReturn();
+
+    [GeneratedRegex(@"new\s+ProcessStartInfo|Process\.Start\(")]
+    private static partial Regex ProcessStart();
+}
