@@ -258,7 +258,7 @@ public sealed class LevelHudGuideTests
         var clock = LevelInterface.In(host.Runtime)!.Hud.Clock.GetComponent<RectTransform>()!;
         var title = Guide.Title.GetComponent<RectTransform>()!;
         // The dashboard stands over the wheel, in the same column at the left of the screen.
-        var wheel = LevelInterface.In(host.Runtime)!.Hud.sture.GetComponent<RectTransform>()!.ScreenBounds;
+        var wheel = LevelInterface.In(host.Runtime)!.Hud.SteeringWheel.GetComponent<RectTransform>()!.ScreenBounds;
         foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
         {
             var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
@@ -400,12 +400,36 @@ public sealed class LevelHudGuideTests
     }
 
     [Fact]
+    public void The_freeze_follows_its_binding_and_the_sign_names_the_key()
+    {
+        var host = Start(2);
+        Assert.True(host.RunUntil(() => host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens");
+        var options = Rigmarsh.Game.Config.GameOptions.Of(host.Runtime);
+        options.Bindings.BindKey("TimeScale", Key.X);
+        options.Touch();
+        void Tap(Key k)
+        {
+            host.Input.Press(k);
+            host.Step(Dt);
+            host.Input.Release(k);
+            host.Step(Dt);
+        }
+        Tap(Key.Z);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale); // Z is not the freeze any more
+        Tap(Key.X);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.Equal("FROZEN: press X to go on", TextOf(Guide.FrozenSign, "Label"));
+        Tap(Key.X);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_pedals_look_pressed_under_their_keys_and_the_wheel_turns_with_the_steering_keys()
     {
         var host = Start(1);
         var hud = LevelInterface.In(host.Runtime)!.Hud;
-        var throttle = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
-        var brake = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
+        var throttle = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
+        var brake = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
         host.Input.Press(Key.W).Press(Key.D);
         host.RunSeconds(0.3f, Dt);
         Assert.True(throttle.Pressed);
@@ -432,15 +456,15 @@ public sealed class LevelHudGuideTests
         var hud = LevelInterface.In(host.Runtime)!.Hud;
         hud.Pause.clickButton(1);
         host.Step(Dt);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
         hud.Pause.clickButton(2);
         host.Step(Dt);
         Main.Crashed(CrashCause.Obstacle); // a body sensor's report, inside the 0.2 s before the pedals come back
         host.RunSeconds(0.5f, Dt);
-        Assert.False(hud.pauseScreen.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf, "the pedals came back over a run that has crashed");
+        Assert.False(hud.PauseScreen.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf, "the pedals came back over a run that has crashed");
         host.RunSeconds(6.5f, Dt);
-        Assert.True(hud.crashLogs.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.True(hud.CrashWindow.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
     }
 }
