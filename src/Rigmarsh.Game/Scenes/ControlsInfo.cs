@@ -192,6 +192,9 @@ public static class ControlsInfo
 
     private static string Pretty(Key k)
     {
+        // The names on the keys themselves.
+        if (k == Key.Enter) return "Enter";
+        if (k == Key.Escape) return "Esc";
         string n = KeyNames.NameOf(k);
         return n.Length == 1 ? n.ToUpperInvariant() : char.ToUpperInvariant(n[0]) + n[1..];
     }

@@ -68,7 +68,8 @@ public static class LevelHudGuide
         // screen, and a frozen game is looked at to see just where it is.
         var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(700, 100));
         frozen.RaycastTarget = false;
-        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold);
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold)
+            .Owner.Add(new BindingsText { Compose = (map, pad) => $"FROZEN: press {ControlsInfo.Hint(map, "TimeScale", pad)} to go on" });
         frozen.Owner.SetActive(false);
         cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
 

@@ -106,7 +106,7 @@ public sealed class OptionsScreen : Component
 
         screen._warning = Label(panel, "Warning", "", Centre, new Vector2(0, -330), new Vector2(1180, 44), 28, HudArt.Gold);
         // How to work the screen, in the keys or the controller's buttons after the device last used.
-        Label(panel, "Keys hint", "", TopRight, new Vector2(-250, -40), new Vector2(440, 40), 24, Soft, align: TextAnchor.MiddleRight)
+        Label(panel, "Keys hint", "", TopRight, new Vector2(-236, -32), new Vector2(420, 34), 22, Soft, align: TextAnchor.MiddleRight)
             .Owner.Add(new BindingsText { Compose = NavigationHint });
         screen._prompt = BindingPrompt.Build(modal, order + 1);
         screen._prompt.Done = screen.Refresh;

@@ -165,7 +165,8 @@ public partial class Main
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Z))
+        // "z" as the input map's "TimeScale" button, so the options screen can move it like every other control.
+        if (Input.HasButton("TimeScale") ? Input.GetButtonDown("TimeScale") : Input.GetKeyDown(Key.Z))
         {
             Time.TimeScale = Time.TimeScale == 1f ? 0f : 1f;
         }

@@ -400,6 +400,30 @@ public sealed class LevelHudGuideTests
     }
 
     [Fact]
+    public void The_freeze_follows_its_binding_and_the_sign_names_the_key()
+    {
+        var host = Start(2);
+        Assert.True(host.RunUntil(() => host.Runtime.Find("Fader") is null, 8f, Dt), "the level opens");
+        var options = Rigmarsh.Game.Config.GameOptions.Of(host.Runtime);
+        options.Bindings.BindKey("TimeScale", Key.X);
+        options.Touch();
+        void Tap(Key k)
+        {
+            host.Input.Press(k);
+            host.Step(Dt);
+            host.Input.Release(k);
+            host.Step(Dt);
+        }
+        Tap(Key.Z);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale); // Z is not the freeze any more
+        Tap(Key.X);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        Assert.Equal("FROZEN: press X to go on", TextOf(Guide.FrozenSign, "Label"));
+        Tap(Key.X);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_pedals_look_pressed_under_their_keys_and_the_wheel_turns_with_the_steering_keys()
     {
         var host = Start(1);

@@ -206,7 +206,7 @@ public sealed class OptionsTests
         p.Click("Options");
         p.Run(0.2f);
         Assert.True(p.Shows("Options screen"));
-        Assert.Equal("ARROWS move · RETURN press · ESCAPE back", p.Text("Keys hint"));
+        Assert.Equal("ARROWS move · ENTER press · ESC back", p.Text("Keys hint"));
         p.Click("KEYS tab");
         Assert.Equal("DRIVE", p.Shown("Binding row 1")!.Transform.Find("Label")!.Owner.GetComponent<Text>()!.Value);
         p.Click("Binding 1 key");
