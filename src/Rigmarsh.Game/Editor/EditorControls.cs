@@ -36,7 +36,7 @@ public sealed class EditorControls : Component
         + "Keys: Space lays the tool's piece at the middle; arrows move the piece (Shift: 5 m) or the view; Q/E turn; +/- longer, shorter; Page Up/Down zoom; Delete; "
         + "Ctrl+Z undo, Ctrl+Y redo, Ctrl+S save; Enter test drive; Tab to the buttons (Esc back); Esc menu.";
 
-    public static readonly (string Name, EditorLevelChoice Choice)[] LevelRows =
+    public static readonly (string Name, EditorLevelChoice Choice)[] LevelChoices =
     [
         ("Ground surface", EditorLevelChoice.GroundSurface), ("Ground width", EditorLevelChoice.GroundWidth),
         ("Ground length", EditorLevelChoice.GroundLength), ("Light", EditorLevelChoice.Light),
@@ -380,9 +380,9 @@ public sealed class EditorControls : Component
             };
         }
         var l = Doc.Level;
-        for (int r = 0; r < levelRows.Length && r < LevelRows.Length; r++)
+        for (int r = 0; r < levelRows.Length && r < LevelChoices.Length; r++)
         {
-            levelRows[r].Value = LevelRows[r].Choice switch
+            levelRows[r].Value = LevelChoices[r].Choice switch
             {
                 EditorLevelChoice.GroundSurface => $"GROUND: {EditorDocument.Words(l.Ground.Surface.ToString())}",
                 EditorLevelChoice.GroundWidth => $"WIDTH: {l.Ground.Size.X:0} M",

@@ -90,10 +90,10 @@ public static class EditorScene
         (controls.overviewField, controls.overviewText) = Field(ui, "Overview", new Vector2(-205, -236), new Vector2(380, 100), 18, buttons, () => controls.BeginEdit(EditorTextField.Overview));
         controls.state = Label(ui, "Level state", "", TopRight, new Vector2(-205, -306), new Vector2(380, 36), 22, HudArt.Gold, FontStyle.Bold);
 
-        controls.levelRows = new Text[EditorControls.LevelRows.Length];
-        for (int i = 0; i < EditorControls.LevelRows.Length; i++)
+        controls.levelRows = new Text[EditorControls.LevelChoices.Length];
+        for (int i = 0; i < EditorControls.LevelChoices.Length; i++)
         {
-            var (name, step) = EditorControls.LevelRows[i];
+            var (name, step) = EditorControls.LevelChoices[i];
             controls.levelRows[i] = Row(ui, name, -346 - i * 45, buttons, d => controls.StepLevel(step, d));
         }
 

@@ -167,11 +167,11 @@ public static class LevelHud
 
         return new LevelHudParts
         {
-            Canvas = hud, pedali = pedals, sture = wheel.Owner, Wheel = wheel, pogas = arrows, Pogas = inLevelButtons,
-            PauseButton = pauseButton.Owner, LookArea = look, Clock = clock, pleaseWait = pleaseWait, finishLogs = finish,
-            crashLogs = crash, nextPoga = next, pauseScreen = pauseScreen, controlsScreen = pause.controlsScreen,
-            fader = fade.Owner, faderScript = fade, Pause = pause, EndButtons = endButtons, Results = results, Buttons = buttons,
-            Toggles = toggles, mapView = mapView,
+            Canvas = hud, Pedals = pedals, SteeringWheel = wheel.Owner, Wheel = wheel, ArrowButtons = arrows, DrivingButtons = inLevelButtons,
+            PauseButton = pauseButton.Owner, LookArea = look, Clock = clock, PleaseWait = pleaseWait, FinishWindow = finish,
+            CrashWindow = crash, NextButton = next, PauseScreen = pauseScreen, ControlsScreen = pause.controlsScreen,
+            Fader = fade.Owner, FaderScript = fade, Pause = pause, EndButtons = endButtons, Results = results, Buttons = buttons,
+            Toggles = toggles, MapView = mapView,
         };
     }
 
@@ -382,8 +382,8 @@ public static class LevelHud
         var view = Modal(windows, "Map view");
         var panel = Panel(view, "Map panel", new Vector2(1500, 960));
         Label(panel, "Title", "MAP", TopCentre, new Vector2(0, -80), new Vector2(900, 90), 72, Color.White, FontStyle.Bold);
-        var maps = new SceneObject?[GameMapScript.Maps];
-        for (int n = 1; n <= GameMapScript.Maps; n++)
+        var maps = new SceneObject?[GameMapScript.MapCount];
+        for (int n = 1; n <= GameMapScript.MapCount; n++)
         {
             var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, new Vector2(0, -50), new Vector2(1300, 780));
             img.PreserveAspect = true;
@@ -392,12 +392,12 @@ public static class LevelHud
             img.Owner.SetActive(false);
             maps[n - 1] = img.Owner;
         }
-        if (Main.Level > GameMapScript.Maps)
+        if (Main.Level > GameMapScript.MapCount)
             Label(panel, "No map", "This level has no map: find your own way!", Centre, new Vector2(0, -40), new Vector2(1200, 100), 48, Soft);
 
         var close = RoundButton(panel, "Close map", "quit", new Vector2(1f, 1f), new Vector2(-90, -90), 130, buttons);
         close.Owner.GetComponent<Image>()!.Sprite = HudArt.RedButton;
-        var spidometrs = new SceneObject?[GameMapScript.Maps];
+        var spidometrs = new SceneObject?[GameMapScript.MapCount];
         spidometrs[0] = inLevelButtons;
         var closer = close.Owner.Add(new GameMapScript { closeButton = true, kliks = click, map = view, pauseScreen = pauseScreen, spidometrs = spidometrs });
         view.Add(new GameMapScript { map = view, maps = maps, spidometrs = spidometrs, pauseScreen = pauseScreen });

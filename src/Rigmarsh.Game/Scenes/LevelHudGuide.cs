@@ -32,7 +32,7 @@ public static class LevelHudGuide
     public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras)
     {
         var root = hud.Canvas.Owner;
-        var buttons = hud.Pogas;
+        var buttons = hud.DrivingButtons;
 
         // The level's number and name beside the pause button.
         var title = UiFactory.CreateImage(buttons, "Level title", HudArt.Pill, TopLeft, new Vector2(500, -92), new Vector2(560, 130));
@@ -71,11 +71,11 @@ public static class LevelHudGuide
         Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold)
             .Owner.Add(new BindingsText { Compose = (map, pad) => $"FROZEN: press {ControlsInfo.Hint(map, "TimeScale", pad)} to go on" });
         frozen.Owner.SetActive(false);
-        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.pauseScreen, hud.controlsScreen, hud.mapView, hud.Pause.optionsScreen] });
+        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.PauseScreen, hud.ControlsScreen, hud.MapView, hud.Pause.optionsScreen] });
 
-        Press(hud.pedali, "Throttle pedal", "Throttle");
-        Press(hud.pedali, "Brake pedal", "Brake");
-        hud.sture.Add(new HudWheelFollowsKeys { wheel = hud.Wheel });
+        Press(hud.Pedals, "Throttle pedal", "Throttle");
+        Press(hud.Pedals, "Brake pedal", "Brake");
+        hud.SteeringWheel.Add(new HudWheelFollowsKeys { wheel = hud.Wheel });
 
         return new Parts(title.Owner, card, topButton, topView, timesUp, cargoLost, frozen.Owner, lamps);
     }

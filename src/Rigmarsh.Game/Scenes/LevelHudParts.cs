@@ -4,24 +4,28 @@ using Rigmarsh.Game.Scripts;
 
 namespace Rigmarsh.Game.Scenes;
 
-/// <summary>The in-level interface as built: what the level controller is wired to, and the screens around it.</summary>
+/// <summary>
+/// The in-level interface as built: what the level controller is wired to, and the screens around it. The level
+/// controller's own fields keep the design's names (<c>Main.pedali</c>, <c>Main.sture</c>, <c>Main.pogas</c>,
+/// <c>Main.Pogas</c>, …: see <see cref="Main"/>'s glossary); the parts here are named for what they are.
+/// </summary>
 public sealed class LevelHudParts
 {
     public required Canvas Canvas { get; init; }
 
     /// <summary>The pedals (hidden while paused and at the end of a run).</summary>
-    public required SceneObject pedali { get; init; }
+    public required SceneObject Pedals { get; init; }
 
     /// <summary>The on-screen steering wheel (steering mode 0).</summary>
-    public required SceneObject sture { get; init; }
+    public required SceneObject SteeringWheel { get; init; }
 
     public required Steering Wheel { get; init; }
 
     /// <summary>The left/right arrow buttons (steering mode 2).</summary>
-    public required SceneObject pogas { get; init; }
+    public required SceneObject ArrowButtons { get; init; }
 
     /// <summary>The buttons shown while driving (the pause button); hidden at the end of a run.</summary>
-    public required SceneObject Pogas { get; init; }
+    public required SceneObject DrivingButtons { get; init; }
 
     public required SceneObject PauseButton { get; init; }
 
@@ -30,25 +34,25 @@ public sealed class LevelHudParts
 
     public required SceneObject Clock { get; init; }
 
-    public required SceneObject pleaseWait { get; init; }
+    public required SceneObject PleaseWait { get; init; }
 
-    public required SceneObject finishLogs { get; init; }
+    public required SceneObject FinishWindow { get; init; }
 
-    public required SceneObject crashLogs { get; init; }
+    public required SceneObject CrashWindow { get; init; }
 
     /// <summary>The finish window's continue button (hidden after the last level).</summary>
-    public required SceneObject nextPoga { get; init; }
+    public required SceneObject NextButton { get; init; }
 
-    public required SceneObject pauseScreen { get; init; }
+    public required SceneObject PauseScreen { get; init; }
 
-    public required SceneObject controlsScreen { get; init; }
+    public required SceneObject ControlsScreen { get; init; }
 
     /// <summary>The map view the pause screen's map button opens.</summary>
-    public required SceneObject mapView { get; init; }
+    public required SceneObject MapView { get; init; }
 
-    public required SceneObject fader { get; init; }
+    public required SceneObject Fader { get; init; }
 
-    public required ScreenFadeInOut faderScript { get; init; }
+    public required ScreenFadeInOut FaderScript { get; init; }
 
     public required PauseScript Pause { get; init; }
 

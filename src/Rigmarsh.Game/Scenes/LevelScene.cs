@@ -90,7 +90,7 @@ public static class LevelScene
         hud.Canvas.Owner.Add(new LevelInterface { Hud = hud, Guide = guide });
         // The level's card waits for the opening show to hand over.
         if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [guide.StartCard];
-        hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [hud.pedali, hud.Pogas], HiddenWhile = [guide.StartCard] });
+        hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [hud.Pedals, hud.DrivingButtons], HiddenWhile = [guide.StartCard] });
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = hud };
     }
 

@@ -35,9 +35,9 @@ public static class LoadingScene
         if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 
         // The map on the left: one object per level 1..20, only this level's is shown (and painted).
-        var maps = new SceneObject?[LevelCompleteScript.Maps];
+        var maps = new SceneObject?[LevelCompleteScript.MapCount];
         var mapArea = new Vector2(-380, -92);
-        for (int n = 1; n <= LevelCompleteScript.Maps; n++)
+        for (int n = 1; n <= LevelCompleteScript.MapCount; n++)
         {
             var img = UiFactory.CreateImage(panel, $"map{n}", null, Centre, mapArea, new Vector2(640, 448));
             img.PreserveAspect = true;
@@ -48,7 +48,7 @@ public static class LoadingScene
         var hiddenMap = UiFactory.CreateElement(panel, "map", Centre, mapArea, new Vector2(640, 448)).Owner;
         // Levels without a map picture show the truck in its place.
         var noMap = Picture(panel, "No map", MenuArt.Truck, Centre, mapArea, new Vector2(640, 240));
-        noMap.Owner.SetActive(level > LevelCompleteScript.Maps);
+        noMap.Owner.SetActive(level > LevelCompleteScript.MapCount);
         // An own level being driven shows its own map and overview (painted afresh: it may have changed since).
         bool own = Editor.EditorSession.Driving && data is not null;
         if (own)
@@ -61,8 +61,8 @@ public static class LoadingScene
         }
 
         // The overview texts on the right: levels 1..21 have one.
-        var texts = new SceneObject?[LevelCompleteScript.Texts];
-        for (int n = 1; n <= LevelCompleteScript.Texts; n++)
+        var texts = new SceneObject?[LevelCompleteScript.TextCount];
+        for (int n = 1; n <= LevelCompleteScript.TextCount; n++)
         {
             string text = library.Load(n) is { Ok: true } l ? l.Level!.Overview : "";
             texts[n - 1] = Label(panel, $"text{n}", text, Centre, new Vector2(380, -10), new Vector2(660, 300), 42, Color.White, align: TextAnchor.UpperLeft).Owner;

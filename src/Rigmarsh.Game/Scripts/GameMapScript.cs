@@ -11,7 +11,7 @@ namespace Rigmarsh.Game.Scripts;
 /// </summary>
 public class GameMapScript : Component, IKeyPressable
 {
-    public const int Maps = 20;
+    public const int MapCount = 20;
 
     public bool closeButton;
     public AudioClip? kliks;
@@ -20,10 +20,10 @@ public class GameMapScript : Component, IKeyPressable
     public SceneObject? map;
 
     /// <summary>map1 … map20: element N − 1 is level N's map.</summary>
-    public SceneObject?[] maps = new SceneObject?[Maps];
+    public SceneObject?[] maps = new SceneObject?[MapCount];
 
     /// <summary>spidometrs1 … spidometrs20: the interface the view covers, hidden while it shows.</summary>
-    public SceneObject?[] spidometrs = new SceneObject?[Maps];
+    public SceneObject?[] spidometrs = new SceneObject?[MapCount];
 
     public SceneObject? pauseScreen;
 
@@ -34,7 +34,7 @@ public class GameMapScript : Component, IKeyPressable
         foreach (var s in spidometrs) s?.SetActive(false);
         foreach (var m in maps) m?.SetActive(false);
         int n = Main.Level;
-        if (n is >= 1 and <= Maps && n - 1 < maps.Length) maps[n - 1]?.SetActive(true);
+        if (n is >= 1 and <= MapCount && n - 1 < maps.Length) maps[n - 1]?.SetActive(true);
     }
 
     protected override void OnPressed() => Close();

@@ -8,17 +8,17 @@ namespace Rigmarsh.Game.Scripts;
 /// </summary>
 public class LevelCompleteScript : Component
 {
-    public const int Texts = 21;
-    public const int Maps = 20;
+    public const int TextCount = 21;
+    public const int MapCount = 20;
 
     /// <summary>text1 … text21: element N − 1 is level N's text.</summary>
-    public SceneObject?[] texts = new SceneObject?[Texts];
+    public SceneObject?[] texts = new SceneObject?[TextCount];
 
     /// <summary>A map object this screen always hides.</summary>
     public SceneObject? map;
 
     /// <summary>map1 … map20: element N − 1 is level N's map.</summary>
-    public SceneObject?[] maps = new SceneObject?[Maps];
+    public SceneObject?[] maps = new SceneObject?[MapCount];
 
     public SceneObject? continueButton1;
     public SceneObject? continueButton2;
@@ -30,16 +30,16 @@ public class LevelCompleteScript : Component
         foreach (var m in maps) m?.SetActive(false);
 
         int n = Main.Level;
-        if (n is >= 1 and <= Texts)
+        if (n is >= 1 and <= TextCount)
         {
             Item(texts, n)?.SetActive(true);
-            if (n == Texts)
+            if (n == TextCount)
             {
                 continueButton1?.SetActive(false);
                 continueButton2?.SetActive(false);
             }
         }
-        if (n is >= 1 and <= Maps) Item(maps, n)?.SetActive(true);
+        if (n is >= 1 and <= MapCount) Item(maps, n)?.SetActive(true);
     }
 
     private static SceneObject? Item(SceneObject?[] table, int n) => n - 1 < table.Length ? table[n - 1] : null;

@@ -8,6 +8,34 @@ namespace Rigmarsh.Game.Scripts;
 /// <see cref="readMemory"/> then loads the stored progress and settings over them, and each level run resets
 /// its own fields before its first frame. The level controller's behaviour lives in the other partial files.
 /// </summary>
+/// <remarks>
+/// <para>
+/// Glossary. The game's design names its components and their fields in Latvian, and those names are kept on
+/// the design's classes (this one, the scripts beside it, the car components) so the design can be read against
+/// the code. The game's own types (scenes, services, helpers) use English names. The words:
+/// </para>
+/// <list type="table">
+/// <item><term>aktivize, aktivizeLimeni</term><description>activate; "activate the level" (the loading screen's delayed start)</description></item>
+/// <item><term>auto, autoSkana, autoMuz</term><description>car: the truck's own sounds, and their stored switch</description></item>
+/// <item><term>bulta, bultinas</term><description>arrow (the guide arrow); little arrows (the pause screen's steering arrows)</description></item>
+/// <item><term>darbiba</term><description>action (what a fader's end asks for)</description></item>
+/// <item><term>fona, fonaSkana, fonaMuz, fonaMuzons</term><description>background: music and interface sounds, the stored switch, the level music</description></item>
+/// <item><term>Izkritusi, KasteIzkrita</term><description>fallen out; "a box fell out" (a lost cargo box)</description></item>
+/// <item><term>kliks</term><description>click (an interface click sound)</description></item>
+/// <item><term>kuzavs</term><description>body: a sensor on the truck's body, whose touch is a crash</description></item>
+/// <item><term>logs, finishLogs, crashLogs</term><description>window: the finish and crash windows</description></item>
+/// <item><term>majas, MajasDistance</term><description>houses: the houses' layer and its cull distance</description></item>
+/// <item><term>muzons, sakumaMuzons</term><description>music; the start music (menus and result screens)</description></item>
+/// <item><term>paLabi, paKreisi</term><description>to the right, to the left</description></item>
+/// <item><term>paliekMelns</term><description>turns black (a fader darkening the screen)</description></item>
+/// <item><term>pedali</term><description>pedals (the on-screen throttle and brake)</description></item>
+/// <item><term>poga, pogas</term><description>button, buttons: <see cref="pogas"/> the left/right steering arrows; <see cref="Pogas"/>
+/// the buttons shown while driving; menuPogas, resetPogas, … a screen's panel of buttons; nextPoga the continue button</description></item>
+/// <item><term>skana</term><description>sound (<see cref="skana"/> is the master switch)</description></item>
+/// <item><term>skalums</term><description>loudness (a one-shot's volume)</description></item>
+/// <item><term>sture</term><description>steering wheel (the on-screen wheel)</description></item>
+/// </list>
+/// </remarks>
 public partial class Main : Component
 {
     /// <summary>1 once the consent screen was accepted. Stored as "First Play".</summary>

@@ -50,7 +50,7 @@ public sealed class SolidWorldTests : IDisposable
     private static string CrashText(HeadlessHost host)
     {
         host.RunSeconds(6.5f, Dt);
-        var window = LevelInterface.In(host.Runtime)!.Hud.crashLogs;
+        var window = LevelInterface.In(host.Runtime)!.Hud.CrashWindow;
         Assert.True(window.ActiveSelf, "the crash window shows");
         return window.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Text").Value;
     }

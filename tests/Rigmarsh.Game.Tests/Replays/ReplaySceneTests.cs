@@ -125,12 +125,12 @@ public sealed class ReplaySceneTests
         host.Runtime.LoadSceneNow(GameScenes.LevelScene);
         host.RunSeconds(2f, Dt); // the scene has faded in
         var hud = LevelInterface.In(host.Runtime)!.Hud;
-        hud.finishLogs.SetActive(true);
+        hud.FinishWindow.SetActive(true);
 
         Click(host, hud.Buttons["Watch best run"]);
 
         Assert.Equal(GameScenes.LevelScene, host.Runtime.Scenes.ActiveSceneIndex);
-        var notice = hud.finishLogs.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Watch notice");
+        var notice = hud.FinishWindow.GetComponentsInChildren<Text>(true).Single(t => t.Owner.Name == "Watch notice");
         Assert.True(notice.Owner.ActiveSelf);
         Assert.Contains("no best run of level 2 yet", notice.Value);
     }

@@ -258,7 +258,7 @@ public sealed class LevelHudGuideTests
         var clock = LevelInterface.In(host.Runtime)!.Hud.Clock.GetComponent<RectTransform>()!;
         var title = Guide.Title.GetComponent<RectTransform>()!;
         // The dashboard stands over the wheel, in the same column at the left of the screen.
-        var wheel = LevelInterface.In(host.Runtime)!.Hud.sture.GetComponent<RectTransform>()!.ScreenBounds;
+        var wheel = LevelInterface.In(host.Runtime)!.Hud.SteeringWheel.GetComponent<RectTransform>()!.ScreenBounds;
         foreach (var (x, y) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1), (0, 0) })
         {
             var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
@@ -428,8 +428,8 @@ public sealed class LevelHudGuideTests
     {
         var host = Start(1);
         var hud = LevelInterface.In(host.Runtime)!.Hud;
-        var throttle = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
-        var brake = hud.pedali.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
+        var throttle = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Throttle pedal");
+        var brake = hud.Pedals.GetComponentsInChildren<HudPedalPress>().Single(p => p.Owner.Name == "Brake pedal");
         host.Input.Press(Key.W).Press(Key.D);
         host.RunSeconds(0.3f, Dt);
         Assert.True(throttle.Pressed);
@@ -456,15 +456,15 @@ public sealed class LevelHudGuideTests
         var hud = LevelInterface.In(host.Runtime)!.Hud;
         hud.Pause.clickButton(1);
         host.Step(Dt);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
         hud.Pause.clickButton(2);
         host.Step(Dt);
         Main.Crashed(CrashCause.Obstacle); // a body sensor's report, inside the 0.2 s before the pedals come back
         host.RunSeconds(0.5f, Dt);
-        Assert.False(hud.pauseScreen.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf, "the pedals came back over a run that has crashed");
+        Assert.False(hud.PauseScreen.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf, "the pedals came back over a run that has crashed");
         host.RunSeconds(6.5f, Dt);
-        Assert.True(hud.crashLogs.ActiveSelf);
-        Assert.False(hud.pedali.ActiveSelf);
+        Assert.True(hud.CrashWindow.ActiveSelf);
+        Assert.False(hud.Pedals.ActiveSelf);
     }
 }

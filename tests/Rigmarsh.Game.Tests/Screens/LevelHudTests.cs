@@ -89,33 +89,33 @@ public class LevelHudTests
     [Fact]
     public void The_level_controller_is_wired_to_the_interface_and_the_level_opens_from_black()
     {
-        Assert.Same(_hud.pedali, _main.pedali);
-        Assert.Same(_hud.sture, _main.sture);
-        Assert.Same(_hud.pogas, _main.pogas);
-        Assert.Same(_hud.Pogas, _main.Pogas);
-        Assert.Same(_hud.pleaseWait, _main.pleaseWait);
-        Assert.Same(_hud.finishLogs, _main.finishLogs);
-        Assert.Same(_hud.crashLogs, _main.crashLogs);
-        Assert.Same(_hud.nextPoga, _main.nextPoga);
-        Assert.Same(_hud.faderScript, _main.faderScript);
-        Assert.Same(_main, _hud.faderScript.main);
+        Assert.Same(_hud.Pedals, _main.pedali);
+        Assert.Same(_hud.SteeringWheel, _main.sture);
+        Assert.Same(_hud.ArrowButtons, _main.pogas);
+        Assert.Same(_hud.DrivingButtons, _main.Pogas);
+        Assert.Same(_hud.PleaseWait, _main.pleaseWait);
+        Assert.Same(_hud.FinishWindow, _main.finishLogs);
+        Assert.Same(_hud.CrashWindow, _main.crashLogs);
+        Assert.Same(_hud.NextButton, _main.nextPoga);
+        Assert.Same(_hud.FaderScript, _main.faderScript);
+        Assert.Same(_main, _hud.FaderScript.main);
 
         Rt.LoadSceneNow(2);
         _host.Step(Dt);
 
-        Assert.True(_hud.sture.ActiveInHierarchy);
-        Assert.False(_hud.pogas.ActiveInHierarchy);
-        Assert.False(_hud.finishLogs.ActiveInHierarchy || _hud.crashLogs.ActiveInHierarchy || _hud.pleaseWait.ActiveInHierarchy);
-        Assert.Equal(1f, _hud.fader.GetComponent<Image>()!.Color.A);
+        Assert.True(_hud.SteeringWheel.ActiveInHierarchy);
+        Assert.False(_hud.ArrowButtons.ActiveInHierarchy);
+        Assert.False(_hud.FinishWindow.ActiveInHierarchy || _hud.CrashWindow.ActiveInHierarchy || _hud.PleaseWait.ActiveInHierarchy);
+        Assert.Equal(1f, _hud.Fader.GetComponent<Image>()!.Color.A);
         _host.RunSeconds(2f, Dt);
-        Assert.False(_hud.fader.ActiveSelf); // faded in and switched off
+        Assert.False(_hud.Fader.ActiveSelf); // faded in and switched off
     }
 
     [Fact]
     public void The_pedals_drive_while_held_and_let_go_when_the_pause_screen_hides_them()
     {
-        var gas = _hud.pedali.Transform.Find("Throttle pedal")!.Owner;
-        var brake = _hud.pedali.Transform.Find("Brake pedal")!.Owner;
+        var gas = _hud.Pedals.Transform.Find("Throttle pedal")!.Owner;
+        var brake = _hud.Pedals.Transform.Find("Brake pedal")!.Owner;
         Touch(gas, 0);
         Touch(brake, 1);
         Assert.Equal((1f, 1f), (Main.throttle, Main.brake));
@@ -134,13 +134,13 @@ public class LevelHudTests
     {
         Main.accSteering = 2;
         Open();
-        Assert.False(_hud.sture.ActiveInHierarchy);
-        Assert.True(_hud.pogas.ActiveInHierarchy);
-        Touch(_hud.pogas.Transform.Find("Left arrow")!.Owner);
+        Assert.False(_hud.SteeringWheel.ActiveInHierarchy);
+        Assert.True(_hud.ArrowButtons.ActiveInHierarchy);
+        Touch(_hud.ArrowButtons.Transform.Find("Left arrow")!.Owner);
         Assert.Equal(-1f, Main.steer);
         Lift();
         Assert.Equal(0f, Main.steer);
-        Touch(_hud.pogas.Transform.Find("Right arrow")!.Owner);
+        Touch(_hud.ArrowButtons.Transform.Find("Right arrow")!.Owner);
         Assert.Equal(1f, Main.steer);
     }
 
@@ -154,11 +154,11 @@ public class LevelHudTests
         _host.Step(Dt);
         _host.Input.Release(Key.Escape);
         _host.Step(Dt);
-        Assert.Equal((1f, false), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+        Assert.Equal((1f, false), (Rt.Time.TimeScale, _hud.PauseScreen.ActiveInHierarchy));
 
         _host.RunSeconds(2f, Dt); // faded in: now the pause button answers
         Tap("Pause button");
-        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.PauseScreen.ActiveInHierarchy));
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class LevelHudTests
     {
         Main.Finished = true;
         _host.RunSeconds(6.5f, Dt);
-        Assert.True(_hud.finishLogs.ActiveInHierarchy);
+        Assert.True(_hud.FinishWindow.ActiveInHierarchy);
         Tap("Continue");
         _host.RunSeconds(0.4f, Dt);
         Tap("Replay");
@@ -216,15 +216,15 @@ public class LevelHudTests
     [Fact]
     public void A_wheel_hidden_while_held_comes_back_let_go_and_springs_back()
     {
-        var c = CentreOf(_hud.sture);
+        var c = CentreOf(_hud.SteeringWheel);
         _host.Input.TouchDown(0, c.X, c.Y + 100);
         _host.Step(Dt);
         _host.Input.TouchMove(0, c.X + 100, c.Y);
         _host.Step(Dt);
         Assert.True(Main.wheelAngle > 0.3f);
-        _hud.sture.SetActive(false); // another control mode chosen on the paused controls page, say
+        _hud.SteeringWheel.SetActive(false); // another control mode chosen on the paused controls page, say
         _host.Step(Dt);
-        _hud.sture.SetActive(true);
+        _hud.SteeringWheel.SetActive(true);
         _host.RunSeconds(1f, Dt);    // the finger never lifted
         Assert.False(_hud.Wheel.wheelBeingHeld);
         Assert.Equal(0f, Main.wheelAngle);
@@ -233,7 +233,7 @@ public class LevelHudTests
     [Fact]
     public void The_wheel_on_screen_publishes_its_turn()
     {
-        var c = CentreOf(_hud.sture);
+        var c = CentreOf(_hud.SteeringWheel);
         _host.Input.TouchDown(0, c.X, c.Y + 100);
         _host.Step(Dt);
         for (int a = 15; a <= 90; a += 15)
@@ -341,13 +341,13 @@ public class LevelHudTests
     {
         Tap("Pause button");
         Assert.Equal(0f, Rt.Time.TimeScale);
-        Assert.True(_hud.pauseScreen.ActiveInHierarchy);
-        Assert.False(_hud.pedali.ActiveInHierarchy);
+        Assert.True(_hud.PauseScreen.ActiveInHierarchy);
+        Assert.False(_hud.Pedals.ActiveInHierarchy);
         Tap("Resume");
         _host.RunSeconds(0.3f, Dt);
         Assert.Equal(1f, Rt.Time.TimeScale);
-        Assert.False(_hud.pauseScreen.ActiveInHierarchy);
-        Assert.True(_hud.pedali.ActiveInHierarchy);
+        Assert.False(_hud.PauseScreen.ActiveInHierarchy);
+        Assert.True(_hud.Pedals.ActiveInHierarchy);
 
         _host.Input.Press(Key.Escape);
         _host.Step(Dt);
@@ -366,13 +366,13 @@ public class LevelHudTests
             _host.Step(Dt);
         }
         Esc();
-        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.pauseScreen.ActiveInHierarchy));
+        Assert.Equal((0f, true), (Rt.Time.TimeScale, _hud.PauseScreen.ActiveInHierarchy));
         Tap("Controls");
         Esc();
-        Assert.Equal((true, false, 0f), (_hud.pauseScreen.ActiveInHierarchy, _hud.controlsScreen.ActiveInHierarchy, Rt.Time.TimeScale));
+        Assert.Equal((true, false, 0f), (_hud.PauseScreen.ActiveInHierarchy, _hud.ControlsScreen.ActiveInHierarchy, Rt.Time.TimeScale));
         Esc();
         _host.RunSeconds(0.3f, Dt);
-        Assert.Equal((false, true, 1f), (_hud.pauseScreen.ActiveInHierarchy, _hud.pedali.ActiveInHierarchy, Rt.Time.TimeScale));
+        Assert.Equal((false, true, 1f), (_hud.PauseScreen.ActiveInHierarchy, _hud.Pedals.ActiveInHierarchy, Rt.Time.TimeScale));
     }
 
     [Fact]
@@ -380,13 +380,13 @@ public class LevelHudTests
     {
         Tap("Pause button");
         Tap("Controls");
-        Assert.True(_hud.controlsScreen.ActiveInHierarchy);
-        var cards = _hud.controlsScreen.GetComponent<HudModeCards>()!;
+        Assert.True(_hud.ControlsScreen.ActiveInHierarchy);
+        var cards = _hud.ControlsScreen.GetComponent<HudModeCards>()!;
         Assert.Same(HudArt.GoldButton, cards.Cards[0]!.Sprite);
         Tap("Tilt mode");
         Assert.Equal(1, Main.accSteering);
-        Assert.False(_hud.sture.ActiveSelf);
-        Assert.True(_hud.pauseScreen.ActiveInHierarchy);
+        Assert.False(_hud.SteeringWheel.ActiveSelf);
+        Assert.True(_hud.PauseScreen.ActiveInHierarchy);
         Tap("Controls");
         Assert.Same(HudArt.GoldButton, cards.Cards[1]!.Sprite);
         Assert.Same(HudArt.SlateButton, cards.Cards[0]!.Sprite);
@@ -413,16 +413,16 @@ public class LevelHudTests
         Main.levelScoreArray[2] = 1800;
         Main.Finished = true;
         _host.Step(Dt);
-        Assert.False(_hud.Pogas.ActiveSelf);
-        Assert.False(_hud.pedali.ActiveSelf);
-        Assert.False(_hud.sture.ActiveSelf, "the wheel leaves with the pedals");
+        Assert.False(_hud.DrivingButtons.ActiveSelf);
+        Assert.False(_hud.Pedals.ActiveSelf);
+        Assert.False(_hud.SteeringWheel.ActiveSelf, "the wheel leaves with the pedals");
         _host.RunSeconds(2.05f, Dt);
-        Assert.True(_hud.pleaseWait.ActiveInHierarchy);
+        Assert.True(_hud.PleaseWait.ActiveInHierarchy);
         _host.RunSeconds(4.3f, Dt);
-        Assert.False(_hud.pleaseWait.ActiveInHierarchy);
-        Assert.True(_hud.finishLogs.ActiveInHierarchy);
+        Assert.False(_hud.PleaseWait.ActiveInHierarchy);
+        Assert.True(_hud.FinishWindow.ActiveInHierarchy);
         _host.Step(Dt);
-        var texts = _hud.finishLogs.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        var texts = _hud.FinishWindow.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
         Assert.Contains("Level score: 1800", texts);
         Assert.Contains("Best score: 1800", texts);
         Assert.Same(HudArt.Stars(3), _hud.Results.GetComponent<Image>()!.Sprite);
@@ -437,17 +437,17 @@ public class LevelHudTests
     [Fact]
     public void After_a_crash_enter_tries_again_and_a_second_way_out_during_the_fade_changes_nothing()
     {
-        Assert.True(_hud.sture.ActiveInHierarchy, "the wheel is on screen while driving");
+        Assert.True(_hud.SteeringWheel.ActiveInHierarchy, "the wheel is on screen while driving");
         Main.crash = true;
         _host.RunSeconds(6.4f, Dt);
-        Assert.True(_hud.crashLogs.ActiveInHierarchy);
+        Assert.True(_hud.CrashWindow.ActiveInHierarchy);
         // Nothing to drive with stays over the window (the wheel once did).
-        Assert.False(_hud.sture.ActiveInHierarchy || _hud.pedali.ActiveInHierarchy || _hud.pogas.ActiveInHierarchy);
+        Assert.False(_hud.SteeringWheel.ActiveInHierarchy || _hud.Pedals.ActiveInHierarchy || _hud.ArrowButtons.ActiveInHierarchy);
 
         _host.Input.Press(Key.Enter); // TRY AGAIN is where Enter goes first
         _host.Step(Dt);
         _host.Input.Release(Key.Enter);
-        Assert.True(_hud.fader.ActiveSelf);
+        Assert.True(_hud.Fader.ActiveSelf);
         _host.RunSeconds(0.5f, Dt);
         Tap("Crash menu"); // under the fade: neither the pointer nor the window may change where it leads
         Assert.True(_host.RunUntil(() => Rt.Scenes.PendingSceneIndex is not null, 3f, Dt));
@@ -463,8 +463,8 @@ public class LevelHudTests
         Open();
         Main.Finished = true;
         _host.RunSeconds(6.4f, Dt);
-        Assert.True(_hud.finishLogs.ActiveInHierarchy);
-        Assert.False(_hud.nextPoga.ActiveInHierarchy);
+        Assert.True(_hud.FinishWindow.ActiveInHierarchy);
+        Assert.False(_hud.NextButton.ActiveInHierarchy);
         var replay = _hud.Buttons["Replay"].Owner.GetComponent<RectTransform>()!;
         var menu = _hud.Buttons["Menu"].Owner.GetComponent<RectTransform>()!;
         float left = replay.AnchoredPosition.X - replay.SizeDelta.X / 2, right = menu.AnchoredPosition.X + menu.SizeDelta.X / 2;
