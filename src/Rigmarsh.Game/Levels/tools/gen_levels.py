@@ -349,6 +349,11 @@ def make(plan):
         wy=(bayl/2+0.9) if back_sign>0 else (-bayl/2-0.9)
         # as wide as the row of bays, so the way into the yard passes beside it
         wx0=-(nbl+0.5)*pitch-1.0; wx1=(nbr+0.5)*pitch+1.0
+        # and it stops 3 m short of a road's edge: where the bays stand at an angle to the way in, its end would
+        # otherwise meet a driver drifting off the road on the way past
+        def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+3.0 for rd in roads)
+        while wx0<-bayw/2-0.5 and not off_road(wx0): wx0+=0.5
+        while wx1>bayw/2+0.5 and not off_road(wx1): wx1-=0.5
         obstacles.append({'kind':'wall','position':pt(bw(((wx0+wx1)/2,wy))),'yaw':r2(wrap(bay_yaw+90)),'size':[0.4,plan.get('wall_h',2.4),r2(wx1-wx0)]})
     # Obstacles the plan asks for, in the bay's frame: (kind, x, y, yaw) or (kind, x, y, yaw, size).
     for o in plan.get('obstacles',[]):
