@@ -182,7 +182,7 @@ internal sealed class DesktopHost
                 world.ShadowsEnabled = display.Shadows;
                 world.ShadowDetail = display.ShadowDetail;
                 UpdateWindowState();
-                input.Poll(_runtime.Input);
+                input.Poll(_runtime.HostInput);
 
                 // A frame that loaded a scene (the very first one too) took the load's time: the game goes on from a
                 // normal frame instead of running a third of a second of physics steps in one go to catch up.
