@@ -168,6 +168,17 @@ public sealed class EditorControlsTests : IDisposable
         Tap(Key.Escape);
         Assert.False(focus.RingShown);
         Assert.Equal(GameScenes.Editor, _host.Runtime.Scenes.ActiveSceneIndex);
+        // A controller's D-pad wakes the ring as well, and East puts it back.
+        _host.Input.SetGamepadButton(GamepadButton.DPadDown, true);
+        _host.Step(Dt);
+        _host.Input.SetGamepadButton(GamepadButton.DPadDown, false);
+        _host.Step(Dt);
+        Assert.True(focus.RingShown);
+        _host.Input.SetGamepadButton(GamepadButton.East, true);
+        _host.Step(Dt);
+        _host.Input.SetGamepadButton(GamepadButton.East, false);
+        _host.Step(Dt);
+        Assert.False(focus.RingShown);
         int yards = Doc.Level.Areas.Count;
         Tap(Key.Space); // the map's keys are back: Space lays the chosen tool's piece
         Assert.Equal(yards + 1, Doc.Level.Areas.Count);
