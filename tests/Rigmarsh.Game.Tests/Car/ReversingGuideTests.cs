@@ -106,6 +106,32 @@ public sealed class ReversingGuideTests
         Assert.True(worst < 0.35f, $"the axle ran {worst:0.00} m off the marks");
     }
 
+    [Fact]
+    public void Backing_up_a_held_steering_key_turns_the_wheel_half_as_fast()
+    {
+        var host = KeyboardDriverTests.StartLevel(11);
+        var controller = host.Runtime.FindObjectOfType<MobileCarController>()!;
+        float HeldFor(float seconds)
+        {
+            host.Input.Press(Key.D);
+            host.RunSeconds(seconds, Dt);
+            float s = controller.SmoothedInputs.Steer;
+            host.Input.Release(Key.D);
+            host.RunSeconds(1.5f, Dt);
+            Assert.Equal(0f, controller.SmoothedInputs.Steer, 3);
+            return s;
+        }
+        float forward = HeldFor(0.3f);
+        host.Input.Press(Key.R);
+        host.Step(Dt);
+        host.Input.Release(Key.R);
+        float backing = HeldFor(0.3f);
+        Assert.InRange(forward, 0.45f, 0.6f);
+        Assert.Equal(forward * Rigmarsh.Vehicle.VehicleController.ReverseSteerFactor, backing, 2);
+        // Held on, it still reaches full lock.
+        Assert.Equal(1f, HeldFor(2.5f), 3);
+    }
+
     private static Vector2 Guided(ReversingGuide g)
     {
         var p = g.trailer is { } t ? t.TransformPoint(g.trailerAxleLocal) : g.tractor!.TransformPoint(g.driveAxleLocal);
