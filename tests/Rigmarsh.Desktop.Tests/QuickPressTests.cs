@@ -18,7 +18,7 @@ public class QuickPressTests
     public void A_key_tapped_within_one_frame_goes_down_once(bool queued, bool seen)
     {
         var host = new HeadlessHost(new RuntimeConfig { RethrowExceptions = true });
-        var input = host.Runtime.Input;
+        var input = host.Runtime.HostInput;
         var downs = new List<bool>();
         host.Runtime.CreateObject("probe").Add(new Probe(() => downs.Add(input.GetKeyDown(Key.R))));
         host.Step();
@@ -38,7 +38,7 @@ public class QuickPressTests
         var button = UiFactory.CreateButton(canvas.Owner, "b", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 200));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        var input = host.Runtime.Input;
+        var input = host.Runtime.HostInput;
         var at = new Vector2(960, 540);
         input.SetMousePosition(at);
         host.Step();

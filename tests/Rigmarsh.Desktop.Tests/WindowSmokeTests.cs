@@ -112,6 +112,32 @@ public class WindowSmokeTests
         Assert.Contains("Scene 1 (Main menu) loaded", log);
     }
 
+    /// <summary>The editor in a window: the level's map from above (its grass and yard) in the middle, the chosen tool gold on the left.</summary>
+    [SkippableFact]
+    public void The_editor_draws_the_level_from_above_with_its_tools()
+    {
+        var (w, h, at) = Shoot([ "--scene", Rigmarsh.Game.Scenes.GameScenes.Editor.ToString() ], 960, 540, 1f, out string log);
+        Assert.Contains("Scene 7 (Level editor) loaded", log);
+        int grass = 0, yard = 0, gold = 0;
+        // The map spans x 330..1510 and y 90..950 of the 1920×1080 layout.
+        for (int y = h * 100 / 1080; y < h * 940 / 1080; y += 2)
+        for (int x = w * 340 / 1920; x < w * 1500 / 1920; x += 2)
+        {
+            var (r, g, b) = at(x, y);
+            if (g > 160 && r < 150 && b < 120) grass++;
+            if (Math.Abs(r - 93) < 14 && Math.Abs(g - 100) < 14 && Math.Abs(b - 110) < 14) yard++;
+        }
+        for (int y = h * 130 / 1080; y < h * 170 / 1080; y++)
+        for (int x = w * 20 / 1920; x < w * 300 / 1920; x++)
+        {
+            var (r, g, b) = at(x, y);
+            if (r > 190 && g > 130 && b < 90) gold++;
+        }
+        Assert.True(grass > 10000, $"the map shows little grass ({grass} pixels)");
+        Assert.True(yard > 1000, $"the map shows no yard ({yard} pixels)");
+        Assert.True(gold > 300, $"no gold tool button ({gold} pixels)");
+    }
+
     [SkippableFact]
     public void A_level_option_opens_the_level_scene_and_draws_it()
     {

@@ -42,7 +42,8 @@ public abstract class Component
 
     public GameTime Time => Owner.Runtime.Time;
 
-    public InputState Input => Owner.Runtime.Input;
+    /// <summary>This frame's input, to read: writing it is for the hosts and the simulated player.</summary>
+    public IInputView Input => Owner.Runtime.Input;
 
     public string Name => Owner.Name;
 

@@ -12,7 +12,7 @@ public sealed class HeadlessHost
     {
         config ??= new RuntimeConfig { RethrowExceptions = true };
         Runtime = new Runtime(config);
-        Input = new Rigmarsh.Engine.Input.SimulatedInput(Runtime.Input);
+        Input = new Rigmarsh.Engine.Input.SimulatedInput(Runtime.HostInput);
     }
 
     public Runtime Runtime { get; }

@@ -54,7 +54,7 @@ public sealed class Runtime
         Time = new GameTime();
         Scenes = new SceneManager(this);
         Delayed = new DelayedCalls(this);
-        Input = new InputState();
+        HostInput = new InputState();
         Settings = config.Settings ?? SettingsStore.CreateInMemory();
         Audio = new AudioSystem(config.AudioBackend, this);
         App = new AppServices(config.Platform, config.ScreenWidth, config.ScreenHeight);
@@ -94,7 +94,11 @@ public sealed class Runtime
     public GameTime Time { get; }
     public SceneManager Scenes { get; }
     public DelayedCalls Delayed { get; }
-    public InputState Input { get; }
+    /// <summary>This frame's input as components read it.</summary>
+    public IInputView Input => HostInput;
+
+    /// <summary>The write side of input: the host's input source (or the tests' simulated player) sets keys, touches and overrides here.</summary>
+    public InputState HostInput { get; }
     public SettingsStore Settings { get; }
     public AudioSystem Audio { get; }
     public AppServices App { get; }
@@ -143,7 +147,7 @@ public sealed class Runtime
         Time.UnscaledTimeExact += capped;
         Time.FrameCount++;
 
-        Input.BeginFrame();
+        HostInput.BeginFrame();
         ApplyPendingLoad();
         RunStarts();
         RunFixedSteps();
@@ -156,7 +160,7 @@ public sealed class Runtime
         Gui.EndPass();
         ApplyDestroys();
         Settings.FlushIfDirty();
-        Input.EndFrame();
+        HostInput.EndFrame();
         FrameEnded?.Invoke();
     }
 

@@ -11,7 +11,7 @@ namespace Rigmarsh.Engine.Input;
 /// frame. Pointer positions are screen pixels with the origin at the lower-left corner, y up.
 /// Nothing here allocates once the map is built.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IInputView
 {
     public const int MaxFingers = 16;
     public const int MouseButtonCount = 3;

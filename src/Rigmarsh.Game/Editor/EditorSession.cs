@@ -181,8 +181,15 @@ public static class EditorSession
     /// <summary>The own level being played from the own-levels page: its file and the hash of its level.</summary>
     private static (string File, byte[] Hash)? _playing;
 
-    /// <summary>What the last parked play of an own level did to its best (tests and the notice read it).</summary>
+    /// <summary>What the last parked play of an own level did to its best, until the own-levels page has said it.</summary>
     public static string LastPlayNote { get; private set; } = "";
+
+    public static string TakePlayNote()
+    {
+        string note = LastPlayNote;
+        LastPlayNote = "";
+        return note;
+    }
 
     /// <summary>Whether the level being driven has star times of its own (a proof run); a draft's drive has none yet.</summary>
     public static bool DriveHasStarTimes { get; private set; }

@@ -55,7 +55,8 @@ public static class OwnLevelsScene
         string where = EditorSession.Folder is null ? "There is no data folder, so own levels cannot be kept." : $"Level files ({OwnLevelFile.Extension}) live in {EditorSession.Folder}";
         Label(canvas, "Folder", where, TopCentre, new Vector2(0, -160), new Vector2(1700, 44), 26, Soft);
 
-        var notice = Label(canvas, "Notice", "", BottomCentre, new Vector2(0, 22), new Vector2(1600, 36), 24, HudArt.Gold);
+        // What the last play came to (a new best, or a best that could not be saved), said once.
+        var notice = Label(canvas, "Notice", EditorSession.TakePlayNote(), BottomCentre, new Vector2(0, 22), new Vector2(1600, 36), 24, HudArt.Gold);
         var listed = ReadFolder(EditorSession.Folder, out int skipped);
         Listed = listed;
         var scores = OwnLevelScores.Open(EditorSession.Folder);

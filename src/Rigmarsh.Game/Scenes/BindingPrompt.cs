@@ -129,7 +129,7 @@ public sealed class BindingPrompt : Component
         }
     }
 
-    private static bool AnyPadAxis(Engine.Input.InputState input)
+    private static bool AnyPadAxis(Engine.Input.IInputView input)
     {
         foreach (var a in AllAxes) if (MathF.Abs(input.GetGamepadAxis(a)) >= AxisThreshold) return true;
         return false;

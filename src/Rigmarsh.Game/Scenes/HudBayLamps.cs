@@ -27,12 +27,16 @@ public sealed class HudBayLamps : Component
     /// <summary>The sensors' state: front (cab), middle, rear.</summary>
     public static bool[] SensorsInside => [Main.point1, Main.point2, Main.point3];
 
+    private readonly bool[] _inside = new bool[3];
+
     protected override void LateUpdate()
     {
         if (row is null) return;
-        var inside = SensorsInside;
+        // Refilled rather than made anew: this runs every frame, and a frame in play allocates nothing.
+        var inside = _inside;
+        (inside[0], inside[1], inside[2]) = (Main.point1, Main.point2, Main.point3);
         // Still shown, all green, in the frame of the park; the end of the run takes the row away with the buttons.
-        bool show = inside.Any(i => i) && !Main.crash;
+        bool show = (inside[0] || inside[1] || inside[2]) && !Main.crash;
         if (row.ActiveSelf != show) row.SetActive(show);
         if (!show) return;
         for (int i = 0; i < lamps.Length && i < inside.Length; i++) lamps[i].Sprite = inside[i] ? Inside : Outside;

@@ -177,7 +177,7 @@ public sealed class KeyFocus : Component
         return true;
     }
 
-    private Vector2 ReadMove(InputState input)
+    private Vector2 ReadMove(IInputView input)
     {
         var d = Vector2.Zero;
         if (input.GetKeyDown(Key.UpArrow) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) d = new Vector2(0, 1);

@@ -98,7 +98,7 @@ internal sealed class TextureLibrary : IDisposable
 
     private static Texture2D Upload(byte[] rgba, int w, int h)
     {
-        var tex = MipChain.Upload(MipChain.Build(rgba, w, h, 4), w, h);
+        var tex = MipChain.Upload(rgba, w, h);
         GlNative.MipmappedBilinear(tex.Id);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         // No anisotropic filtering: under software GL it makes every textured pixel many times dearer.

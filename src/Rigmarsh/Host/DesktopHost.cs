@@ -6,6 +6,7 @@ using Rigmarsh.Desktop.Platform;
 using Rigmarsh.Desktop.Rendering;
 using Rigmarsh.Desktop.Ui;
 using Rigmarsh.Engine.App;
+using Rigmarsh.Engine.Audio;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Engine.Storage;
@@ -89,20 +90,21 @@ internal sealed class DesktopHost
         // The options screen's edge smoothing, unless the command line says: 0 off, 1 on, 2 auto. Read before the
         // worker below starts on the store.
         bool? msaaWanted = options.Msaa ?? (new GameOptions(settings)[GameOptions.EdgeSmoothing] switch { 0 => false, 1 => true, _ => (bool?)null });
-        // The game starts (the sound device opens, the first scene is built: CPU work, no GL) on a worker while
+        // The game starts on workers (the sound device opens; the first scene is built: CPU work, no GL) while
         // this thread opens the window and readies the renderer; the first frame waits for both.
         long requested = System.Diagnostics.Stopwatch.GetTimestamp();
+        var sound = Task.Run<IAudioBackend>(RaylibAudioBackend.Open);
         var starting = Task.Run(() =>
         {
             var runtime = new Runtime(new RuntimeConfig
             {
                 Settings = settings,
                 Platform = new SystemAppPlatform(Rigmarsh.Game.Config.GameLinks.All),
-                AudioBackend = RaylibAudioBackend.Open(),
+                AudioBackend = new DeferredAudioBackend(sound),
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });
-            timeline.Mark("sound and runtime");
+            timeline.Mark("runtime");
             // The game's own start: the consent screen and preloader, or the scene or level asked for.
             GameStart.Begin(runtime, options.Scene, options.Level);
             timeline.Mark("scene built");
@@ -182,7 +184,7 @@ internal sealed class DesktopHost
                 world.ShadowsEnabled = display.Shadows;
                 world.ShadowDetail = display.ShadowDetail;
                 UpdateWindowState();
-                input.Poll(_runtime.Input);
+                input.Poll(_runtime.HostInput);
 
                 // A frame that loaded a scene (the very first one too) took the load's time: the game goes on from a
                 // normal frame instead of running a third of a second of physics steps in one go to catch up.

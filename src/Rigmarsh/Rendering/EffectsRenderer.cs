@@ -274,7 +274,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
 
     private static Texture2D Upload(byte[] pixels)
     {
-        var gpu = MipChain.Upload(MipChain.Build(pixels, PictureSize, PictureSize, 4), PictureSize, PictureSize);
+        var gpu = MipChain.Upload(pixels, PictureSize, PictureSize);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Rigmarsh.Desktop.Rendering;
@@ -29,6 +30,14 @@ internal static class MipChain
     /// </summary>
     public static byte[] Build(ReadOnlySpan<byte> pixels, int w, int h, int channels)
     {
+        var chain = new byte[Size(pixels, w, h, channels)];
+        Fill(pixels, w, h, channels, chain);
+        return chain;
+    }
+
+    /// <summary>The bytes of every level of a <paramref name="w"/> × <paramref name="h"/> picture.</summary>
+    private static long Size(ReadOnlySpan<byte> pixels, int w, int h, int channels)
+    {
         if (w <= 0 || h <= 0 || pixels.Length < w * h * channels)
             throw new ArgumentException($"a {w}x{h} picture of {channels} bytes a pixel needs {w * h * channels} bytes, not {pixels.Length}");
         long total = 0;
@@ -37,19 +46,22 @@ internal static class MipChain
             total += (long)lw * lh * channels;
             if (lw == 1 && lh == 1) break;
         }
-        var chain = new byte[total];
+        return total;
+    }
+
+    private static void Fill(ReadOnlySpan<byte> pixels, int w, int h, int channels, Span<byte> chain)
+    {
         pixels[..(w * h * channels)].CopyTo(chain);
         int src = 0, sw = w, sh = h;
         int dst = w * h * channels;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            Halve(chain.AsSpan(src, sw * sh * channels), sw, sh, chain.AsSpan(dst, dw * dh * channels), dw, dh, channels);
+            Halve(chain.Slice(src, sw * sh * channels), sw, sh, chain.Slice(dst, dw * dh * channels), dw, dh, channels);
             src = dst;
             dst += dw * dh * channels;
             (sw, sh) = (dw, dh);
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> s, int sw, int sh, Span<byte> d, int dw, int dh, int channels)
@@ -70,8 +82,25 @@ internal static class MipChain
         }
     }
 
-    /// <summary>Uploads an RGBA8 picture with all its levels; call on the GL thread.</summary>
-    public static Texture2D Upload(byte[] chain, int w, int h, PixelFormat format = PixelFormat.UncompressedR8G8B8A8) => UploadLevels(chain, w, h, Levels(w, h), format);
+    /// <summary>
+    /// Uploads an RGBA8 picture with all its levels worked out here; call on the GL thread. The levels are made
+    /// in native memory and freed after the upload, so a picture first shown in play allocates nothing managed.
+    /// </summary>
+    public static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        long size = Size(rgba, w, h, 4);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)size);
+        try
+        {
+            Fill(rgba, w, h, 4, new Span<byte>(chain, checked((int)size)));
+            var image = new Image { Data = chain, Width = w, Height = h, Mipmaps = Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image); // copies the pixels
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
 
     /// <summary>Uploads a picture of <paramref name="levels"/> levels (<see cref="Build"/>'s layout).</summary>
     public static unsafe Texture2D UploadLevels(byte[] chain, int w, int h, int levels, PixelFormat format)

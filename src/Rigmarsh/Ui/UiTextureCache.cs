@@ -25,7 +25,7 @@ internal sealed class UiTextureCache : IDisposable
         if (t.Smooth)
         {
             // Sprites are painted large and drawn smaller: mipmaps keep them smooth when shrunk.
-            gpu = MipChain.Upload(MipChain.Build(t.Pixels, t.Width, t.Height, 4), t.Width, t.Height);
+            gpu = MipChain.Upload(t.Pixels, t.Width, t.Height);
             GlNative.MipmappedBilinear(gpu.Id);
         }
         else

@@ -6,7 +6,7 @@ namespace Rigmarsh.Engine.Tests.Input;
 
 public class TouchTests
 {
-    private static string Frame(InputState input)
+    private static string Frame(IInputView input)
     {
         var parts = new List<string>();
         foreach (var t in input.Touches) parts.Add($"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}");
@@ -63,7 +63,7 @@ public class TouchTests
         var host = new HeadlessHost();
         host.Input.Press(Key.W).TouchDown(0, 5, 5);
         host.Step();
-        host.Runtime.Input.ReleaseAll();
+        host.Runtime.HostInput.ReleaseAll();
         host.Step();
         Assert.False(host.Runtime.Input.GetKey(Key.W));
         Assert.Equal(TouchPhase.Canceled, host.Runtime.Input.GetTouch(0).Phase);

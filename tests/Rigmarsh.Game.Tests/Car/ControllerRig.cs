@@ -14,7 +14,7 @@ public sealed class ControllerRig<T> where T : VehicleController, new()
         Drivetrain = o.AddComponent<Drivetrain>();
         Vehicle = o.Add(new VehiclePhysics { inputSource = source });
         Controller = o.AddComponent<T>();
-        Input = new SimulatedInput(Host.Runtime.Input);
+        Input = new SimulatedInput(Host.Runtime.HostInput);
         Drivetrain.ShiftTime = 0.3f;
         Host.Step(0.02f);
     }

@@ -15,7 +15,7 @@ public class DrivingTestGroundTests
     {
         SharedStateFixture.Reset();
         var host = GameStart.Headless(DrivingTestGround.BuildIndex, store: Main.Store);
-        var keys = new SimulatedInput(host.Runtime.Input);
+        var keys = new SimulatedInput(host.Runtime.HostInput);
         host.RunSeconds(0.5f, 0.02f);
         var tractor = host.Runtime.Find("Tractor")!;
         var drivetrain = tractor.GetComponent<Drivetrain>()!;

@@ -81,7 +81,7 @@ public class StickSteeringTests
         SharedStateFixture.Reset();
         Main.accSteering = 0;
         var t = new TruckOnFlat<MobileCarController>();
-        var input = new SimulatedInput(t.Host.Runtime.Input);
+        var input = new SimulatedInput(t.Host.Runtime.HostInput);
         input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
         var rig = t.Parts.Tractor.GetComponent<VehiclePhysics>()!.Rig!;
         for (int i = 0; i < 600 && rig.Speed < 9f; i++) t.Host.Step(Step);

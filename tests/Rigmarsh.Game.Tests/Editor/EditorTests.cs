@@ -155,6 +155,7 @@ public sealed class EditorTests : IDisposable
         // The page shows the own level's best.
         var status = rt.Find("Row 1")!.Transform.Find("Status")!.Owner.GetComponent<Rigmarsh.Engine.UI.Text>()!;
         Assert.Contains($"YOUR BEST: 3 stars, {best.Score} points", status.Value);
+        Assert.Equal("A new best for this level.", rt.Find("Notice")!.GetComponent<Rigmarsh.Engine.UI.Text>()!.Value);
 
         // WATCH plays the proof run in the replay scene, on the own level; leaving it comes back here, with the
         // game's own levels in place again and the progress as it was.

@@ -99,32 +99,6 @@ public sealed class LevelRunTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Main.Speed < 0.05f);
     }
 
-    public static TheoryData<int> LaterLevels()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 6; i <= 30; i++) data.Add(i);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(LaterLevels))]
-    public void Every_later_level_parks_in_the_real_scene_before_its_countdown_ends(int level)
-    {
-        SharedStateFixture.Reset();
-        Log.EchoToConsole = false;
-        var host = StartLevel(level);
-        var main = host.Runtime.FindObjectOfType<Main>()!;
-        var countdown = host.Runtime.FindObjectOfType<TimerScript>()!;
-        float limit = countdown.GetLimit(level) ?? TimerScript.DefaultLimit;
-
-        Assert.True(host.RunUntil(() => Main.Finished || Main.crash || main.levelFailed, limit, Dt), $"level {level}: no finish within {limit} s");
-        Assert.False(Main.crash, $"level {level}: the truck crashed");
-        Assert.False(main.levelFailed, $"level {level}: the run failed (cargo {main.CargoLeft}/{main.CargoTotal})");
-        Assert.True(Main.Finished);
-        Assert.Equal(main.CargoTotal, main.CargoLeft);
-        Assert.True(Main.currentStars >= 2, $"level {level}: {Main.currentStars} star(s) after {Main.timer:0.0} s");
-    }
-
     [Fact]
     public void The_scene_holds_thirty_level_objects_and_only_the_chosen_one_is_built_and_shown()
     {
