@@ -63,6 +63,7 @@ public sealed class EditorControls : Component
     private EditorView _view = new(Vector2.Zero, 100f, EditorScene.MapWidth, EditorScene.MapHeight);
 
     private string _typed = "", _before = "";
+    private int _caret;
     private long _editFrame = -1;
     private bool _typedAny;
 
@@ -160,6 +161,7 @@ public sealed class EditorControls : Component
         EndEdit(keep: true);
         Editing = field;
         _before = _typed = field == EditorTextField.Name ? Doc.Level.Name : Doc.Level.Overview;
+        _caret = _typed.Length;
         _typedAny = false;
         _editFrame = Time.FrameCount;
         ShowTexts();
@@ -200,14 +202,11 @@ public sealed class EditorControls : Component
             KeyFocus.Consume(Runtime);
             return;
         }
-        string text = _typed;
-        foreach (char c in i.TypedText)
-        {
-            if (c != '\b') text += c;
-            else if (text.Length > 0) text = text[..(char.IsLowSurrogate(text[^1]) && text.Length > 1 ? text.Length - 2 : text.Length - 1)];
-        }
         int max = Editing == EditorTextField.Name ? EditorDocument.MaxName : EditorDocument.MaxOverview;
-        text = EditorDocument.Typed(text, max);
+        var (text, caret) = TextEdit.Apply(_typed, _caret, i.TypedText, max,
+            left: i.GetKeyDown(Key.LeftArrow), right: i.GetKeyDown(Key.RightArrow), home: i.GetKeyDown(Key.Home), end: i.GetKeyDown(Key.End),
+            delete: i.GetKeyDown(Key.Delete));
+        _caret = caret;
         if (text != _typed)
         {
             _typed = text;
@@ -229,8 +228,9 @@ public sealed class EditorControls : Component
     {
         // A caret that blinks on the real clock, so it blinks while the game's clock is frozen too.
         string caret = (int)(Time.UnscaledTime * 2f) % 2 == 0 ? "|" : " ";
-        if (nameText is not null) nameText.Value = Editing == EditorTextField.Name ? _typed + caret : Doc.Level.Name;
-        if (overviewText is not null) overviewText.Value = Editing == EditorTextField.Overview ? _typed + caret : Doc.Level.Overview;
+        string shown = _typed.Insert(Math.Clamp(_caret, 0, _typed.Length), caret);
+        if (nameText is not null) nameText.Value = Editing == EditorTextField.Name ? shown : Doc.Level.Name;
+        if (overviewText is not null) overviewText.Value = Editing == EditorTextField.Overview ? shown : Doc.Level.Overview;
         if (nameField?.GetComponent<Image>() is { } nf) nf.Sprite = Editing == EditorTextField.Name ? HudArt.BlueButton : HudArt.SlateButton;
         if (overviewField?.GetComponent<Image>() is { } of) of.Sprite = Editing == EditorTextField.Overview ? HudArt.BlueButton : HudArt.SlateButton;
     }

@@ -38,7 +38,8 @@ public sealed class KeyFocus : Component
 
     /// <summary>
     /// For a screen whose keys do work of their own while no control is picked (the editor's map): the ring
-    /// wakes only with Tab, and Esc or Backspace puts it back to sleep instead of running <see cref="Back"/>.
+    /// wakes only with Tab (or the controller's D-pad), and Esc, Backspace or East puts it back to sleep instead
+    /// of running <see cref="Back"/>.
     /// </summary>
     public bool WakesOnTab { get; set; }
 
@@ -78,7 +79,10 @@ public sealed class KeyFocus : Component
 
         if (WakesOnTab && !_ringShown)
         {
-            if (!input.GetKeyDown(Key.Tab)) return;
+            // The controller has no other use on such a screen: its D-pad wakes the ring too.
+            bool pad = input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadDown)
+                || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadRight);
+            if (!input.GetKeyDown(Key.Tab) && !pad) return;
             Consume(Runtime);
             SetFocus(Focused);
             return;

@@ -69,6 +69,10 @@ public sealed class EditorControlsTests : IDisposable
         _host.Input.Release(Key.Q);
         Type("\bÖ");
         Assert.Equal("My level yard Ö", Doc.Level.Name); // the level holds what is shown, while typing
+        for (int i = 0; i < 4; i++) Tap(Key.LeftArrow); // back before "ard Ö", then in at the caret
+        Type("-");
+        Type("\b");
+        Assert.Equal("My level yard Ö", Doc.Level.Name);
         Tap(Key.Enter);
         Assert.Equal(EditorTextField.None, Editor.Editing);
         Assert.Equal(yaw, Doc.Level.Parking.Yaw);
@@ -109,6 +113,30 @@ public sealed class EditorControlsTests : IDisposable
         Assert.Equal(EditorDocument.MaxName, Doc.Level.Name.Length);
         Assert.Null(EditorSession.Save());
         Assert.Equal(Doc.Level.Name, OwnLevelFile.ReadFile(EditorSession.FilePath!).Level!.Level.Name);
+    }
+
+    /// <summary>One frame of typing: (text with | at the caret, typed, keys) → the text with | at the caret after it.</summary>
+    [Theory]
+    [InlineData("Cone|", "s", "", "Cones|")]
+    [InlineData("Cne|", "", "left", "Cn|e")]
+    [InlineData("C|ne", "o", "", "Co|ne")]
+    [InlineData("Cone|", "\b\bx", "", "Cox|")]
+    [InlineData("|Cone", "\b", "", "|Cone")]
+    [InlineData("Co|ne", "", "delete", "Co|e")]
+    [InlineData("Cone|", "", "delete", "Cone|")]
+    [InlineData("Co|ne", "", "home", "|Cone")]
+    [InlineData("|Cone", "", "end", "Cone|")]
+    [InlineData("abcd|", "efgh", "", "abcdef|")] // six characters fit, no more
+    [InlineData("ab|", "\t\u0007c", "", "abc|")] // control characters are not text
+    [InlineData("a😀|", "\b", "", "a|")] // a character outside the basic plane goes whole
+    [InlineData("a😀|", "", "left", "a|😀")]
+    public void Typing_puts_letters_in_at_the_caret_and_the_keys_move_it(string before, string typed, string keys, string after)
+    {
+        int caret = before.IndexOf('|');
+        var k = keys.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var (text, at) = TextEdit.Apply(before.Remove(caret, 1), caret, typed, max: 6,
+            left: k.Contains("left"), right: k.Contains("right"), home: k.Contains("home"), end: k.Contains("end"), delete: k.Contains("delete"));
+        Assert.Equal(after, text.Insert(at, "|"));
     }
 
     [Fact]
@@ -168,6 +196,17 @@ public sealed class EditorControlsTests : IDisposable
         Tap(Key.Escape);
         Assert.False(focus.RingShown);
         Assert.Equal(GameScenes.Editor, _host.Runtime.Scenes.ActiveSceneIndex);
+        // A controller's D-pad wakes the ring as well, and East puts it back.
+        _host.Input.SetGamepadButton(GamepadButton.DPadDown, true);
+        _host.Step(Dt);
+        _host.Input.SetGamepadButton(GamepadButton.DPadDown, false);
+        _host.Step(Dt);
+        Assert.True(focus.RingShown);
+        _host.Input.SetGamepadButton(GamepadButton.East, true);
+        _host.Step(Dt);
+        _host.Input.SetGamepadButton(GamepadButton.East, false);
+        _host.Step(Dt);
+        Assert.False(focus.RingShown);
         int yards = Doc.Level.Areas.Count;
         Tap(Key.Space); // the map's keys are back: Space lays the chosen tool's piece
         Assert.Equal(yards + 1, Doc.Level.Areas.Count);
