@@ -40,6 +40,12 @@ public abstract class VehicleController : Component
     public const float TunedSteerReturnRate = 2.6f;
     public float steerRate = TunedSteerRate;
     public float steerReturnRate = TunedSteerReturnRate;
+    /// <summary>
+    /// Backing up, a key turns the wheel at this part of its rate both ways: a trailer being pushed answers the
+    /// wheel far more than one being pulled (its angle grows on its own), so a tap must ask for a small correction.
+    /// </summary>
+    public const float ReverseSteerFactor = 0.5f;
+    public float reverseSteerFactor = ReverseSteerFactor;
     public float throttleRiseRate = 1.5f;
     public float throttleFallRate = 5f;
     public float brakeRiseRate = 2.5f;
@@ -118,7 +124,8 @@ public abstract class VehicleController : Component
         else
         {
             bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
-            smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, (returning ? steerReturnRate : steerRate) * h);
+            float rate = (returning ? steerReturnRate : steerRate) * (Backing(dt, d.Forward) ? reverseSteerFactor : 1f);
+            smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, rate * h);
         }
         v.Inputs = smoothed;
     }
@@ -142,6 +149,9 @@ public abstract class VehicleController : Component
             dt.ShiftTo(dt.FirstReverseGear);
         }
     }
+
+    /// <summary>In reverse: the gear button at R, or a reverse gear engaged.</summary>
+    private static bool Backing(Drivetrain dt, bool forward) => !forward || dt.Gear < dt.NeutralGear;
 
     protected override void OnEnable() => Vehicle?.RefreshControllers();
 

@@ -83,6 +83,7 @@ public static class LevelScene
             if (truck.Dashboard is { } dash) dash.showGUIDashboard = false;
             return new LevelWorld(level, main, truck, cameras);
         }
+        AddReversingGuide(truck);
         var countdown = BuildCountdown(rt, main, options.Library);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         var hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
@@ -92,6 +93,26 @@ public static class LevelScene
         if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [guide.StartCard];
         hud.Canvas.Owner.Add(new HudDashboard { Dash = truck.Dashboard, ShownWith = [hud.Pedals, hud.DrivingButtons], HiddenWhile = [guide.StartCard] });
         return new LevelWorld(level, main, truck, cameras) { Countdown = countdown, Hud = hud };
+    }
+
+    /// <summary>The marks that show, while reversing, where the trailer is going; set up from the truck's layout.</summary>
+    private static void AddReversingGuide(PlayerTruck truck)
+    {
+        var parts = truck.Parts;
+        var layout = parts.Vehicle.layout;
+        var guide = parts.Tractor.AddComponent<ReversingGuide>();
+        guide.tractor = parts.Tractor.Transform;
+        guide.controller = parts.Tractor.GetComponent<MobileCarController>();
+        guide.driveAxleLocal = -layout.Tractor.CentreOfMass;
+        guide.wheelbase = layout.Steering.Wheelbase;
+        guide.steering = layout.Steering;
+        if (parts.Trailer is { } trailer)
+        {
+            guide.trailer = trailer.Transform;
+            guide.trailerAxleLocal = -layout.Trailer.CentreOfMass + new Vector3(0f, 0f, -Rigmarsh.Vehicle.TruckLayout.TrailerAxle);
+            guide.kingpinAhead = layout.Kingpin.Z;
+            guide.trailerWheelbase = Rigmarsh.Vehicle.TruckLayout.TrailerAxle;
+        }
     }
 
     /// <summary>The interface of the level up in the running runtime, found in its scene (null without one).</summary>

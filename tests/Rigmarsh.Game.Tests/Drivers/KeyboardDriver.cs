@@ -42,7 +42,7 @@ public sealed class KeyboardDriver
     private readonly float _frontOffset;
     private readonly float _wheelbase;
     private readonly SteeringGeometry _steering;
-    private readonly float _steerRate, _steerReturnRate;
+    private readonly float _steerRate, _steerReturnRate, _reverseSteerFactor;
     private readonly HashSet<Key> _held = [];
 
     // What the driver makes of the road: the route's runs, each with its points and their distance along it.
@@ -84,6 +84,7 @@ public sealed class KeyboardDriver
         _wheelbase = layout.Steering.Wheelbase;
         _steering = layout.Steering;
         _steerRate = controller.steerRate;
+        _reverseSteerFactor = controller.reverseSteerFactor;
         _steerReturnRate = controller.steerReturnRate;
 
         // The trailer, if the truck has one, as the mirrors show it.
@@ -345,7 +346,7 @@ public sealed class KeyboardDriver
     {
         float target = key;
         bool returning = MathF.Abs(target) < MathF.Abs(wheel) || target * wheel < 0f;
-        float rate = returning ? _steerReturnRate : _steerRate;
+        float rate = (returning ? _steerReturnRate : _steerRate) * (_reverseSelected ? _reverseSteerFactor : 1f);
         float step = rate * seconds;
         return MathF.Abs(target - wheel) <= step ? target : wheel + MathF.Sign(target - wheel) * step;
     }

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Maths;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game.Scripts;
+using Rigmarsh.Vehicle;
+
+namespace Rigmarsh.Game.Car;
+
+/// <summary>
+/// While the gear button is at R, a row of marks on the ground shows where the trailer's axle will go if the wheel
+/// stays where it is now (on the single truck, where its drive axle goes): the bend a pushed trailer takes, and how
+/// it tightens on its own, read before it happens. The path is the truck's own geometry (wheelbase, kingpin, the
+/// trailer's axle behind it) run a few metres backwards; it says nothing the driver could not work out, only sooner.
+/// </summary>
+public sealed class ReversingGuide : Component
+{
+    /// <summary>How far back the marks reach, metres of the guided axle's travel.</summary>
+    public const float Reach = 16f;
+
+    /// <summary>One mark every this many metres.</summary>
+    public const float Spacing = 1f;
+
+    private const float Step = 0.1f;
+
+    public Transform? tractor;
+    public Transform? trailer;
+    public VehicleController? controller;
+
+    /// <summary>The tractor's drive axle and the trailer's axle, in their own frames (the ground under them).</summary>
+    public Vector3 driveAxleLocal;
+    public Vector3 trailerAxleLocal;
+    public float wheelbase = TruckLayout.TractorWheelbase;
+
+    /// <summary>
+    /// Pushing a loaded trailer at full lock the tractor turns wider than its wheelbase says (its drive axle, under
+    /// the kingpin's load, scrubs): the path is drawn with the wheelbase this much longer, as measured on the truck.
+    /// </summary>
+    public const float PushedUndersteer = 1.4f;
+    public float kingpinAhead = TruckLayout.KingpinAhead;
+    public float trailerWheelbase = TruckLayout.TrailerAxle;
+    public SteeringGeometry steering = new();
+
+    private readonly List<Vector2> _path = [];
+    private readonly List<float> _yaws = [];
+    private MeshRenderer[] _marks = [];
+    private SceneObject? _root;
+
+    /// <summary>The marks' places on the ground now (empty while they are hidden), nearest first.</summary>
+    public IReadOnlyList<Vector2> Path => Showing ? _path : [];
+
+    public bool Showing { get; private set; }
+
+    protected override void Start()
+    {
+        _root = Runtime.CreateObject("Reversing guide");
+        int n = (int)(Reach / Spacing);
+        _marks = new MeshRenderer[n];
+        for (int i = 0; i < n; i++)
+        {
+            var r = _root.AddComponent<MeshRenderer>();
+            r.Shape = MeshShape.Plane;
+            r.Size = new Vector3(0.9f, 0f, 0.7f);
+            // Bright near the truck, fading as the prediction gets longer.
+            r.Color = new Color(1f, 0.82f, 0.15f, 0.95f - 0.5f * i / n);
+            r.Texture = "markings";
+            r.CastShadows = false;
+            r.Enabled = false;
+            _marks[i] = r;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        bool show = tractor is not null && !Main.frontGear && !Main.Finished && !Main.crash;
+        if (show) Predict();
+        if (show != Showing || show)
+        {
+            for (int i = 0; i < _marks.Length; i++)
+            {
+                var m = _marks[i];
+                bool on = show && i < _path.Count;
+                m.Enabled = on;
+                if (!on) continue;
+                var p = _path[i];
+                m.Offset = new Vector3(p.X, GroundY + 0.04f, p.Y);
+                m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaws[i] * Mathx.Deg2Rad);
+            }
+        }
+        Showing = show;
+    }
+
+    private float GroundY => tractor is null ? 0f : tractor.TransformPoint(driveAxleLocal).Y;
+
+    /// <summary>Runs the truck backwards <see cref="Reach"/> metres with the wheel held, marking the guided axle.</summary>
+    public void Predict()
+    {
+        _path.Clear();
+        _yaws.Clear();
+        if (tractor is null) return;
+        var a3 = tractor.TransformPoint(driveAxleLocal);
+        var axle = new Vector2(a3.X, a3.Z);
+        var heading = Flat(tractor.Forward);
+        float steer = controller?.SmoothedInputs.Steer ?? 0f;
+        // Crawling, so the wheel's full lock applies.
+        float delta = steering.CentreAngle(steer, 0f) * Mathx.Deg2Rad;
+        float curvature = MathF.Tan(delta) / MathF.Max(wheelbase * (trailer is null ? 1f : PushedUndersteer), 0.1f);
+
+        Vector2 taxle = axle, theading = heading;
+        bool articulated = trailer is not null;
+        if (trailer is not null)
+        {
+            var t3 = trailer.TransformPoint(trailerAxleLocal);
+            taxle = new Vector2(t3.X, t3.Z);
+            theading = Flat(trailer.Forward);
+        }
+        float travelled = 0f, next = Spacing;
+        var last = articulated ? taxle : axle;
+        while (_path.Count < _marks.Length && travelled < Reach * 3f)
+        {
+            // The drive axle backs along its heading, turning by the wheel's curvature.
+            axle -= heading * Step;
+            heading = Rotate(heading, -Step * curvature);
+            if (articulated)
+            {
+                // The trailer's axle rolls only along its own length: it turns to face the kingpin where it is now.
+                var kingpin = axle + heading * kingpinAhead;
+                var toKing = kingpin - taxle;
+                float len = toKing.Length();
+                if (len > 1e-4f) theading = toKing / len;
+                taxle = kingpin - theading * trailerWheelbase;
+            }
+            var guided = articulated ? taxle : axle;
+            travelled += Vector2.Distance(guided, last);
+            last = guided;
+            if (travelled >= next)
+            {
+                _path.Add(guided);
+                var h = articulated ? theading : heading;
+                _yaws.Add(MathF.Atan2(h.X, h.Y) * Mathx.Rad2Deg);
+                next += Spacing;
+            }
+        }
+    }
+
+    /// <summary>Turns a ground direction by <paramref name="angle"/> radians, positive to the right (clockwise from above).</summary>
+    private static Vector2 Rotate(Vector2 v, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        // Yaw grows to the right: (x, z) = (sin yaw, cos yaw).
+        return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
+    }
+
+    private static Vector2 Flat(Vector3 v)
+    {
+        var f = new Vector2(v.X, v.Z);
+        float l = f.Length();
+        return l > 1e-6f ? f / l : new Vector2(0f, 1f);
+    }
+}
