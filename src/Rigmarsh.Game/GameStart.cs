@@ -40,6 +40,8 @@ public static class GameStart
         Main.Store = runtime.Settings;
         Config.OptionsApplier.Attach(runtime);
         GameServices.Begin(runtime);
+        // A level being built and not saved is not lost when the window closes.
+        runtime.Quitting += () => Editor.EditorSession.KeepUnsaved();
         if (first != GameScenes.Consent)
         {
             Main.readMemory();

@@ -271,9 +271,16 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>Raised once by <see cref="Shutdown"/>, before the settings are written: the last chance to keep work.</summary>
+    public event Action? Quitting;
+
     /// <summary>Called by the host when the game ends: writes what is unsaved.</summary>
     public void Shutdown()
     {
+        var quitting = Quitting;
+        Quitting = null;
+        try { quitting?.Invoke(); }
+        catch (Exception ex) { Log.Error($"Keeping unsaved work at the end failed: {ex}"); }
         Settings.Flush();
         Audio.Shutdown();
     }

@@ -577,6 +577,9 @@ public sealed class EditorDocument
         return (mid - half, mid + half);
     }
 
+    /// <summary>The level under another name (cut to the editor's length for names).</summary>
+    public static LevelData Renamed(LevelData l, string name) => Rebuild(l, name: Clean(name, MaxName));
+
     private static LevelData Rebuild(LevelData l, TruckStart? truck = null, ParkingData? parking = null, List<RouteWaypoint>? route = null, string? name = null,
         string? overview = null, GroundData? ground = null, Lighting? lighting = null) => new()
     {

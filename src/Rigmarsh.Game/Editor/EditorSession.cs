@@ -138,6 +138,25 @@ public static class EditorSession
         return null;
     }
 
+    /// <summary>
+    /// The game is closing (the window shut, or a quit) with changes not saved: they are kept as a draft of their own,
+    /// "NAME (unsaved)" in a new file beside the level's (never over it, so a saved or proven level stays as it was),
+    /// which MY LEVELS lists. Returns the file written, or null when there was nothing to keep or nowhere to keep it.
+    /// </summary>
+    public static string? KeepUnsaved()
+    {
+        if (!Unsaved || Folder is null) return null;
+        var level = EditorDocument.Renamed(Document.Level, $"{Document.Level.Name} (unsaved)");
+        var path = FreePath(Folder, level.Name);
+        if (OwnLevelFile.Save(path, new OwnLevel { Level = level, Proof = null }) is { } fault)
+        {
+            Log.Warning($"The editor's unsaved changes could not be kept: {fault}");
+            return null;
+        }
+        Log.Info($"The editor's unsaved changes were kept in {path}");
+        return path;
+    }
+
     /// <summary>A file name in <paramref name="folder"/> from the level's name, not yet taken.</summary>
     public static string FreePath(string folder, string name)
     {

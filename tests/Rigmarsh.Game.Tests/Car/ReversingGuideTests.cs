@@ -18,7 +18,7 @@ public sealed class ReversingGuideTests
     [InlineData(7)]  // the single truck
     public void The_marks_show_only_in_reverse_and_lie_where_the_guided_axle_then_goes(int level)
     {
-        var host = RealSceneDriveTests.StartLevel(level);
+        var host = RealLevel.Start(level);
         var guide = host.Runtime.FindObjectOfType<ReversingGuide>()!;
         Assert.NotNull(guide);
 
@@ -72,7 +72,7 @@ public sealed class ReversingGuideTests
     [InlineData(7, 1)]
     public void With_the_wheel_held_over_the_marks_bend_the_way_the_truck_then_backs(int level, int side)
     {
-        var host = RealSceneDriveTests.StartLevel(level);
+        var host = RealLevel.Start(level);
         var guide = host.Runtime.FindObjectOfType<ReversingGuide>()!;
         var steerKey = side > 0 ? Key.D : Key.A;
         host.Input.Press(Key.R);
@@ -109,7 +109,7 @@ public sealed class ReversingGuideTests
     [Fact]
     public void Backing_up_a_held_steering_key_turns_the_wheel_half_as_fast()
     {
-        var host = RealSceneDriveTests.StartLevel(11);
+        var host = RealLevel.Start(11);
         var controller = host.Runtime.FindObjectOfType<MobileCarController>()!;
         float HeldFor(float seconds)
         {

@@ -218,6 +218,34 @@ public sealed class EditorTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_game_keeps_unsaved_changes_in_a_draft_of_their_own_and_leaves_the_saved_file_as_it_was()
+    {
+        var host = GameStart.Headless(scene: GameScenes.MainMenu);
+        var doc = EditorSession.Document;
+        doc.Place(EditorTool.Cone, new Vector2(20f, 0f));
+        Assert.Null(EditorSession.Save());
+        string saved = EditorSession.FilePath!, before = File.ReadAllText(saved);
+        doc.Place(EditorTool.Cone, new Vector2(24f, 3f));
+        Assert.True(EditorSession.Unsaved);
+
+        host.Runtime.Shutdown();
+
+        Assert.Equal(before, File.ReadAllText(saved));
+        var kept = Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Single(f => f != saved);
+        var read = OwnLevelFile.ReadFile(kept);
+        Assert.True(read.Ok, read.ToString());
+        Assert.True(read.Level!.IsDraft);
+        Assert.Equal($"{doc.Level.Name} (unsaved)", read.Level.Level.Name);
+        Assert.Equal(doc.Level.Obstacles.Count, read.Level.Level.Obstacles.Count);
+
+        // Nothing unsaved, nothing written.
+        Assert.Null(EditorSession.Save());
+        int files = Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Length;
+        GameStart.Headless(scene: GameScenes.MainMenu).Runtime.Shutdown();
+        Assert.Equal(files, Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Length);
+    }
+
+    [Fact]
     public void Undo_and_redo_walk_back_and_forth_through_the_changes_and_a_drag_is_one_step()
     {
         var doc = new EditorDocument();

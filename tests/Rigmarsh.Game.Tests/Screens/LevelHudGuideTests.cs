@@ -25,7 +25,7 @@ public sealed class LevelHudGuideTests
 
     private static HeadlessHost Start(int level, bool autopilot = false)
     {
-        var host = Levels.RealSceneDriveTests.StartLevel(level);
+        var host = Levels.RealLevel.Start(level);
         if (!autopilot) return host;
         // The autopilot is attached while the scene is built.
         SceneOptions.Of(host.Runtime).AutopilotDemo = true;

@@ -20,23 +20,12 @@ public sealed class RealSceneDriveTests(Xunit.Abstractions.ITestOutputHelper out
 
     public static TheoryData<int, string> LevelsByDriver() => Cases.Cross(Cases.AllLevels, [Autopilot, "keys 1", "keys 2", "keys 3"]);
 
-    /// <summary>Opens the real level scene; the autopilot drives it when asked, else nobody is at the wheel yet.</summary>
-    public static HeadlessHost StartLevel(int level, bool autopilot = false)
-    {
-        SharedStateFixture.Reset();
-        Log.EchoToConsole = false;
-        Main.Level = level;
-        var host = GameStart.Headless(GameScenes.LevelScene, store: Main.Store, options: new SceneOptions { AutopilotDemo = autopilot });
-        host.Step(Dt);
-        return host;
-    }
-
     [Theory]
     [MemberData(nameof(LevelsByDriver))]
     public void The_level_parks_in_the_real_scene_inside_its_countdown(int level, string driver)
     {
         bool autopilot = driver == Autopilot;
-        var host = StartLevel(level, autopilot);
+        var host = RealLevel.Start(level, autopilot);
         var main = host.Runtime.FindObjectOfType<Main>()!;
         var countdown = host.Runtime.FindObjectOfType<TimerScript>()!;
         bool Ended() => Main.Finished || Main.crash || main.levelFailed;
