@@ -22,6 +22,7 @@ public sealed class ReversingGuide : Component
     public const float Spacing = 1f;
 
     private const float Step = 0.1f;
+    private const int MaxSteps = (int)(3f * Reach / Step);
 
     public Transform? tractor;
     public Transform? trailer;
@@ -116,7 +117,8 @@ public sealed class ReversingGuide : Component
         }
         float travelled = 0f, next = Spacing;
         var last = articulated ? taxle : axle;
-        while (_path.Count < _marks.Length && travelled < Reach * 3f)
+        // Bounded by steps too: jackknifed, the trailer's axle hardly moves while the tractor swings round it.
+        for (int k = 0; k < MaxSteps && _path.Count < _marks.Length; k++)
         {
             // The drive axle backs along its heading, turning by the wheel's curvature.
             axle -= heading * Step;

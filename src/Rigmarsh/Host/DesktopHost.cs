@@ -165,6 +165,8 @@ internal sealed class DesktopHost
             stats.LoadRequested(_startRequested);
             textures.Fill(_painting.GetAwaiter().GetResult());
             _timeline.Mark("textures");
+            world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _timeline.Mark("shaders warmed");
             _runtime = _starting.GetAwaiter().GetResult();
             var gameOptions = GameOptions.Of(_runtime);
             gameOptions.WindowSizes = DisplayOptions.SizesFor(window.MonitorSize);

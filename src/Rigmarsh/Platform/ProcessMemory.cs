@@ -13,11 +13,20 @@ internal static partial class ProcessMemory
 {
     private static bool _noTrim;
 
-    /// <summary>A full compacting collection, then the C heap's free pages back to the system. Tens of ms.</summary>
+    /// <summary>A full compacting collection, then the C heap's free pages back to the system; logged with its cost.</summary>
     public static void Compact()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long before = GC.GetGCMemoryInfo().HeapSizeBytes;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Trim();
+        Rigmarsh.Engine.Core.Log.Info($"Memory: the managed heap {before >> 20} -> {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MB after the load " +
+            $"({System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms)");
+    }
+
+    private static void Trim()
+    {
         if (!OperatingSystem.IsLinux() || _noTrim) return;
         try
         {

@@ -94,10 +94,70 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _upscale = Raylib.LoadShaderFromMemory(null, Shaders.UpscaleFragment);
         _upscaleSource = Raylib.IsShaderValid(_upscale) ? Raylib.GetShaderLocation(_upscale, "sourceSize") : -1;
         // The variants nearly every level uses: compiled now rather than in the first frames.
-        var common = LitVariant.Shadows | LitVariant.Fog;
-        _lit.Warm([common, common | LitVariant.Macro, common | LitVariant.MeshUv, common | LitVariant.Cutout,
-            common | LitVariant.MeshUv | LitVariant.Cutout, common | LitVariant.Macro | LitVariant.MeshUv]);
+        _lit.Warm(CommonVariants);
         Log.Info($"Renderer: shadows {(_shadow is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
+    }
+
+    private static readonly LitVariant[] CommonVariants =
+    [
+        LitVariant.Shadows | LitVariant.Fog, LitVariant.Shadows | LitVariant.Fog | LitVariant.Macro,
+        LitVariant.Shadows | LitVariant.Fog | LitVariant.MeshUv, LitVariant.Shadows | LitVariant.Fog | LitVariant.Cutout,
+        LitVariant.Shadows | LitVariant.Fog | LitVariant.MeshUv | LitVariant.Cutout,
+        LitVariant.Shadows | LitVariant.Fog | LitVariant.Macro | LitVariant.MeshUv,
+    ];
+
+    /// <summary>
+    /// Software GL turns each shader into machine code for the state it is drawn with only at its first draw,
+    /// tens of ms each: the first frame would pay for all of them. This draws one speck with each common
+    /// variant, with the textures and into the target the world uses, while the first scene is still being
+    /// built (call it with the textures uploaded, before the first frame). A GPU needs none of it.
+    /// </summary>
+    public void WarmUp(int screenW, int screenH)
+    {
+        var (iw, ih) = Scaled(screenW, screenH, RenderScale);
+        if ((iw, ih) == (screenW, screenH)) return; // full resolution: not software GL's automatic scale
+        BeginTarget(iw, ih);
+        var frame = new LitFrame
+        {
+            SunDir = Vector3.UnitY, SunColor = Vector3.One, FogRange = new Vector2(50f, 100f), CascadeRange = new Vector2(28f, 110f),
+            LightVp0 = Matrix4x4.Identity, LightVp1 = Matrix4x4.Identity, ShadowSlot = ShadowSlot, MacroSlot = MacroSlot,
+        };
+        _lit.BeginFrame(frame);
+        Rlgl.ActiveTextureSlot(MacroSlot);
+        Rlgl.EnableTexture(_textures.Macro.Id);
+        if (_shadow is not null)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow.DepthTextureId);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        var speck = new DrawItem
+        {
+            Mesh = _meshes.Unit(MeshShape.Box),
+            Model = RenderSpace.Model(Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(0f, 0f, -1f)),
+            Texture = _textures.Get("grass"),
+            Color = Raylib_cs.Color.White,
+            TextureScale = Vector2.One,
+            ShapeSize = Vector3.One,
+            MacroVariation = 0.1f,
+        };
+        foreach (var v in CommonVariants)
+        {
+            if (_shadow is null && v.HasFlag(LitVariant.Shadows)) continue;
+            var s = _lit.Prepare(v, speck);
+            if (s is null) continue;
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = speck.Texture;
+            s.Material.Maps[(int)MaterialMapIndex.Albedo].Color = speck.Color;
+            Raylib.DrawMesh(speck.Mesh, s.Material, speck.Model);
+        }
+        Raylib.EndMode3D();
+        Rlgl.ActiveTextureSlot(MacroSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.EndTextureMode();
     }
 
     public bool ShadowsEnabled { get; set; } = true;
