@@ -165,7 +165,7 @@ internal sealed class DesktopHost
             stats.LoadRequested(_startRequested);
             textures.Fill(_painting.GetAwaiter().GetResult());
             _timeline.Mark("textures");
-            world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (software) world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _timeline.Mark("shaders warmed");
             _runtime = _starting.GetAwaiter().GetResult();
             world.NoteBeforeFirstFrame(_runtime);

@@ -110,13 +110,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Software GL turns each shader into machine code for the state it is drawn with only at its first draw,
     /// tens of ms each: the first frame would pay for all of them. This draws one speck with each common
     /// variant, with the textures and into the target the world uses, while the first scene is still being
-    /// built (call it with the textures uploaded, before the first frame). A GPU needs none of it.
+    /// built (call it with the textures uploaded, before the first frame, on software GL only: a GPU's driver
+    /// compiles when the shader is loaded).
     /// </summary>
     public void WarmUp(int screenW, int screenH)
     {
         var (iw, ih) = Scaled(screenW, screenH, RenderScale);
-        if ((iw, ih) == (screenW, screenH)) return; // full resolution: not software GL's automatic scale
-        BeginTarget(iw, ih);
+        // At full resolution the world goes straight into the window (whose next frame clears the speck).
+        bool scaled = (iw, ih) != (screenW, screenH);
+        if (scaled) BeginTarget(iw, ih);
         var frame = new LitFrame
         {
             SunDir = Vector3.UnitY, SunColor = Vector3.One, FogRange = new Vector2(50f, 100f), CascadeRange = new Vector2(28f, 110f),
@@ -157,7 +159,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        Raylib.EndTextureMode();
+        if (scaled) Raylib.EndTextureMode();
+        else Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Call once the first scene is built, before its first frame (see <see cref="StaticBatches.NoteBeforeFirstFrame"/>).</summary>
