@@ -6,35 +6,46 @@ using Rigmarsh.Release;
 
 namespace Rigmarsh.Desktop.Tests;
 
-/// <summary>One build folder for the release tests, so the game's projects are compiled once for all platforms.</summary>
+/// <summary>
+/// The release tests' builds. Every platform publishes at once, on the first test that asks for one, each with a
+/// build folder of its own (one shared folder would have its restore rewritten under another platform's feet), so the
+/// four publishes take as long as the slowest instead of their sum.
+/// </summary>
 public sealed class ReleaseFixture : IDisposable
 {
     private readonly TempDir _dir = new();
+    private readonly Lazy<IReadOnlyDictionary<string, Task<PlatformRelease>>> _builds;
 
     public ReleaseFixture()
     {
         Repo = ReleaseBuilder.FindRepoRoot(AppContext.BaseDirectory);
         // Its own bin/obj: publishing here never touches the checkout's build output, which other tests are using.
-        Builder = new ReleaseBuilder(Repo, _dir.File("out"), TextWriter.Null, artifactsPath: _dir.File("build"));
+        _builds = new(() => ReleaseBuilder.AllPlatforms.ToDictionary(p => p, p => Task.Run(() =>
+            new ReleaseBuilder(Repo, _dir.File("out"), TextWriter.Null, artifactsPath: _dir.File("build-" + p)).Build(p))));
     }
 
     public string Repo { get; }
-
-    public ReleaseBuilder Builder { get; }
 
     public string Scratch(string name) => Directory.CreateDirectory(_dir.File(name)).FullName;
 
     /// <summary>Builds a platform's archive; skipped (not failed, not passed) when its packages cannot be restored here.</summary>
     public PlatformRelease Build(string platform)
     {
-        var r = Builder.Build(platform);
+        var r = _builds.Value[platform].GetAwaiter().GetResult();
         Skip.If(r.Outcome == ReleaseOutcome.PackagesUnavailable, $"the {platform} runtime packs cannot be restored here (offline?): {r.Message}");
         Assert.True(r.Outcome == ReleaseOutcome.Built, $"{platform}: {r.Message}");
         Assert.NotNull(r.Archive);
         return r;
     }
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        // A build no test waited for (the Linux one where no display can be had) must end before its folder goes.
+        if (_builds.IsValueCreated)
+            foreach (var build in _builds.Value.Values)
+                try { build.Wait(); } catch (AggregateException) { /* reported by the test that asked for it, if any */ }
+        _dir.Dispose();
+    }
 }
 
 /// <summary>

@@ -108,4 +108,17 @@ public class StaticBatchesTests
         r.Transform.Position = new Vector3(3, 0, 0);
         Assert.False(batches.Keeps(r, StaticBatches.Stamp.Of(r), 0));
     }
+
+    [Fact]
+    public void What_moved_between_being_noted_and_the_first_frame_is_not_baked_in_but_may_join_once_still()
+    {
+        using var batches = new StaticBatches();
+        var rotor = Renderer();
+        var wall = Renderer();
+        batches.NoteBeforeFirstFrame([rotor, wall]);
+        rotor.Transform.Rotate(new Vector3(0, 10, 0)); // a script turned it in the first frame's logic
+        Assert.False(batches.Offer(rotor, At(1), 0, StaticBatches.Stamp.Of(rotor)));
+        Assert.True(batches.Offer(wall, At(2), 0, StaticBatches.Stamp.Of(wall)));
+        Assert.InRange(FramesUntilBatched(batches, rotor, At(1)), 10, 60); // it kept still after all
+    }
 }

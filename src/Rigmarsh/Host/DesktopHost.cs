@@ -168,6 +168,7 @@ internal sealed class DesktopHost
             world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _timeline.Mark("shaders warmed");
             _runtime = _starting.GetAwaiter().GetResult();
+            world.NoteBeforeFirstFrame(_runtime);
             var gameOptions = GameOptions.Of(_runtime);
             gameOptions.WindowSizes = DisplayOptions.SizesFor(window.MonitorSize);
             UpdateWindowState();

@@ -102,6 +102,25 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>How many renderers are drawn through batches, and in how many draws.</summary>
     public (int Renderers, int Draws) Stats { get; private set; }
 
+    private readonly Dictionary<MeshRenderer, Stamp> _before = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Notes how a scene's renderers stand before its first frame (their poses read, so any later move counts), so
+    /// that what has moved by then, a rotor turned by a script, is not baked into a batch only to leave it
+    /// (a rebuild and a redraw of the scenery's shadows) in the frame after.
+    /// </summary>
+    public void NoteBeforeFirstFrame(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _before.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (_tracks.ContainsKey(r)) continue;
+            _ = r.Transform.LocalToWorld;
+            _before[r] = Stamp.Of(r);
+        }
+    }
+
     /// <summary>
     /// The cheap check before <see cref="Offer"/>: true when a batch draws <paramref name="r"/> and nothing about
     /// it has changed since it was offered (same <paramref name="stamp"/> and layer), so the caller need not
@@ -124,8 +143,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         if (!_tracks.TryGetValue(r, out var t))
         {
-            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !OnMovingBody(r), Seen = stamp };
-            t.Never = !t.Scenery;
+            // Something seen before its first frame that has changed since (a turning rotor) is no scenery.
+            bool moved = _before.Remove(r, out var earlier) && earlier != stamp;
+            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !moved && !OnMovingBody(r), Seen = stamp };
+            t.Never = !t.Scenery && !moved;
             _tracks[r] = t;
             if (!t.Scenery || item.Color.A < 250) return false;
             Join(t);
@@ -203,6 +224,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         }
         _empty.Clear();
         Stats = (renderers, draws);
+        _before.Clear();
         _frame++;
     }
 

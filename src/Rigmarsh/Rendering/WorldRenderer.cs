@@ -160,6 +160,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Call once the first scene is built, before its first frame (see <see cref="StaticBatches.NoteBeforeFirstFrame"/>).</summary>
+    public void NoteBeforeFirstFrame(Runtime rt) => _batches.NoteBeforeFirstFrame(rt.Active<MeshRenderer>());
+
     public bool ShadowsEnabled { get; set; } = true;
 
     /// <summary>Both cascades out to the full distance, or the sharp one alone nearer the eye (fewer casters drawn).</summary>
