@@ -36,6 +36,7 @@ public class MobileCarController : VehicleController
         targetGear = Drivetrain?.Gear ?? 0;
         bool stickSteered = steerDirect;
         steerDirect = false;
+        bool keyed = false; // the steering comes from the keys or the arrow buttons
         // After a crash the pedals are gone, and the keyboard and controller stop driving with them.
         if (Main.crash) return;
 
@@ -58,6 +59,7 @@ public class MobileCarController : VehicleController
             // A stick or a wheel steers as it is (also back to the middle); the keys and the on-screen controls
             // keep their ramp.
             steerDirect = steerInput != 0f ? Input.IsAxisAnalogue(steerAxis) : stickSteered;
+            keyed = steerInput != 0f && !steerDirect;
         }
 
         if (Main.throttle != 0f) throttleInput = Main.throttle;
@@ -66,7 +68,27 @@ public class MobileCarController : VehicleController
         {
             steerInput = Main.steer;
             steerDirect = false;
+            keyed = true;
         }
+        steerInput = HoldWhenBacking(steerInput, keyed, backing: !Main.frontGear);
+    }
+
+    private bool _keysSteeredLast;
+
+    /// <summary>
+    /// Backing up, a steering key or arrow let go leaves the wheel where it is instead of springing back: a trailer
+    /// being pushed is held on its curve by a steady small angle, which taps that always return cannot give. The
+    /// other key turns it back. Forward, and for the screen wheel, the tilt and a stick, nothing changes. The held
+    /// angle is asked for as the input itself, so a recorded run replays the same.
+    /// </summary>
+    protected float HoldWhenBacking(float steer, bool fromKeys, bool backing)
+    {
+        if (steer != 0f)
+        {
+            _keysSteeredLast = fromKeys;
+            return steer;
+        }
+        return backing && _keysSteeredLast ? SmoothedInputs.Steer : 0f;
     }
 
     /// <summary>A named axis's raw value; an axis the input map lacks reads 0.</summary>

@@ -33,6 +33,30 @@ public partial class TestSourceRulesTests
         Assert.True(launchers.Count == 0, "start child processes through tests/Shared/ChildProcess.cs: " + string.Join(", ", launchers));
     }
 
+    [SkippableFact]
+    public void A_test_that_resets_or_writes_Mains_fields_runs_in_the_serial_collection()
+    {
+        // Main's fields are one set per process: a test class that writes them outside the SharedState collection
+        // runs beside the others and races them (a level scene reads Main as it steps).
+        string? tests = TestsFolder();
+        Skip.If(tests is null, "the test sources are not beside this build");
+        var racing = Sources(tests!)
+            .Where(s => s.File.StartsWith("Rigmarsh.Game.", StringComparison.Ordinal) && Path.GetFileName(s.File) != nameof(TestSourceRulesTests) + ".cs")
+            .Where(s => TestMethod().IsMatch(s.Text) && TouchesMain().IsMatch(s.Text) && !s.Text.Contains("[Collection(\"SharedState\")]"))
+            .Select(s => s.File).Order().ToList();
+        Assert.True(racing.Count == 0, "these write Main's shared fields but run in parallel (add [Collection(\"SharedState\")]): " + string.Join(", ", racing));
+        // The rule sees the ways the tests write Main.
+        Assert.Matches(TouchesMain(), "Main.levelPointArray[3] = 2;");
+        Assert.Matches(TouchesMain(), "var host = RealLevel.Start(4);");
+        Assert.DoesNotMatch(TouchesMain(), "Assert.True(Main.Finished == true);");
+    }
+
+    [GeneratedRegex(@"\[(Skippable)?(Fact|Theory)\b")]
+    private static partial Regex TestMethod();
+
+    [GeneratedRegex(@"SharedStateFixture\.Reset\(|RealLevel\.Start\(|GameStart\.\w+\(|\bMain\.[A-Za-z_]\w*(\[[^\]]*\])*\s*(=(?!=)|[-+*/]=|\+\+|--)")]
+    private static partial Regex TouchesMain();
+
     [GeneratedRegex(@"if\s*\(\s*!?\s*OperatingSystem\.Is\w+\(\)[^\n;]*\)\s*return\s*;")]
     private static partial Regex EarlyPlatformReturn();
 

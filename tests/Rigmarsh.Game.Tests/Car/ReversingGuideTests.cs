@@ -107,29 +107,46 @@ public sealed class ReversingGuideTests
     }
 
     [Fact]
-    public void Backing_up_a_held_steering_key_turns_the_wheel_half_as_fast()
+    public void Backing_up_a_held_steering_key_turns_the_wheel_half_as_fast_and_a_key_let_go_leaves_it_there()
     {
         var host = RealLevel.Start(11);
         var controller = host.Runtime.FindObjectOfType<MobileCarController>()!;
-        float HeldFor(float seconds)
+        float Steer() => controller.SmoothedInputs.Steer;
+        float HeldFor(Key key, float seconds)
         {
-            host.Input.Press(Key.D);
+            host.Input.Press(key);
             host.RunSeconds(seconds, Dt);
-            float s = controller.SmoothedInputs.Steer;
-            host.Input.Release(Key.D);
-            host.RunSeconds(1.5f, Dt);
-            Assert.Equal(0f, controller.SmoothedInputs.Steer, 3);
+            float s = Steer();
+            host.Input.Release(key);
             return s;
         }
-        float forward = HeldFor(0.3f);
-        host.Input.Press(Key.R);
-        host.Step(Dt);
-        host.Input.Release(Key.R);
-        float backing = HeldFor(0.3f);
+        void Gear()
+        {
+            host.Input.Press(Key.R);
+            host.Step(Dt);
+            host.Input.Release(Key.R);
+        }
+        float forward = HeldFor(Key.D, 0.3f);
+        host.RunSeconds(1.5f, Dt);
+        Assert.Equal(0f, Steer(), 3); // forward, a key let go springs back
         Assert.InRange(forward, 0.45f, 0.6f);
+
+        Gear();
+        float backing = HeldFor(Key.D, 0.3f);
         Assert.Equal(forward * Rigmarsh.Vehicle.VehicleController.ReverseSteerFactor, backing, 2);
+        host.RunSeconds(1.5f, Dt);
+        Assert.Equal(backing, Steer(), 3); // backing, it stays where it was left
+        // The other key turns it back, and through the middle to the other side.
+        float back = HeldFor(Key.A, 0.2f);
+        Assert.True(back < backing - 0.05f, $"the other key turned it from {backing} only to {back}");
+        host.RunSeconds(1f, Dt);
+        Assert.Equal(back, Steer(), 3);
         // Held on, it still reaches full lock.
-        Assert.Equal(1f, HeldFor(2.5f), 3);
+        Assert.Equal(1f, HeldFor(Key.D, 2.5f), 3);
+        // Forward again, a wheel let go springs back as before.
+        Gear();
+        host.RunSeconds(1.5f, Dt);
+        Assert.Equal(0f, Steer(), 3);
     }
 
     private static Vector2 Guided(ReversingGuide g)

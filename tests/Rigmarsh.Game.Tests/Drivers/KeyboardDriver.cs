@@ -344,6 +344,8 @@ public sealed class KeyboardDriver
 
     private float Predict(float wheel, int key, float seconds)
     {
+        // Backing up, a wheel let go stays where it is.
+        if (key == 0 && _reverseSelected) return wheel;
         float target = key;
         bool returning = MathF.Abs(target) < MathF.Abs(wheel) || target * wheel < 0f;
         float rate = (returning ? _steerReturnRate : _steerRate) * (_reverseSelected ? _reverseSteerFactor : 1f);
