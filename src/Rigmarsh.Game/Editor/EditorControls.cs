@@ -128,6 +128,7 @@ public sealed class EditorControls : Component
             EditorSession.Notice = "The level has changes that are not saved: SAVE them, or MENU (Esc) again to leave without them.";
             return;
         }
+        EditorSession.Close();
         Runtime.Scenes.LoadScene(GameScenes.MainMenu);
     }
 

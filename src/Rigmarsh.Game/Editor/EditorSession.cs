@@ -114,10 +114,23 @@ public static class EditorSession
         Notice = "";
     }
 
+    // -1: no level is open in the editor (never opened this run, or left).
     private static int _savedVersion = -1;
 
+    /// <summary>The editor was left: nothing is open in it any more, so nothing is unsaved (what was left unsaved on
+    /// purpose is not kept at the end either).</summary>
+    public static void Close()
+    {
+        Document = new EditorDocument();
+        FilePath = null;
+        Proof = null;
+        _proofVersion = -1;
+        _savedVersion = -1;
+        Notice = "";
+    }
+
     /// <summary>Whether the level has changes its file does not have yet (a fresh, untouched level has none).</summary>
-    public static bool Unsaved => Document.Version != _savedVersion;
+    public static bool Unsaved => _savedVersion >= 0 && Document.Version != _savedVersion;
 
     /// <summary>The proof, when it was driven on the level exactly as it stands.</summary>
     public static Replay? CurrentProof => Proof is not null && _proofVersion == Document.Version ? Proof : null;

@@ -238,11 +238,18 @@ public sealed class EditorTests : IDisposable
         Assert.Equal($"{doc.Level.Name} (unsaved)", read.Level.Level.Name);
         Assert.Equal(doc.Level.Obstacles.Count, read.Level.Level.Obstacles.Count);
 
-        // Nothing unsaved, nothing written.
+        // Nothing unsaved, nothing written; nor when the editor was left (its changes let go on purpose) or never
+        // opened: a game that only drove levels writes no level files at the end.
+        int Files() => Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Length;
         Assert.Null(EditorSession.Save());
-        int files = Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Length;
+        int files = Files();
         GameStart.Headless(scene: GameScenes.MainMenu).Runtime.Shutdown();
-        Assert.Equal(files, Directory.GetFiles(_folder, "*" + OwnLevelFile.Extension).Length);
+        Assert.Equal(files, Files());
+        doc.Place(EditorTool.Cone, new Vector2(28f, 6f));
+        EditorSession.Close();
+        Assert.False(EditorSession.Unsaved);
+        GameStart.Headless(scene: GameScenes.MainMenu).Runtime.Shutdown();
+        Assert.Equal(files, Files());
     }
 
     [Fact]
