@@ -182,13 +182,19 @@ public class CarCameras : Component
     {
         if (target is null || target.IsDestroyed) return;
         var t = target.Transform;
-        float yaw = t.EulerAngles.Y;
-        var back = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, yaw, 0f)) * startDistance;
-        var pos = t.Position - back;
-        pos.Y = t.Position.Y + height;
-        Transform.Position = pos;
-        Transform.LookAt(new Vector3(t.Position.X, t.Position.Y + height + pitchAngle, t.Position.Z), Vector3.UnitY);
         distance = startDistance;
+        PlaceFollowing(t, t.EulerAngles.Y, t.Position.Y + height);
+    }
+
+    /// <summary>The follow view's place: <see cref="distance"/> back along <paramref name="yaw"/>, at
+    /// <paramref name="cameraHeight"/>, looking at the target's head.</summary>
+    private void PlaceFollowing(Transform t, float yaw, float cameraHeight)
+    {
+        var pos = t.Position - Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, yaw, 0f)) * distance;
+        pos.Y = cameraHeight;
+        Transform.Position = pos;
+        var tp = t.Position;
+        Transform.LookAt(new Vector3(tp.X, tp.Y + height + pitchAngle, tp.Z), Vector3.UnitY);
     }
 
     private void SmoothLookAt(Transform t)
@@ -207,12 +213,7 @@ public class CarCameras : Component
         currentYawRotationAngle = Mathx.LerpAngle(currentYawRotationAngle, wantedYawRotationAngle, rotationDamping * dt);
         currentHeight = Mathx.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
-        var back = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, currentYawRotationAngle, 0f)) * distance;
-        var pos = t.Position - back;
-        pos.Y = currentHeight;
-        Transform.Position = pos;
-        var tp = t.Position;
-        Transform.LookAt(new Vector3(tp.X, tp.Y + height + pitchAngle, tp.Z), Vector3.UnitY);
+        PlaceFollowing(t, currentYawRotationAngle, currentHeight);
     }
 
     private void MouseOrbit(Transform t)

@@ -24,21 +24,16 @@ public sealed class HudBayLamps : Component
     /// <summary>True while the lamp shows its part inside.</summary>
     public static bool IsLit(Image lamp) => lamp.Sprite == Inside;
 
-    /// <summary>The sensors' state: front (cab), middle, rear.</summary>
-    public static bool[] SensorsInside => [Main.point1, Main.point2, Main.point3];
-
-    private readonly bool[] _inside = new bool[3];
-
     protected override void LateUpdate()
     {
         if (row is null) return;
-        // Refilled rather than made anew: this runs every frame, and a frame in play allocates nothing.
-        var inside = _inside;
-        (inside[0], inside[1], inside[2]) = (Main.point1, Main.point2, Main.point3);
+        bool front = Main.point1, middle = Main.point2, rear = Main.point3;
         // Still shown, all green, in the frame of the park; the end of the run takes the row away with the buttons.
-        bool show = (inside[0] || inside[1] || inside[2]) && !Main.crash;
+        bool show = (front || middle || rear) && !Main.crash;
         if (row.ActiveSelf != show) row.SetActive(show);
-        if (!show) return;
-        for (int i = 0; i < lamps.Length && i < inside.Length; i++) lamps[i].Sprite = inside[i] ? Inside : Outside;
+        if (!show || lamps.Length < 3) return;
+        lamps[0].Sprite = front ? Inside : Outside;
+        lamps[1].Sprite = middle ? Inside : Outside;
+        lamps[2].Sprite = rear ? Inside : Outside;
     }
 }

@@ -48,8 +48,9 @@ public sealed class KeyboardDriver
     // What the driver makes of the road: the route's runs, each with its points and their distance along it.
     private readonly Run[] _runs;
     private int _run;
-    private Vector2[] _points;
-    private float[] _along;
+    // The run being driven, its points and their distances along it.
+    private Vector2[] _points => _runs[_run].Points;
+    private float[] _along => _runs[_run].Along;
     private int _axleSegment, _frontSegment;
     private bool _reverseSelected; // what the gear button shows, from the driver's own taps of R
     private float _stoppedFor;
@@ -101,8 +102,6 @@ public sealed class KeyboardDriver
             i = j;
         }
         _runs = runs.ToArray();
-        _points = _runs[0].Points;
-        _along = _runs[0].Along;
 
         _cruise = 6.5f + (float)_random.NextDouble() * 2f;
         _interval = DecisionInterval + (float)_random.NextDouble() * 0.06f;
@@ -183,14 +182,14 @@ public sealed class KeyboardDriver
         }
 
         var front = axle + heading * _frontOffset;
-        float axleAlong = Project(axle, ref _axleSegment);
-        float frontAlong = Project(front, ref _frontSegment);
+        float axleAlong = _runs[_run].Project(axle, ref _axleSegment);
+        float frontAlong = _runs[_run].Project(front, ref _frontSegment);
         float remaining = _along[^1] - frontAlong;
         float v = _seenSpeed;
 
         // ---- steering: aim at a point on the road a little ahead ----
         float lookahead = Math.Clamp(0.5f * MathF.Abs(v) + 3.5f + _lookaheadBias, 3.5f, 9f);
-        var goal = PointAt(axleAlong + lookahead);
+        var goal = _runs[_run].PointAt(axleAlong + lookahead);
         var toGoal = goal - axle;
         float wanted = 0f;
         float dist = toGoal.Length();
@@ -314,8 +313,6 @@ public sealed class KeyboardDriver
     {
         if (_run >= _runs.Length - 1 || MathF.Abs(_seenSpeed) > 0.05f) return;
         _run++;
-        _points = _runs[_run].Points;
-        _along = _runs[_run].Along;
         _axleSegment = _frontSegment = 0;
         _stoppedFor = 0f;
     }
@@ -400,46 +397,6 @@ public sealed class KeyboardDriver
         var a = Vector2.Normalize(_points[i] - _points[i - 1]);
         var b = Vector2.Normalize(_points[i + 1] - _points[i]);
         return MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f));
-    }
-
-    private float Project(Vector2 p, ref int segment)
-    {
-        int best = segment;
-        float bestDist = float.MaxValue, bestAlong = _along[segment];
-        int last = Math.Min(_points.Length - 2, segment + 12);
-        for (int i = Math.Max(0, segment - 1); i <= last; i++)
-        {
-            var a = _points[i];
-            var ab = _points[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-9f ? 0f : Vector2.Dot(p - a, ab) / len2;
-            float tc = i == _points.Length - 2 ? MathF.Max(t, 0f) : Math.Clamp(t, 0f, 1f);
-            if (i == 0) tc = MathF.Min(tc, 1f);
-            float d = Vector2.DistanceSquared(p, a + ab * tc);
-            if (d < bestDist)
-            {
-                bestDist = d;
-                best = i;
-                bestAlong = _along[i] + tc * MathF.Sqrt(len2);
-            }
-        }
-        segment = best;
-        return bestAlong;
-    }
-
-    private Vector2 PointAt(float along)
-    {
-        if (along >= _along[^1])
-        {
-            var dir = Vector2.Normalize(_points[^1] - _points[^2]);
-            return _points[^1] + dir * (along - _along[^1]);
-        }
-        if (along <= 0f) return _points[0];
-        int i = 0;
-        while (i < _points.Length - 2 && _along[i + 1] < along) i++;
-        float len = _along[i + 1] - _along[i];
-        float t = len < 1e-6f ? 0f : (along - _along[i]) / len;
-        return Vector2.Lerp(_points[i], _points[i + 1], Math.Clamp(t, 0f, 1f));
     }
 
     /// <summary>A run of the road in one direction.</summary>
