@@ -573,7 +573,8 @@ def fuel(ctx):
 
 def site(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
-    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y,1.0,RADIUS['towerCrane'])
+    # the crane's jib runs along the back wall, not out over the bays: from above it would hide the truck
+    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y+90,1.0,RADIUS['towerCrane'])
     for k,sx in enumerate((-1,1)):
         P.put('sandPile',to_world((sx*(sz[0]/2+7),-sz[1]/4),c,yy),0,1.0+0.2*k,RADIUS['sandPile'],yard=False)
         P.put('cabin',to_world((sx*(sz[0]/2+6),sz[1]/4),c,yy),yy+90,1.0,RADIUS['cabin'],yard=False)
