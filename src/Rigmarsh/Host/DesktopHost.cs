@@ -210,6 +210,7 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
+                PassTimes.Mark("swap");
                 input.AfterEvents();
                 if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
                 {
@@ -256,6 +257,7 @@ internal sealed class DesktopHost
                     }
                     if (stats.Loads.Count == loadsBeforeReload && gameTime < m + 5f) continue;
                     Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), steady ?? DescribeWorld(world)));
+                    if (PassTimes.On) Console.WriteLine(PassTimes.Describe());
                     break;
                 }
             }
@@ -338,13 +340,16 @@ internal sealed class DesktopHost
         // Nothing shows while minimised: skip the 3D work (the game itself keeps running).
         bool drawWorld = rs.DrawWorld && cam is not null && !_minimised && Usable(cam);
 
+        PassTimes.Begin(_runtime.Time.UnscaledTime > 3f);
         if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
+        PassTimes.Mark("shadows");
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
         // Particles and 3D text are drawn with the world, over its depth.
         if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
+        PassTimes.Mark("interface");
     }
 
     private bool _badCameraReported;

@@ -301,6 +301,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         InternalSize = (iw, ih);
         _sky.Clear(rs, iw, ih);
         if (!_collected) Collect(rt, cam, ih);
+        PassTimes.Mark("world clear");
 
         var pos = cam.Transform.Position;
         var camera = new Camera3D
@@ -336,7 +337,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
         DrawList(_items, shadows);
+        PassTimes.Mark("opaque");
         _sky.Paint(rs, cam, sun, iw, ih);
+        PassTimes.Mark("sky");
         if (_blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -344,6 +347,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+        PassTimes.Mark("see-through");
 
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.DisableTexture();
@@ -354,7 +358,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         effects?.Render(rt, cam);
+        PassTimes.Mark("effects");
         if (scaled) EndTarget(iw, ih, screenW, screenH);
+        PassTimes.Mark("upscale");
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
         _blended.Clear();
@@ -387,10 +393,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_upscale, _upscaleSource, new Vector2(iw, ih), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(_upscale);
         }
+        // The picture covers the window: nothing under it to blend with, and blending reads every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are upside down to raylib: a negative source height flips them back.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, iw, -ih), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (filter) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawList(List<DrawItem> items, bool shadows)
