@@ -29,7 +29,8 @@ internal sealed class DesktopHost
     private bool _focused = true;
     private bool _minimised;
 
-    private readonly Task<TextureLibrary.Painted> _painting;
+    // Dropped once uploaded, so the painted pixels do not stay on the managed heap beside the GPU's copy.
+    private Task<TextureLibrary.Painted>? _painting;
     private readonly Task<(UiFonts.Prepared?, UiFonts.Prepared?)> _fonts;
 
     private DesktopHost(LaunchOptions options, DataPaths paths, bool? msaaWanted, Task<Runtime> starting, long startRequested,
@@ -163,7 +164,7 @@ internal sealed class DesktopHost
         try
         {
             stats.LoadRequested(_startRequested);
-            textures.Fill(_painting.GetAwaiter().GetResult());
+            FillTextures(textures);
             _timeline.Mark("textures");
             if (software) world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _timeline.Mark("shaders warmed");
@@ -287,6 +288,14 @@ internal sealed class DesktopHost
             Log.Info("Rigmarsh closed");
         }
         return exitCode;
+    }
+
+    // A method of its own, so no slot of the long-running frame loop holds on to the painted pixels.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void FillTextures(TextureLibrary textures)
+    {
+        textures.Fill(_painting!.GetAwaiter().GetResult());
+        _painting = null;
     }
 
     /// <summary>
