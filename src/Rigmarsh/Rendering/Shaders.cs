@@ -153,7 +153,13 @@ internal static class Shaders
             #endif
             vec3 v = (viewPos - fragPos) / max(dist, 1e-4);
             vec3 h = normalize(sunDir + v);
-            float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
+            // The 48th power by squaring (x^16, then cubed): a handful of multiplies where pow is a log and an exp.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float specular = s16 * s16 * s16 * 0.18 * sh;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 color = albedo.rgb * (ambient + sunColor * (ndl * sh)) + sunColor * specular;
             // A soft shoulder instead of a hard clip, so sunlit white and bright green keep some shape.
