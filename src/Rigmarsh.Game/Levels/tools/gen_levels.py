@@ -764,7 +764,7 @@ PLANS += [
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
     'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
-    occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
+    occupied=[-3,-2,-1,1,2,3],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
     'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90),S(30),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],cruise=9.5),
