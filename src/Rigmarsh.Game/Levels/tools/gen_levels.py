@@ -463,15 +463,17 @@ def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
             P.put(k,q,rnd.uniform(0,360),rnd.uniform(0.85,1.3),RADIUS[k])
     along_roads(ctx,4.0,f)
 
+def near_bend(ctx, q, reach=14.0):
+    """Whether q lies within a bend's reach of a junction (where two roads' ends meet): there a first-time driver
+    cuts the corner and the trailer cuts in further still, so nothing solid stands close to the road there."""
+    return sum(1 for r in ctx['roads'] for e in (r['from'],r['to']) if dist(q,tuple(e))<reach)>1
+
 def lamps(ctx, every=22.0, yard=True):
     P=ctx['place']
-    # Lamps line the right-hand side of each straight, but none stands within a bend's reach of a road's end:
-    # there a first-time driver cuts the corner and the trailer cuts in further still.
-    bends=[tuple(e) for r in ctx['roads'] for e in (r['from'],r['to'])]
-    near_bend=lambda q: sum(1 for e in bends if dist(q,e)<14.0)>1
+    # Lamps line the right-hand side of each straight, but none stands by a bend.
     def f(p,y,side,w):
         # lamp_gap: how far from the road's edge the lamps stand
-        if side>0 and not near_bend(p):
+        if side>0 and not near_bend(ctx,p):
             P.put('lamp',add(p,right(y),w/2+ctx['plan'].get('lamp_gap',1.0)),y-90,1.0,0.3,drive=1.2,road=0.3)
     along_roads(ctx,every,f)
     if yard:
@@ -573,7 +575,8 @@ def fuel(ctx):
 
 def site(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
-    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y,1.0,RADIUS['towerCrane'])
+    # the crane's jib runs along the back wall, not out over the bays: from above it would hide the truck
+    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y+90,1.0,RADIUS['towerCrane'])
     for k,sx in enumerate((-1,1)):
         P.put('sandPile',to_world((sx*(sz[0]/2+7),-sz[1]/4),c,yy),0,1.0+0.2*k,RADIUS['sandPile'],yard=False)
         P.put('cabin',to_world((sx*(sz[0]/2+6),sz[1]/4),c,yy),yy+90,1.0,RADIUS['cabin'],yard=False)
@@ -586,7 +589,7 @@ def garden(ctx):
     for k in (-1,0,1):
         q,y=behind_bay(ctx,9); q=add(q,right(yy),k*13); P.put('greenhouse',q,y,1.0,RADIUS['greenhouse'])
     def f(p,y,side,w):
-        if rnd.random()<0.4: P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
+        if rnd.random()<0.4 and not near_bend(ctx,p): P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
     along_roads(ctx,6.0,f)
     trees(ctx,1.3,('tree','bush','bush')); lamps(ctx,30,False); houses(ctx,0.5)
 
