@@ -460,12 +460,14 @@ def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
     def f(p,y,side,w):
         if rnd.random()<0.35*density:
             k=rnd.choice(kinds); q=add(add(p,right(y),side*(w/2+rnd.uniform(*near))),hdir(y),rnd.uniform(-2,2))
-            P.put(k,q,rnd.uniform(0,360),rnd.uniform(0.85,1.3),RADIUS[k])
+            a,sc=rnd.uniform(0,360),rnd.uniform(0.85,1.3)
+            if not near_bend(ctx,p): P.put(k,q,a,sc,RADIUS[k])
     along_roads(ctx,4.0,f)
 
 def near_bend(ctx, q, reach=14.0):
     """Whether q lies within a bend's reach of a junction (where two roads' ends meet): there a first-time driver
-    cuts the corner and the trailer cuts in further still, so nothing solid stands close to the road there."""
+    cuts the corner and the trailer cuts in further still, so no tree, bush, fence, bed or lamp stands close to the road
+    there (the random draws are made all the same, so the rest of the place does not move)."""
     return sum(1 for r in ctx['roads'] for e in (r['from'],r['to']) if dist(q,tuple(e))<reach)>1
 
 def lamps(ctx, every=22.0, yard=True):
@@ -504,7 +506,7 @@ def farm(ctx):
         q=to_world((sx*(sz[0]/2+8),sz[1]/2-6),c,yy); P.put('silo',q,0,1.0+0.15*k,RADIUS['silo'])
     # fences along every road, hay bales in the fields behind them
     def f(p,y,side,w):
-        P.put('fence',add(p,right(y),side*(w/2+3.0)),y,1.0,RADIUS['fence'],drive=1.5,road=0.5)
+        if not near_bend(ctx,p): P.put('fence',add(p,right(y),side*(w/2+3.0)),y,1.0,RADIUS['fence'],drive=1.5,road=0.5)
         if rnd.random()<0.3: P.put('hayBale',add(p,right(y),side*(w/2+rnd.uniform(9,25))),rnd.uniform(0,180),1.0,RADIUS['hayBale'])
     along_roads(ctx,4.0,f)
     yard_edge(ctx,4.0,lambda p,y,s: P.put('fence',p,y+90,1.0,RADIUS['fence'],drive=1.5,road=0.5,yard=False),sides=('l','r','b'))
@@ -560,7 +562,9 @@ def city(ctx):
     along_roads(ctx,17.0,f)
     lamps(ctx,18)
     def g(p,y,side,w):
-        if rnd.random()<0.25: P.put('tree',add(p,right(y),side*(w/2+3.2)),rnd.uniform(0,360),0.8,RADIUS['tree'],drive=1.5,road=0.5)
+        if rnd.random()<0.25:
+            q,a=add(p,right(y),side*(w/2+3.2)),rnd.uniform(0,360)
+            if not near_bend(ctx,p): P.put('tree',q,a,0.8,RADIUS['tree'],drive=1.5,road=0.5)
     along_roads(ctx,9.0,g)
     p,y=behind_bay(ctx,12); P.put('block',p,y,1.2,RADIUS['block'])
 
