@@ -769,7 +769,7 @@ PLANS += [
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
- art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
+ art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the blue bay between them.",
     'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
