@@ -486,7 +486,9 @@ def houses(ctx, density=1.0, kind='house'):
     def f(p,y,side,w):
         if rnd.random()<0.45*density:
             q=add(p,right(y),side*(w/2+rnd.uniform(11,16)))
-            P.put(kind,q,y+(90 if side>0 else -90),rnd.uniform(0.95,1.15),RADIUS[kind])
+            # by a junction a house set back from one road can stand close to the other one
+            sc=rnd.uniform(0.95,1.15)
+            if not near_bend(ctx,p): P.put(kind,q,y+(90 if side>0 else -90),sc,RADIUS[kind])
     along_roads(ctx,14.0,f)
 
 def country(ctx):
