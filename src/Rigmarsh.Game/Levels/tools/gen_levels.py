@@ -486,7 +486,9 @@ def houses(ctx, density=1.0, kind='house'):
     def f(p,y,side,w):
         if rnd.random()<0.45*density:
             q=add(p,right(y),side*(w/2+rnd.uniform(11,16)))
-            P.put(kind,q,y+(90 if side>0 else -90),rnd.uniform(0.95,1.15),RADIUS[kind])
+            # by a junction a house set back from one road can stand close to the other one
+            sc=rnd.uniform(0.95,1.15)
+            if not near_bend(ctx,p): P.put(kind,q,y+(90 if side>0 else -90),sc,RADIUS[kind])
     along_roads(ctx,14.0,f)
 
 def country(ctx):
@@ -771,7 +773,7 @@ PLANS += [
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
- art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
+ art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the blue bay between them.",
     'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
