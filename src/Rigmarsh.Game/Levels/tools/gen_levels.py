@@ -184,11 +184,11 @@ def poly_gap(c1,s1,y1,fp):
 
 class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
-    def __init__(s, level, poses, roads, yard, obstacles, areas):
+    def __init__(s, level, poses, roads, yard, obstacles, areas, extra=None):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
         # levels 1-5 and the first reversing levels (6-12) keep their scenery further off the drive: a new
-        # driver cuts corners and swings the trailer wide
-        s.extra=2.5 if level<=12 else 0.0
+        # driver cuts corners and swings the trailer wide (a plan's 'scenery_clear' sets its own)
+        s.extra=(2.5 if level<=12 else 0.0) if extra is None else extra
         s.more_yards=[]
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
@@ -351,7 +351,8 @@ def make(plan):
         wx0=-(nbl+0.5)*pitch-1.0; wx1=(nbr+0.5)*pitch+1.0
         # and it stops 3 m short of a road's edge: where the bays stand at an angle to the way in, its end would
         # otherwise meet a driver drifting off the road on the way past
-        def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+3.0 for rd in roads)
+        wall_gap=plan.get('wall_gap',3.0)
+        def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+wall_gap for rd in roads)
         while wx0<-bayw/2-0.5 and not off_road(wx0): wx0+=0.5
         while wx1>bayw/2+0.5 and not off_road(wx1): wx1-=0.5
         obstacles.append({'kind':'wall','position':pt(bw(((wx0+wx1)/2,wy))),'yaw':r2(wrap(bay_yaw+90)),'size':[0.4,plan.get('wall_h',2.4),r2(wx1-wx0)]})
@@ -370,7 +371,7 @@ def make(plan):
         path=stretches[si]['path']; q=path[int(f*(len(path)-1))]
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
     # Low kerbs along the roads (they stay under the body sensors).
-    place=Place(lv, poses, roads, yard, obstacles, areas)
+    place=Place(lv, poses, roads, yard, obstacles, areas, plan.get('scenery_clear'))
     if start_yard: place.more_yards.append(start_yard)
     ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
              stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
@@ -715,8 +716,8 @@ def art_dock(level,name,text,theme,heading,approach,rev,bay,first=None,**kw):
 PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
-    'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
-    lamp_gap=4.0),
+    'port',0,[S(45),Rt(24,90),S(34),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
+    lamp_gap=4.0,scenery_clear=5.0,wall_gap=5.5),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
