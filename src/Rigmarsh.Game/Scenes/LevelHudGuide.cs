@@ -51,6 +51,7 @@ public static class LevelHudGuide
             cameras = cameras,
             span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
             bay = level.Parking,
+            marks = TopViewMarks.Build(rt, level),
             arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
         });
         topButton.OnClick.AddListener(topView.Toggle);
