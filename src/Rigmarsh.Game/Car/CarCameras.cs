@@ -343,10 +343,14 @@ public class CarCameras : Component
     /// <summary>The map view's yaw, when whoever runs it (the top view) turns it on its own; null follows the target.</summary>
     public float? mapYaw;
 
+    /// <summary>The point the map view looks down on, when whoever runs it sets one; null is the target's place.</summary>
+    public Vector3? mapCentre;
+
     private void MapView(Transform t)
     {
         var own = Transform.Position;
-        Transform.Position = new Vector3(t.Position.X, own.Y, t.Position.Z);
+        var c = mapCentre ?? t.Position;
+        Transform.Position = new Vector3(c.X, own.Y, c.Z);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, mapYaw ?? t.EulerAngles.Y, e.Z);
     }

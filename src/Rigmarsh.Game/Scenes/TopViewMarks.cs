@@ -85,8 +85,9 @@ public sealed class TopViewMarks : Component
     /// <summary>Shows the plates sized for a view of <paramref name="shownSpan"/> metres top to bottom.</summary>
     public void Show(float shownSpan)
     {
-        // Resized only when the span moved by a few per cent: the renderer redoes what changed.
-        bool resize = _span < 0f || MathF.Abs(shownSpan - _span) > _span * 0.03f;
+        // Resized whenever the view opens (never under the least size), but as it closes in only once it has by a few
+        // per cent: the renderer redoes what changed.
+        bool resize = _span < 0f || shownSpan > _span || shownSpan < _span * 0.97f;
         foreach (var (s, plate) in _plates)
         {
             plate.Enabled = true;

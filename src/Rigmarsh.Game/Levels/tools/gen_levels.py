@@ -722,7 +722,7 @@ PLANS += [
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(70),Rt(30,45),S(30),Lt(30,45),S(20),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
-    occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
+    occupied=[-2,-1,1,2],cones=[(0,0.12,0.24,1,5.6,6),(0,0.05,0.15,-1,5.6,6)],scenery_clear=2.5),
  art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
     'industry',0,[S(35),Lt(21,90),S(30),Rt(21,90),S(30),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
  art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide and back into the gravel bay.",
