@@ -111,11 +111,11 @@ internal static unsafe class BareReference
             "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n");
         var depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        var sky = new Mesh { VertexCount = 3, TriangleCount = 1 };
-        sky.Vertices = (float*)Raylib.MemAlloc(9 * sizeof(float));
-        float[] corners = [-1f, -1f, 0f, 3f, -1f, 0f, -1f, 3f, 0f];
-        for (int i = 0; i < 9; i++) sky.Vertices[i] = corners[i];
-        Raylib.UploadMesh(ref sky, false);
+        // The sky's triangles as the game drew them (up to three), written into the buffer each frame as the game does.
+        var sky = new Mesh { VertexCount = 9, TriangleCount = 3 };
+        sky.Vertices = (float*)Raylib.MemAlloc(27 * sizeof(float));
+        for (int i = 0; i < 27; i++) sky.Vertices[i] = 0f;
+        Raylib.UploadMesh(ref sky, true);
         RenderTexture2D target = default;
 
         var frames = new List<double>();
@@ -257,8 +257,14 @@ internal static unsafe class BareReference
                         SetVec(sh, Loc(s, "tanHalfFov"), op.F[2], op.F[3]);
                         string[] names = ["camForward", "camRight", "camUp", "skyTop", "skyHorizon", "below", "sunDir", "sunColor"];
                         for (int k = 0; k < names.Length; k++) SetVec(sh, Loc(s, names[k]), op.F[4 + k * 3], op.F[5 + k * 3], op.F[6 + k * 3]);
+                        int skyFloats = op.I[1];
+                        if (skyFloats == 0) break;
+                        fixed (float* c = &op.F[4 + names.Length * 3]) Raylib.UpdateMeshBuffer(sky, 0, c, skyFloats * sizeof(float), 0);
+                        var skyNow = sky;
+                        skyNow.VertexCount = skyFloats / 3;
+                        skyNow.TriangleCount = skyFloats / 9;
                         Rlgl.DisableDepthMask();
-                        Raylib.DrawMesh(sky, shaders[s].Material, Matrix4x4.Identity);
+                        Raylib.DrawMesh(skyNow, shaders[s].Material, Matrix4x4.Identity);
                         Rlgl.EnableDepthMask();
                         break;
                     }
@@ -271,8 +277,12 @@ internal static unsafe class BareReference
                             SetVec(shaders[upscale].Shader, Loc(upscale, "sourceSize"), worldW, worldH);
                             Raylib.BeginShaderMode(shaders[upscale].Shader);
                         }
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableColorBlend();
                         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, worldW, -worldH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Color.White);
                         if (upscale >= 0) Raylib.EndShaderMode();
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableColorBlend();
                         Rlgl.DrawRenderBatchActive();
                         break;
                     case FrameCapture.Op.EffectsBegin:
@@ -488,7 +498,9 @@ internal static unsafe class BareReference
                 int shader = o.ReadInt32();
                 var f = Floats(o, 4);
                 int n = o.ReadInt32();
-                return new Op(kind, [shader], [.. f, .. Floats(o, n * 3)], [], default);
+                var vectors = Floats(o, n * 3);
+                int corners = o.ReadInt32();
+                return new Op(kind, [shader, corners], [.. f, .. vectors, .. Floats(o, corners)], [], default);
             }
             case FrameCapture.Op.WorldEnd:
                 return new Op(kind, [o.ReadInt32(), o.ReadInt32(), o.ReadInt32()], [], [], default);

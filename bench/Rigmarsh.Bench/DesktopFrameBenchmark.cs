@@ -23,7 +23,7 @@ public sealed partial class DesktopFrameBenchmark : IBenchmark
 
     public string Description => "desktop frames as launched (levels 1, 5, 12, 30 at 1280x720 and 1920x1080) against a bare Raylib-cs replay of the same draws; start-up, loads, memory";
 
-    private sealed record GameRun(double Median, double P95, string World, long Bytes, double Start, double ColdLoad, double WarmLoad, double Worst, int ResidentMb);
+    private sealed record GameRun(double Median, double P95, string World, long Bytes, int AllocatingFrames, double Start, double ColdLoad, double WarmLoad, double Worst, int ResidentMb);
 
     public void Run(TextWriter output)
     {
@@ -76,7 +76,7 @@ public sealed partial class DesktopFrameBenchmark : IBenchmark
                 else output.WriteLine($"  level {level} {size}: the bare reference failed ({bcode}): {berr.Trim().Split('\n').LastOrDefault()}");
             }
 
-            output.WriteLine($"  {"case",-18} {"median",8} {"p95",8} {"bare",8} {"game/bare",9}  {"B/frame",7} {"start",7} {"load",7} {"reload",7} {"worst",7} {"RSS",6}  world");
+            output.WriteLine($"  {"case",-18} {"median",8} {"p95",8} {"bare",8} {"game/bare",9}  {"B/frame",10} {"start",7} {"load",7} {"reload",7} {"worst",7} {"RSS",6}  world");
             foreach (var size in Sizes)
             foreach (int level in Levels)
             {
@@ -84,11 +84,12 @@ public sealed partial class DesktopFrameBenchmark : IBenchmark
                 double med = Median(runs.Select(r => r.Median)), p95 = Median(runs.Select(r => r.P95));
                 double? b = bare.TryGetValue((level, size), out var bs) ? Median(bs) : null;
                 output.WriteLine((
-                    $"  {$"level {level} {size}",-18} {med,6:F1}ms {p95,6:F1}ms {(b is null ? "-" : $"{b:F1}ms"),8} {(b is null ? "-" : $"{med / b:F2}"),9}  {Median(runs.Select(r => (double)r.Bytes)),7:F0} " +
+                    $"  {$"level {level} {size}",-18} {med,6:F1}ms {p95,6:F1}ms {(b is null ? "-" : $"{b:F1}ms"),8} {(b is null ? "-" : $"{med / b:F2}"),9}  {$"{Median(runs.Select(r => (double)r.Bytes)):F0} ({runs.Max(r => r.AllocatingFrames)})",10} " +
                     $"{Median(runs.Select(r => r.Start)),5:F0}ms {Median(runs.Select(r => r.ColdLoad)),5:F0}ms {Median(runs.Select(r => r.WarmLoad)),5:F0}ms {Median(runs.Select(r => r.Worst)),5:F0}ms " +
                     $"{Median(runs.Select(r => (double)r.ResidentMb)),4:F0}MB  {Short(runs[^1].World)}"));
             }
             output.WriteLine($"  load after: {Load()}");
+            output.WriteLine("  (B/frame = bytes allocated a steady frame, and in brackets the most frames of one run that allocated at all: a few means one-off work, not every frame)");
             output.WriteLine("  (median and p95 of the steady frames; start = process start to the first frame; load = the start's level load, reload = the level loaded again in the warm program, both request to first frame; worst = the slowest frame after the first, loads aside)");
             output.WriteLine("  (software GL when run under Xvfb: Mesa llvmpipe; a GPU is many times faster)");
         }
@@ -139,11 +140,12 @@ public sealed partial class DesktopFrameBenchmark : IBenchmark
         double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
         var loads = m.Groups["loads"].Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(l => double.Parse(l.Replace(" ms", ""), CultureInfo.InvariantCulture)).ToArray();
-        return new GameRun(D("median"), D("p95"), m.Groups["world"].Value, long.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture), D("start"),
+        int allocating = m.Groups["allocating"].Success ? int.Parse(m.Groups["allocating"].Value, CultureInfo.InvariantCulture) : 0;
+        return new GameRun(D("median"), D("p95"), m.Groups["world"].Value, long.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture), allocating, D("start"),
             loads.Length > 0 ? loads[0] : double.NaN, loads.Length > 1 ? loads[^1] : double.NaN, D("worst"), int.Parse(m.Groups["rss"].Value, CultureInfo.InvariantCulture));
     }
 
-    [GeneratedRegex(@"^frames \d+[^,]*, (?<world>.*?): frame mean [\d.]+ ms, median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms; .*?; (?<bytes>\d+) bytes allocated a frame; start to first frame (?<start>[\d.]+) ms; loads (?<loads>.*?); worst frame after the first (?<worst>[\d.]+) ms; resident (?<rss>\d+) MB")]
+    [GeneratedRegex(@"^frames \d+[^,]*, (?<world>.*?): frame mean [\d.]+ ms, median (?<median>[\d.]+) ms, p95 (?<p95>[\d.]+) ms; .*?; (?<bytes>\d+) bytes allocated a frame(?: \((?<allocating>\d+) of \d+ frames allocated[^)]*\))?; start to first frame (?<start>[\d.]+) ms; loads (?<loads>.*?); worst frame after the first (?<worst>[\d.]+) ms; resident (?<rss>\d+) MB")]
     private static partial Regex GameLine();
 
     [GeneratedRegex(@"bare: frames \d+, median ([\d.]+) ms")]

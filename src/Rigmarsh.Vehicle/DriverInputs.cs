@@ -18,4 +18,6 @@ public struct DriverInputs
     public bool Forward;
     /// <summary>The steering comes from an analogue control and reaches the wheels without the key ramp.</summary>
     public bool SteerDirect;
+    /// <summary>Throttle and brake come from keys or on-screen pedals (all or nothing), which rise more slowly at a crawl.</summary>
+    public bool PedalsDigital;
 }

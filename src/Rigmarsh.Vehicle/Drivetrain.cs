@@ -76,4 +76,7 @@ public sealed class Drivetrain : Component
 
     /// <summary>Starts a shift to <paramref name="gear"/> (held inside the gear table).</summary>
     public void ShiftTo(int gear) => Model.Gearbox.ShiftTo(gear);
+
+    /// <summary>Takes up <paramref name="gear"/> as from a standstill: in the settings' engage time, never longer than a shift.</summary>
+    public void EngageFromRest(int gear) => Model.Gearbox.ShiftTo(gear, Math.Min(Model.Settings.EngageTime, ShiftTime));
 }

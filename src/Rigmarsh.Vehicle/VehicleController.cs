@@ -51,6 +51,31 @@ public abstract class VehicleController : Component
     public float brakeRiseRate = 2.5f;
     public float brakeFallRate = 8f;
 
+    /// <summary>
+    /// Set by the input query while the throttle and brake come from keys or on-screen pedals, which are all or
+    /// nothing. At a crawl a held key then presses its pedal only part of the way (the crawl pedal), opening it up as
+    /// the speed grows (<see cref="crawlPedalSpeed"/> to <see cref="fullPedalSpeed"/>), and the brake rises more
+    /// slowly: a tap creeps the truck, a held key builds the speed up instead of launching it (the full pedal in the
+    /// low gears is a launch), and a tap of the brake slows rather than stops. A trigger or a pedal set says how far it
+    /// is pressed and keeps the pedals as they are.
+    /// </summary>
+    public bool pedalsDigital;
+    /// <summary>A key's throttle at a crawl in first gear, and backing up (the reverse gear is about twice as low).</summary>
+    public float crawlPedal = 0.33f;
+    public float reverseCrawlPedal = 0.14f;
+    /// <summary>Backing up, a held key keeps the truck near this speed, m/s (its throttle fades out over the last
+    /// 0.4 m/s): a steady walking pace the trailer's swing can be followed at, the pace a driver backs a trailer at.</summary>
+    public float reverseKeySpeed = 1.6f;
+    /// <summary>Up to this speed, m/s, a key's throttle stays at the crawl pedal; from it the pedal opens up, reaching
+    /// the whole pedal at <see cref="fullPedalSpeed"/>.</summary>
+    public float crawlPedalSpeed = 1.4f;
+    public float fullPedalSpeed = 6f;
+    /// <summary>A key's throttle rises this fast towards the crawl pedal, so a short tap gets its push.</summary>
+    public float crawlThrottleRiseRate = 3f;
+    /// <summary>Below this speed, m/s, a key's brake rises at <see cref="crawlBrakeRiseRate"/>, moving to the usual rate as it is reached.</summary>
+    public float crawlSpeed = 3f;
+    public float crawlBrakeRiseRate = 1.5f;
+
     /// <summary>The kind of input source this is; the vehicle's setting picks one kind.</summary>
     public abstract VehicleInputSource InputSource { get; }
 
@@ -91,6 +116,7 @@ public abstract class VehicleController : Component
             Throttle = Clamp01(throttleInput), Brake = Clamp01(brakeInput), Steer = Finite(steerInput),
             Handbrake = Clamp01(handbrakeInput), Clutch = Clamp01(clutchInput), StartEngine = startEngineInput,
             TargetGear = targetGear, Forward = ForwardSelected, SteerDirect = steerDirect,
+            PedalsDigital = pedalsDigital,
         };
         if (v.InputTap is { } tap)
         {
@@ -109,14 +135,25 @@ public abstract class VehicleController : Component
         startEngineInput = d.StartEngine;
         targetGear = d.TargetGear;
         steerDirect = d.SteerDirect;
+        pedalsDigital = d.PedalsDigital;
 
         if (startEngineInput && !dt.EngineRunning) dt.EngineRunning = true;
         if (targetGear != dt.Gear && !dt.IsShifting) dt.ShiftTo(targetGear);
         ApplyForwardReverseRule(dt, throttleInput, d.Forward);
 
         float h = Time.DeltaTime;
-        smoothed.Throttle = Approach(smoothed.Throttle, throttleInput, throttleRiseRate, throttleFallRate, h);
-        smoothed.Brake = Approach(smoothed.Brake, brakeInput, brakeRiseRate, brakeFallRate, h);
+        float throttleTarget = throttleInput, throttleRise = throttleRiseRate, brakeRise = brakeRiseRate;
+        if (pedalsDigital)
+        {
+            float speed = MathF.Abs(dt.VehicleSpeed);
+            float crawl = crawlSpeed > 0f ? Math.Clamp(speed / crawlSpeed, 0f, 1f) : 1f;
+            brakeRise = crawlBrakeRiseRate + (brakeRiseRate - crawlBrakeRiseRate) * crawl;
+            float cap = CrawlPedalCap(speed, Backing(dt, d.Forward));
+            throttleTarget = Math.Min(throttleInput, cap);
+            if (smoothed.Throttle < cap) throttleRise = Math.Max(throttleRiseRate, crawlThrottleRiseRate);
+        }
+        smoothed.Throttle = Approach(smoothed.Throttle, throttleTarget, throttleRise, throttleFallRate, h);
+        smoothed.Brake = Approach(smoothed.Brake, brakeInput, brakeRise, brakeFallRate, h);
         smoothed.Handbrake = Approach(smoothed.Handbrake, handbrakeInput, brakeRiseRate, brakeFallRate, h);
         smoothed.Clutch = clutchInput;
         float steerTarget = Math.Clamp(steerInput, -1f, 1f);
@@ -140,14 +177,24 @@ public abstract class VehicleController : Component
     private static void ApplyForwardReverseRule(Drivetrain dt, float throttle, bool forward)
     {
         if (!dt.automaticGear || !dt.automaticReverse || !(throttle > 0f)) return;
-        if (forward)
-        {
-            if ((MathF.Abs(dt.VehicleSpeed) <= 0.5f || dt.Gear <= 0) && dt.Gear != dt.FirstGear) dt.ShiftTo(dt.FirstGear);
-        }
-        else if (dt.Gear != dt.FirstReverseGear)
-        {
-            dt.ShiftTo(dt.FirstReverseGear);
-        }
+        bool atRest = MathF.Abs(dt.VehicleSpeed) <= 0.5f;
+        int gear = forward ? dt.FirstGear : dt.FirstReverseGear;
+        if (dt.Gear == gear || (forward && !atRest && dt.Gear > 0)) return;
+        // From a standstill the gear is taken up quickly, so a short press right after the gear button moves the truck.
+        if (atRest) dt.EngageFromRest(gear);
+        else dt.ShiftTo(gear);
+    }
+
+    /// <summary>How far a key presses the throttle at <paramref name="speed"/> (m/s): forward, the crawl pedal, opening up
+    /// smoothly to the whole pedal between <see cref="crawlPedalSpeed"/> and <see cref="fullPedalSpeed"/>; backing up, the
+    /// reverse crawl pedal up to near <see cref="reverseKeySpeed"/>.</summary>
+    public float CrawlPedalCap(float speed, bool backing)
+    {
+        if (backing) return Math.Clamp(reverseCrawlPedal, 0f, 1f) * Math.Clamp((reverseKeySpeed - speed) / 0.4f, 0f, 1f);
+        float low = Math.Clamp(crawlPedal, 0f, 1f);
+        float span = fullPedalSpeed - crawlPedalSpeed;
+        float x = span > 0f ? Math.Clamp((speed - crawlPedalSpeed) / span, 0f, 1f) : speed >= crawlPedalSpeed ? 1f : 0f;
+        return low + (1f - low) * x * x * (3f - 2f * x);
     }
 
     /// <summary>In reverse: the gear button at R, or a reverse gear engaged.</summary>

@@ -106,4 +106,60 @@ public class RendererLogicTests
         Assert.Equal(new byte[] { 4, 4, 4, 4 }, down[12..]);
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[10], 2, 2, 4));
     }
+
+    // Cameras looking level, down at the truck, straight down, up, and tipped over on one side (pitch, roll in degrees).
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-10f, 0f)]
+    [InlineData(-35f, 0f)]
+    [InlineData(-90f, 0f)]
+    [InlineData(40f, 0f)]
+    [InlineData(-15f, 30f)]
+    [InlineData(5f, -80f)]
+    public void The_sky_is_drawn_over_every_pixel_that_looks_higher_than_its_faded_edge(float pitchDegrees, float rollDegrees)
+    {
+        float pitch = pitchDegrees * MathF.PI / 180f, roll = rollDegrees * MathF.PI / 180f;
+        var turn = Quaternion.CreateFromYawPitchRoll(0.7f, -pitch, roll); // the engine's pitch is positive looking down
+        var forward = Vector3.Transform(Vector3.UnitZ, turn);
+        var right = Vector3.Transform(Vector3.UnitX, turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        var tan = new Vector2(0.52f * 16f / 9f, 0.52f);
+        Span<Vector2> region = stackalloc Vector2[5];
+        int n = SkyPainter.Region(forward, right, up, tan, region);
+        var polygon = region[..n].ToArray();
+
+        int sky = 0, covered = 0;
+        for (float y = -1f; y <= 1f; y += 0.05f)
+        for (float x = -1f; x <= 1f; x += 0.05f)
+        {
+            var dir = Vector3.Normalize(forward + right * (x * tan.X) + up * (y * tan.Y));
+            bool inside = Inside(polygon, new Vector2(x, y));
+            if (inside) covered++;
+            if (MathF.Asin(dir.Y) < -SkyPainter.LowestElevation) continue;
+            sky++;
+            Assert.True(inside, $"({x:F2}, {y:F2}) looks {MathF.Asin(dir.Y):F3} rad high, outside the sky's region");
+        }
+        // Looking straight down, none of it; looking up, all of it; a level view, not much more than the sky.
+        if (pitchDegrees == -90f) Assert.Equal(0, n);
+        if (pitchDegrees == 40f) Assert.Equal(4, n);
+        if (pitchDegrees is 0f or -10f && rollDegrees == 0f) Assert.InRange(covered, sky, sky * 1.15 + 45);
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        if (polygon.Length < 3) return false;
+        // Convex, either winding: p is on the same side of every edge (a hair's tolerance for points on one).
+        int sign = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            float cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            if (MathF.Abs(cross) < 1e-5f) continue;
+            int s = Math.Sign(cross);
+            if (sign != 0 && s != sign) return false;
+            sign = s;
+        }
+        return true;
+    }
 }

@@ -121,4 +121,15 @@ public class StaticBatchesTests
         Assert.True(batches.Offer(wall, At(2), 0, StaticBatches.Stamp.Of(wall)));
         Assert.InRange(FramesUntilBatched(batches, rotor, At(1)), 10, 60); // it kept still after all
     }
+
+    [Fact]
+    public void A_part_of_a_body_that_moved_before_the_first_frame_never_joins_however_long_it_stands()
+    {
+        using var batches = new StaticBatches();
+        var cab = Renderer(onBody: true);
+        batches.NoteBeforeFirstFrame([cab]);
+        cab.Transform.Position = new Vector3(0, -0.02f, 0); // the truck settled on its springs in the first steps
+        Assert.False(batches.Offer(cab, At(1), 0, StaticBatches.Stamp.Of(cab)));
+        Assert.Equal(-1, FramesUntilBatched(batches, cab, At(1))); // parked: still drawn on its own
+    }
 }

@@ -44,6 +44,33 @@ public class ForwardReverseRuleTests
         Assert.Equal(want, g.Drivetrain.TargetGear);
     }
 
+    [Theory]
+    [InlineData(true, 0f, 0)]     // first from neutral at a standstill
+    [InlineData(false, 0.3f, +1)] // reverse from first, barely rolling
+    [InlineData(false, 5f, +1)]   // reverse from first while rolling forward at 5 m/s
+    public void From_a_standstill_the_gear_is_taken_up_quickly_and_on_the_move_it_takes_a_whole_shift(bool forward, float speed, int gearOffset)
+    {
+        var g = new TestGround();
+        g.Run(0.2f);
+        var box = g.Drivetrain.Model.Gearbox;
+        var along = Vector3.Transform(Vector3.UnitZ, g.Parts.TractorBody.Rotation) * speed;
+        g.Parts.TractorBody.Velocity = along;
+        g.Parts.TrailerBody!.Velocity = along;
+        g.Host.Step(TestGround.Dt);
+        box.Engage(box.Neutral + gearOffset);
+
+        g.Controller.Forward = forward;
+        g.Controller.ApplyForwardReverseRule(g.Drivetrain, 1f);
+        Assert.True(box.IsShifting);
+        float engage = g.Drivetrain.Model.Settings.EngageTime;
+        Assert.True(engage < box.ShiftTime, "the engage time is the shorter");
+        box.Update(engage + 0.01f);
+        Assert.Equal(speed <= 0.5f, !box.IsShifting);
+        box.Update(box.ShiftTime - engage);
+        Assert.False(box.IsShifting);
+        Assert.Equal(forward ? g.Drivetrain.FirstGear : g.Drivetrain.FirstReverseGear, box.Gear);
+    }
+
     [Fact]
     public void The_rule_does_nothing_without_automatic_gearbox_and_automatic_reverse()
     {

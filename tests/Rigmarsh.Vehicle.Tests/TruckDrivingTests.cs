@@ -13,7 +13,7 @@ public class TruckDrivingTests
         var start = g.TractorPosition;
 
         g.Controller.Throttle = 1f;
-        g.Run(1.5f);
+        g.Run(1.3f); // first gear is taken up in 0.1 s from rest, then 1.2 s of pulling
         Assert.Equal(g.Drivetrain.FirstGear, g.Drivetrain.Gear);
         Assert.InRange(g.Speed, 0.5f, 4.5f);
         Assert.True(g.TractorPosition.Z > start.Z + 0.3f, "it moves forward");

@@ -53,6 +53,9 @@ public class MobileCarController : VehicleController
 
         if (throttleInput == 0f) throttleInput = Axis(throttleAxis);
         if (brakeInput == 0f) brakeInput = Axis(brakeAxis);
+        // Keys and the screen's pedals are all or nothing (they get the crawl's slower pedal); a trigger is not.
+        if (throttleInput != 0f || brakeInput != 0f)
+            pedalsDigital = !(throttleInput != 0f && Input.IsAxisAnalogue(throttleAxis) || brakeInput != 0f && Input.IsAxisAnalogue(brakeAxis));
         if (steerInput == 0f)
         {
             steerInput = Axis(steerAxis);
@@ -64,6 +67,7 @@ public class MobileCarController : VehicleController
 
         if (Main.throttle != 0f) throttleInput = Main.throttle;
         if (Main.brake != 0f) brakeInput = Main.brake;
+        if (Main.throttle != 0f || Main.brake != 0f) pedalsDigital = true;
         if (Main.steer != 0f)
         {
             steerInput = Main.steer;

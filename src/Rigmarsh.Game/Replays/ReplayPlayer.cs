@@ -51,6 +51,7 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
             d.Brake = 1f;
             d.Steer = ReplayStep.Signed(Current.Steer);
             d.SteerDirect = Current.SteerDirect;
+            d.PedalsDigital = Current.PedalsDigital;
             d.Handbrake = 0f;
             d.Clutch = 0f;
             d.TargetGear = Current.Gear;
@@ -77,5 +78,6 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
         d.Forward = s.Forward;
         d.StartEngine = s.StartEngine;
         d.SteerDirect = s.SteerDirect;
+        d.PedalsDigital = s.PedalsDigital;
     }
 }

@@ -79,10 +79,21 @@ public sealed class DrivetrainModel
         float drive = s.Torque.Evaluate(EngineRpm) * throttle;
         if (EngineRpm >= s.MaxRpm) drive = 0f; // governor cuts the fuel
         float rpmShare = Math.Clamp((EngineRpm - s.IdleRpm) / (s.MaxRpm - s.IdleRpm), 0f, 1f);
-        float drag = s.EngineBrakeTorque * (1f - throttle) * (s.EngineBrakeAtIdle + (1f - s.EngineBrakeAtIdle) * rpmShare);
+        float drag = s.EngineBrakeTorque * (1f - throttle) * (s.EngineBrakeAtIdle + (1f - s.EngineBrakeAtIdle) * rpmShare)
+            * CrawlBrakeShare(drivenWheelSpin);
         EngineTorque = (drive - drag) * pedal;
         Load = drive > 0f ? throttle : 0f;
         WheelTorque = EngineTorque * ratio * s.Efficiency;
+    }
+
+    /// <summary>Share of the engine brake that drags at this spin of the driven wheels: all of it from
+    /// <see cref="DrivetrainSettings.EngineBrakeFullSpeed"/> up, fading with the square of the road speed below.</summary>
+    public float CrawlBrakeShare(float drivenWheelSpin)
+    {
+        var s = Settings;
+        if (!(s.EngineBrakeFullSpeed > 0f)) return 1f;
+        float x = Math.Clamp(MathF.Abs(drivenWheelSpin) * s.WheelRadius / s.EngineBrakeFullSpeed, 0f, 1f);
+        return x * x;
     }
 
     private void FreeRev(float h, float throttle)

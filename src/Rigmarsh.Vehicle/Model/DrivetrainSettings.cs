@@ -14,6 +14,12 @@ public sealed class DrivetrainSettings
     public float EngineBrakeTorque = 600f;
     /// <summary>Share of <see cref="EngineBrakeTorque"/> that already drags at idle; the rest grows with engine speed.</summary>
     public float EngineBrakeAtIdle = 0.45f;
+    /// <summary>Road speed, m/s, from which the engine brake drags in full. Below it the drag fades with the square of
+    /// the speed: a truck let go at a crawl rolls down gently instead of being pulled up by the lowest gears (whose
+    /// ratio multiplies the drag), and dropping into first gear while coasting does not jerk it.</summary>
+    public float EngineBrakeFullSpeed = 3.5f;
+    /// <summary>Radius of the driven wheels, m, to turn their spin into road speed.</summary>
+    public float WheelRadius = TruckLayout.WheelRadius;
     /// <summary>How fast a free-running engine follows the throttle, rpm per second.</summary>
     public float FreeRevRate = 2500f;
     /// <summary>Reverse, neutral, then six forward gears: the positions match the H-pattern buttons. Reverse is a crawl
@@ -23,6 +29,9 @@ public sealed class DrivetrainSettings
     public float FinalDrive = 4.6f;
     public float Efficiency = 0.9f;
     public float ShiftTime = 0.3f;
+    /// <summary>Taking up first or reverse gear from a standstill (the forward and reverse rule), s: quicker than a
+    /// shift on the move, so a short press of the throttle after the gear button still moves the truck.</summary>
+    public float EngageTime = 0.1f;
     public float UpshiftRpm = 1850f;
     public float DownshiftRpm = 1000f;
     public bool Automatic = true;

@@ -54,18 +54,21 @@ public sealed class Gearbox
     public bool IsForward(int gear) => gear > Neutral;
 
     /// <summary>Starts a shift. Targets outside the table are held at its ends; a shift to the current gear does nothing.</summary>
-    public void ShiftTo(int gear)
+    public void ShiftTo(int gear) => ShiftTo(gear, ShiftTime);
+
+    /// <summary>Starts a shift that takes <paramref name="seconds"/> (negative or NaN counts as none).</summary>
+    public void ShiftTo(int gear, float seconds)
     {
         gear = Math.Clamp(gear, 0, ratios.Length - 1);
         if (gear == (IsShifting ? TargetGear : Gear)) return;
         TargetGear = gear;
-        if (ShiftTime <= 0f)
+        if (!(seconds > 0f))
         {
             Gear = gear;
             shiftTimer = 0f;
             return;
         }
-        shiftTimer = ShiftTime;
+        shiftTimer = seconds;
     }
 
     public void Update(float dt)

@@ -29,7 +29,8 @@ internal sealed class DesktopHost
     private bool _focused = true;
     private bool _minimised;
 
-    private readonly Task<TextureLibrary.Painted> _painting;
+    // Dropped once uploaded, so the painted pixels do not stay on the managed heap beside the GPU's copy.
+    private Task<TextureLibrary.Painted>? _painting;
     private readonly Task<(UiFonts.Prepared?, UiFonts.Prepared?)> _fonts;
 
     private DesktopHost(LaunchOptions options, DataPaths paths, bool? msaaWanted, Task<Runtime> starting, long startRequested,
@@ -163,7 +164,7 @@ internal sealed class DesktopHost
         try
         {
             stats.LoadRequested(_startRequested);
-            textures.Fill(_painting.GetAwaiter().GetResult());
+            FillTextures(textures);
             _timeline.Mark("textures");
             if (software) world.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _timeline.Mark("shaders warmed");
@@ -210,6 +211,7 @@ internal sealed class DesktopHost
                     if (!Screenshots.Save(_options.ScreenshotFile!)) exitCode = LaunchOptions.ExitFailure;
                 }
                 Raylib.EndDrawing();
+                PassTimes.Mark("swap");
                 input.AfterEvents();
                 if (autoScale && scaler.Add(stats.CostSoFar(drawn, _options.NoVsync)))
                 {
@@ -256,6 +258,7 @@ internal sealed class DesktopHost
                     }
                     if (stats.Loads.Count == loadsBeforeReload && gameTime < m + 5f) continue;
                     Console.WriteLine(stats.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), steady ?? DescribeWorld(world)));
+                    if (PassTimes.On) Console.WriteLine(PassTimes.Describe());
                     break;
                 }
             }
@@ -285,6 +288,14 @@ internal sealed class DesktopHost
             Log.Info("Rigmarsh closed");
         }
         return exitCode;
+    }
+
+    // A method of its own, so no slot of the long-running frame loop holds on to the painted pixels.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void FillTextures(TextureLibrary textures)
+    {
+        textures.Fill(_painting!.GetAwaiter().GetResult());
+        _painting = null;
     }
 
     /// <summary>
@@ -338,13 +349,16 @@ internal sealed class DesktopHost
         // Nothing shows while minimised: skip the 3D work (the game itself keeps running).
         bool drawWorld = rs.DrawWorld && cam is not null && !_minimised && Usable(cam);
 
+        PassTimes.Begin(_runtime.Time.UnscaledTime > 3f);
         if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
+        PassTimes.Mark("shadows");
         Raylib.BeginDrawing();
         var bg = rs.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
         // Particles and 3D text are drawn with the world, over its depth.
         if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
         ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
+        PassTimes.Mark("interface");
     }
 
     private bool _badCameraReported;

@@ -4,7 +4,7 @@ namespace Rigmarsh.Desktop.Host;
 
 /// <summary>
 /// Frame cost for --measure: how long the game's logic and the drawing (up to and with the buffer swap) took,
-/// and what the main thread allocated; the start-up (process start to the end of the first frame), loads (the
+/// and what the main thread allocated (and in how many frames); the start-up (process start to the end of the first frame), loads (the
 /// request to the end of the new scene's first frame) and the worst frame after the first. The first seconds
 /// after the first frame (the level's opening) are left out of the steady figures, unless that would leave
 /// nothing to report.
@@ -21,6 +21,8 @@ internal sealed class FrameStats
     private long _logicEnd;
     private long _allocStart;
     private long _allocated;
+    private int _allocatingFrames; // steady frames that allocated at all, and the most one did
+    private long _mostAllocated;
     private long _earlyAllocated;
     private long _loadRequested;
     private bool _loadingThisFrame;
@@ -91,9 +93,21 @@ internal sealed class FrameStats
         }
         if (_firstSettled < 0) _firstSettled = ms;
         _allocated += bytes;
+        if (bytes > 0)
+        {
+            _allocatingFrames++;
+            _mostAllocated = Math.Max(_mostAllocated, bytes);
+        }
         _logic.Add(logic);
         _frame.Add(ms);
     }
+
+    /// <summary>
+    /// Which frames the bytes came from: a mean of a few bytes is one frame that did some one-off work (a batch
+    /// rebuilt as the level's opening ends, a log line) or every frame allocating, and only this tells which.
+    /// </summary>
+    private string Allocating(bool early, int frames) =>
+        early || _allocatingFrames == 0 ? "" : $" ({_allocatingFrames} of {frames} frames allocated, the most {_mostAllocated} B)";
 
     public string Report(int width, int height, string world)
     {
@@ -112,7 +126,7 @@ internal sealed class FrameStats
         string loads = Loads.Count == 0 ? "none" : string.Join(", ", Loads.Select(l => $"{l:F0} ms"));
         return $"frames {frames.Count}{(early ? " (all of them, start-up included)" : "")} at {width}x{height}, {world}: " +
                $"frame mean {frames.Average():F2} ms, median {P(frames, 0.5):F2} ms, p95 {P(frames, 0.95):F2} ms; " +
-               $"logic mean {logic.Average():F3} ms; {allocated / frames.Count} bytes allocated a frame; " +
+               $"logic mean {logic.Average():F3} ms; {allocated / frames.Count} bytes allocated a frame{Allocating(early, frames.Count)}; " +
                $"start to first frame {StartToFirstFrame:F0} ms; loads {loads}; worst frame after the first {WorstAfterFirst:F1} ms; " +
                $"resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {gc.HeapSizeBytes / (1024 * 1024)} MB " +
                $"({GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024)} MB live)";

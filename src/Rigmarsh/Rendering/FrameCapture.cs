@@ -192,7 +192,8 @@ internal sealed unsafe class FrameCapture
         _w.Write(it.Color.A < 250);
     }
 
-    public void Sky(int shader, ReadOnlySpan<Vector3> vectors, Vector2 screen, Vector2 tan)
+    /// <summary>The sky's uniforms and its triangles (clip-space corners, three floats each).</summary>
+    public void Sky(int shader, ReadOnlySpan<Vector3> vectors, Vector2 screen, Vector2 tan, ReadOnlySpan<float> corners)
     {
         _w.Write((byte)Op.Sky);
         _w.Write(shader);
@@ -202,6 +203,8 @@ internal sealed unsafe class FrameCapture
         _w.Write(tan.Y);
         _w.Write(vectors.Length);
         foreach (var v in vectors) V3(v);
+        _w.Write(corners.Length);
+        foreach (float c in corners) _w.Write(c);
     }
 
     public void WorldEnd(int upscaleShader, int worldW, int worldH)

@@ -153,7 +153,13 @@ internal static class Shaders
             #endif
             vec3 v = (viewPos - fragPos) / max(dist, 1e-4);
             vec3 h = normalize(sunDir + v);
-            float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.18 * sh;
+            // The 48th power by squaring (x^16, then cubed): a handful of multiplies where pow is a log and an exp.
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s16 = s8 * s8;
+            float specular = s16 * s16 * s16 * 0.18 * sh;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 color = albedo.rgb * (ambient + sunColor * (ndl * sh)) + sunColor * specular;
             // A soft shoulder instead of a hard clip, so sunlit white and bright green keep some shape.
@@ -225,8 +231,10 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Scales the world's picture up to the window: Catmull-Rom in five bilinear look-ups, which keeps edges
-    /// and text-like detail sharper than plain bilinear filtering does.
+    /// Scales the world's picture up to the window with one filtered look-up per pixel: the look-up point is
+    /// pulled towards the nearest texel's centre by a smoothstep of its fraction, so each texel keeps a flat
+    /// middle and blends into the next over a short ramp. Edges stay nearly as crisp as Catmull-Rom's (which
+    /// took five look-ups, and under software GL cost more than the smaller picture saved) without its ringing.
     /// </summary>
     public const string UpscaleFragment =
         """
@@ -239,25 +247,11 @@ internal static class Shaders
 
         void main()
         {
-            vec2 pos = fragTexCoord * sourceSize;
-            vec2 centre = floor(pos - 0.5) + 0.5;
-            vec2 f = pos - centre;
-            vec2 w0 = f * (-0.5 + f * (1.0 - 0.5 * f));
-            vec2 w1 = 1.0 + f * f * (-2.5 + 1.5 * f);
-            vec2 w2 = f * (0.5 + f * (2.0 - 1.5 * f));
-            vec2 w3 = f * f * (-0.5 + 0.5 * f);
-            vec2 w12 = w1 + w2;
-            vec2 texel = 1.0 / sourceSize;
-            vec2 t0 = (centre - 1.0) * texel;
-            vec2 t3 = (centre + 2.0) * texel;
-            vec2 t12 = (centre + w2 / w12) * texel;
-            vec3 c = texture(texture0, vec2(t12.x, t0.y)).rgb * (w12.x * w0.y)
-                   + texture(texture0, vec2(t0.x, t12.y)).rgb * (w0.x * w12.y)
-                   + texture(texture0, t12).rgb * (w12.x * w12.y)
-                   + texture(texture0, vec2(t3.x, t12.y)).rgb * (w3.x * w12.y)
-                   + texture(texture0, vec2(t12.x, t3.y)).rgb * (w12.x * w3.y);
-            float w = w12.x * w0.y + w0.x * w12.y + w12.x * w12.y + w3.x * w12.y + w12.x * w3.y;
-            finalColor = vec4(c / w, 1.0);
+            vec2 pos = fragTexCoord * sourceSize + 0.5;
+            vec2 i = floor(pos);
+            vec2 f = pos - i;
+            f = f * f * (3.0 - 2.0 * f);
+            finalColor = vec4(texture(texture0, (i + f - 0.5) / sourceSize).rgb, 1.0);
         }
         """;
 

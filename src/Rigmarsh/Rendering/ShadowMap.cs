@@ -7,8 +7,8 @@ namespace Rigmarsh.Desktop.Rendering;
 /// The sun's depth map: two cascades side by side in one texture (the near one on the left), so the lit
 /// shader needs one texture and one look-up. Each cascade is a square centred on the eye, moved in whole steps,
 /// so what does not move (the static batches) is drawn into a second, cached map only when a cascade steps
-/// or the scenery changes. Each frame copies back from the cache only the patch the moving casters covered
-/// last frame or cover now, and draws the moving casters over it.
+/// or the scenery changes. Each frame copies back from the cache only the patches the moving casters covered
+/// last frame or cover now, and draws the moving casters over them.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -27,7 +27,8 @@ internal sealed class ShadowMap : IDisposable
         public Vector3 Right, Up, Back;
         public Camera3D Camera;
         public float DepthRange;
-        public (int X0, int Y0, int X1, int Y1) Dirty; // texels the moving casters covered last frame (empty: X1 <= X0)
+        // The patches of texels the moving casters covered last frame, the cache copied back over them this frame.
+        public readonly Patches Dirty = new();
     }
 
     public ShadowMap(int size)
@@ -162,33 +163,40 @@ internal sealed class ShadowMap : IDisposable
         Capture?.ShadowEnd();
         // The whole square from the cache into the map.
         Copy(Size * index, 0, Size * (index + 1), Size);
-        c.Dirty = default;
+        c.Dirty.Clear();
     }
 
     /// <summary>
     /// The frame's moving casters for a cascade: the map gets back the cached scenery where they were and
     /// where they are (<paramref name="bounds"/>, in render space), then <paramref name="draw"/> draws them.
+    /// Each caster's square of texels is kept apart from the others' unless they touch, so a truck here and a
+    /// wind turbine's rotor over there copy back two small patches, not the whole square between them.
     /// </summary>
     public void DrawMoving(int index, ReadOnlySpan<(Vector3 Centre, float Radius)> bounds, Action<int> draw)
     {
         var c = _cascades[index];
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
         float perMetre = Size / (2f * c.Radius);
+        var now = _now;
+        now.Clear();
         foreach (var (centre, radius) in bounds)
         {
             var rel = centre - c.Camera.Target;
             float x = (Vector3.Dot(rel, c.Right) + c.Radius) * perMetre, y = (Vector3.Dot(rel, c.Up) + c.Radius) * perMetre;
             float r = radius * perMetre + 2f;
-            x0 = Math.Min(x0, (int)MathF.Floor(x - r));
-            y0 = Math.Min(y0, (int)MathF.Floor(y - r));
-            x1 = Math.Max(x1, (int)MathF.Ceiling(x + r));
-            y1 = Math.Max(y1, (int)MathF.Ceiling(y + r));
+            now.Add(Math.Clamp((int)MathF.Floor(x - r), 0, Size), Math.Clamp((int)MathF.Floor(y - r), 0, Size),
+                Math.Clamp((int)MathF.Ceiling(x + r), 0, Size), Math.Clamp((int)MathF.Ceiling(y + r), 0, Size));
         }
-        var now = x1 > x0 ? (Math.Clamp(x0, 0, Size), Math.Clamp(y0, 0, Size), Math.Clamp(x1, 0, Size), Math.Clamp(y1, 0, Size)) : default;
-        var restore = Union(c.Dirty, now);
-        if (restore.Item3 > restore.Item1 && restore.Item4 > restore.Item2)
-            Copy(Size * index + restore.Item1, restore.Item2, Size * index + restore.Item3, restore.Item4);
-        c.Dirty = now;
+        // Where they were and where they are: the patches of both, a patch that both cover copied once.
+        var restore = _restore;
+        restore.Clear();
+        for (int i = 0; i < c.Dirty.Count; i++) restore.Add(c.Dirty[i]);
+        for (int i = 0; i < now.Count; i++) restore.Add(now[i]);
+        for (int i = 0; i < restore.Count; i++)
+        {
+            var p = restore[i];
+            Copy(Size * index + p.X0, p.Y0, Size * index + p.X1, p.Y1);
+        }
+        c.Dirty.CopyFrom(now);
         if (bounds.Length == 0) return;
 
         Capture?.ShadowBegin(index, toStatic: false, clear: false, c.Camera, c.DepthRange);
@@ -203,11 +211,71 @@ internal sealed class ShadowMap : IDisposable
         Capture?.ShadowEnd();
     }
 
-    private static (int, int, int, int) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b)
+    private readonly Patches _now = new(), _restore = new();
+
+    /// <summary>
+    /// A few rectangles of texels (corners X0, Y0 inclusive, X1, Y1 exclusive) that never overlap or touch: one that
+    /// would is merged with those it meets. Past <see cref="Most"/> of them, a new one joins the nearest instead.
+    /// </summary>
+    internal sealed class Patches
     {
-        if (a.X1 <= a.X0) return b;
-        if (b.X1 <= b.X0) return a;
-        return (Math.Min(a.X0, b.X0), Math.Min(a.Y0, b.Y0), Math.Max(a.X1, b.X1), Math.Max(a.Y1, b.Y1));
+        public const int Most = 24;
+        private readonly (int X0, int Y0, int X1, int Y1)[] _rects = new (int, int, int, int)[Most];
+
+        public int Count { get; private set; }
+
+        public (int X0, int Y0, int X1, int Y1) this[int i] => _rects[i];
+
+        public void Clear() => Count = 0;
+
+        public void CopyFrom(Patches other)
+        {
+            Array.Copy(other._rects, _rects, other.Count);
+            Count = other.Count;
+        }
+
+        public void Add(int x0, int y0, int x1, int y1) => Add((x0, y0, x1, y1));
+
+        public void Add((int X0, int Y0, int X1, int Y1) r)
+        {
+            if (r.X1 <= r.X0 || r.Y1 <= r.Y0) return;
+            // Merge with whatever it touches until it touches nothing; the merged one may reach others in turn.
+            for (bool merged = true; merged;)
+            {
+                merged = false;
+                for (int i = 0; i < Count; i++)
+                {
+                    var o = _rects[i];
+                    if (r.X0 > o.X1 || o.X0 > r.X1 || r.Y0 > o.Y1 || o.Y0 > r.Y1) continue;
+                    r = Union(r, o);
+                    _rects[i] = _rects[--Count];
+                    merged = true;
+                    break;
+                }
+            }
+            if (Count == Most)
+            {
+                // Full: into the patch whose union with it grows least.
+                int best = 0;
+                long growth = long.MaxValue;
+                for (int i = 0; i < Count; i++)
+                {
+                    var u = Union(r, _rects[i]);
+                    long g = Area(u) - Area(_rects[i]);
+                    if (g < growth) (best, growth) = (i, g);
+                }
+                var grown = Union(r, _rects[best]);
+                _rects[best] = _rects[--Count];
+                Add(grown);
+                return;
+            }
+            _rects[Count++] = r;
+        }
+
+        private static long Area((int X0, int Y0, int X1, int Y1) r) => (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+
+        private static (int, int, int, int) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+            (Math.Min(a.X0, b.X0), Math.Min(a.Y0, b.Y0), Math.Max(a.X1, b.X1), Math.Max(a.Y1, b.Y1));
     }
 
     private void Copy(int x0, int y0, int x1, int y1)

@@ -143,10 +143,14 @@ internal sealed unsafe class StaticBatches : IDisposable
     {
         if (!_tracks.TryGetValue(r, out var t))
         {
-            // Something seen before its first frame that has changed since (a turning rotor) is no scenery.
+            // Something seen before its first frame that has changed since (a turning rotor) is no scenery, though
+            // it may join once it keeps still; what rides a moving body never does, even if the body moved then
+            // (the truck settling on its springs): parked a while, it would join, and leave again as it drove off,
+            // each time a rebuild and a redraw of the scenery's shadows.
             bool moved = _before.Remove(r, out var earlier) && earlier != stamp;
-            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !moved && !OnMovingBody(r), Seen = stamp };
-            t.Never = !t.Scenery && !moved;
+            bool onBody = OnMovingBody(r);
+            t = new Track { Item = item, Layer = layer, LastSeen = _frame, Scenery = !moved && !onBody, Seen = stamp };
+            t.Never = onBody;
             _tracks[r] = t;
             if (!t.Scenery || item.Color.A < 250) return false;
             Join(t);

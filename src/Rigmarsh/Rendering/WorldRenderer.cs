@@ -39,10 +39,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _staticCasters = new();
     private readonly List<DrawItem> _movingCasters = new();
-    private readonly List<DrawItem> _movingInCascade = new();
     private readonly List<(Vector3, float)> _movingBounds = new();
     private readonly Action<int> _drawStatic;
     private readonly Action<int> _drawMoving;
+    // What moves casts from one mesh a frame, drawn once a cascade (see MovingCasters).
+    private readonly MovingCasters _moving = new();
+    private readonly Action<Raylib_cs.Mesh, bool> _captureDepth;
     private readonly List<DrawItem> _blended = new();
     // Solid shapes near first, then the flat ground pieces from the top layer down (paint, yard, grass), so
     // software GL's depth test throws away most hidden pixels before they are shaded.
@@ -62,7 +64,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _textures = textures;
         _batches = new StaticBatches((shape, level) => _meshes.Unit(shape, level));
         _drawStatic = i => DrawCasters(i, _staticCasters, cull: true);
-        _drawMoving = i => DrawCasters(i, _movingInCascade, cull: false);
+        _drawMoving = _ => ShadowDrawsLastFrame += _moving.Draw(_depthMaterial, _captureDepth);
+        _captureDepth = (mesh, twoSided) => _capture?.DepthDraw(mesh, Matrix4x4.Identity, twoSided);
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(_depthShader)) _depthMaterial.Shader = _depthShader;
@@ -241,6 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_shadow is null || !ShadowsEnabled || sun is null || !sun.Shadows) return;
         var (_, ih) = Scaled(rt.App.ScreenWidth, rt.App.ScreenHeight, RenderScale);
         Collect(rt, cam, ih);
+        PassTimes.Mark("draw list");
         var towardsSun = RenderSpace.Point(-sun.Transform.Forward);
         var eye = RenderSpace.Point(cam.Transform.Position);
         bool nearOnly = _detail == ShadowDetail.Low;
@@ -254,20 +258,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
 
         int version = _batches.Version;
+        _moving.Build(_movingCasters);
         for (int i = 0; i < (nearOnly ? 1 : 2); i++)
         {
             // The near cascade reaches a little past the split, where the hand-over is dithered.
             float reach = i == 0 ? split + 3f : end;
             float step = i == 0 ? 4f : 16f;
             if (_shadow.Fit(i, eye, reach, step, towardsSun, version)) _shadow.RedrawStatic(i, _drawStatic);
+            // Where the moving casters fall in this cascade: there the cached scenery is copied back first.
             _movingBounds.Clear();
-            _movingInCascade.Clear();
             foreach (var it in _movingCasters)
             {
                 var c = RenderSpace.Point(it.Centre);
-                if (!_shadow.Reaches(i, c, it.Radius)) continue;
-                _movingBounds.Add((c, it.Radius));
-                _movingInCascade.Add(it);
+                if (_shadow.Reaches(i, c, it.Radius)) _movingBounds.Add((c, it.Radius));
             }
             _shadow.DrawMoving(i, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingBounds), _drawMoving);
         }
@@ -301,6 +304,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         InternalSize = (iw, ih);
         _sky.Clear(rs, iw, ih);
         if (!_collected) Collect(rt, cam, ih);
+        PassTimes.Mark("world clear");
 
         var pos = cam.Transform.Position;
         var camera = new Camera3D
@@ -336,7 +340,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
         DrawList(_items, shadows);
+        PassTimes.Mark("opaque");
         _sky.Paint(rs, cam, sun, iw, ih);
+        PassTimes.Mark("sky");
         if (_blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -344,6 +350,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+        PassTimes.Mark("see-through");
 
         Rlgl.ActiveTextureSlot(MacroSlot);
         Rlgl.DisableTexture();
@@ -354,7 +361,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         effects?.Render(rt, cam);
+        PassTimes.Mark("effects");
         if (scaled) EndTarget(iw, ih, screenW, screenH);
+        PassTimes.Mark("upscale");
         DrawnLastFrame = _items.Count + _blended.Count;
         _items.Clear();
         _blended.Clear();
@@ -387,10 +396,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_upscale, _upscaleSource, new Vector2(iw, ih), ShaderUniformDataType.Vec2);
             Raylib.BeginShaderMode(_upscale);
         }
+        // The picture covers the window: nothing under it to blend with, and blending reads every pixel back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are upside down to raylib: a negative source height flips them back.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, iw, -ih), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (filter) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void DrawList(List<DrawItem> items, bool shadows)
@@ -568,6 +581,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _moving.Dispose();
         _sky.Dispose();
         _batches.Dispose();
         _meshes.Dispose();

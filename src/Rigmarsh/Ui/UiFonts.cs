@@ -35,7 +35,7 @@ internal sealed class UiFonts : IDisposable
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
-        public required byte[] Atlas; // every mipmap level, one after the other
+        public required byte[]? Atlas; // every mipmap level, one after the other; dropped once uploaded
         public int Width, Height, Levels;
         public PixelFormat Format;
     }
@@ -142,8 +142,10 @@ internal sealed class UiFonts : IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = p.Glyphs,
             Recs = p.Recs,
-            Texture = MipChain.UploadLevels(p.Atlas, p.Width, p.Height, p.Levels, p.Format),
+            Texture = MipChain.UploadLevels(p.Atlas ?? throw new InvalidOperationException($"font {p.Path} was uploaded already"), p.Width, p.Height, p.Levels, p.Format),
         };
+        // The GPU has its copy: the atlas (several MB a font) need not stay on the managed heap all game.
+        p.Atlas = null;
         if (!Raylib.IsFontValid(font))
         {
             Log.Warning($"UI font {p.Path} could not be uploaded; using the built-in font");

@@ -229,8 +229,10 @@ public sealed class KeyboardDriver
             Set(Key.S, false);
             Set(Key.W, true);
         }
-        else if (v > target + 0.7f)
+        else if (v > target + (remaining < 15f ? 0.3f : 0.7f))
         {
+            // Off the throttle the truck rolls on (the engine hardly holds it back at a crawl): near the bay the
+            // brake comes sooner.
             Set(Key.W, false);
             Set(Key.S, true);
         }

@@ -60,6 +60,19 @@ public sealed class ReplayDeterminismTests(Xunit.Abstractions.ITestOutputHelper 
         Assert.True(Vector3.Distance(a.TractorPosition, b.TractorPosition) > 0.001f || a.FinishStep != b.FinishStep, "the stick's flag changed nothing");
     }
 
+    [Fact]
+    public void Steps_driven_by_the_keys_are_played_back_with_the_keys_pedals()
+    {
+        // The autopilot's run with every step marked as the keys' (whose throttle is held to the crawl pedal at a
+        // crawl): the flag is read back, so the truck does not end where the autopilot's own pedals took it.
+        var (replay, live) = ReplayFixture.CargoRun;
+        var steps = (ReplayStep[])replay.Steps.Clone();
+        for (int i = 0; i < steps.Length; i++) steps[i].Flags |= ReplayStep.PedalsDigitalFlag;
+        var run = Run(replay, steps);
+        if (run.Finish is { } f)
+            Assert.True(Vector3.Distance(live.TractorPosition, f.TractorPosition) > 0.001f || f.FinishStep != live.FinishStep, "the keys' flag changed nothing");
+    }
+
     /// <summary>Full steering the other way for one step while the truck rolls, early in the run.</summary>
     private static ReplayRunResult RunFlipped(Replay replay, bool asByStick)
     {
@@ -67,6 +80,12 @@ public sealed class ReplayDeterminismTests(Xunit.Abstractions.ITestOutputHelper 
         int at = Array.FindIndex(steps, s => s.Throttle > 0) + 100;
         steps[at].Steer = (short)(steps[at].Steer > 0 ? -32767 : 32767);
         if (asByStick) steps[at].Flags |= ReplayStep.SteerDirectFlag;
+        return Run(replay, steps);
+    }
+
+    /// <summary>The replay with other steps, in a fresh runtime.</summary>
+    private static ReplayRunResult Run(Replay replay, ReplayStep[] steps)
+    {
         var flipped = new Replay
         {
             Level = replay.Level, LevelHash = replay.LevelHash, GameVersion = replay.GameVersion, BuildId = replay.BuildId,

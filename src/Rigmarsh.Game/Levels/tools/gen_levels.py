@@ -461,18 +461,22 @@ def trees(ctx, density=1.0, kinds=('tree','tree','pine','bush'), near=(4,12)):
     def f(p,y,side,w):
         if rnd.random()<0.35*density:
             k=rnd.choice(kinds); q=add(add(p,right(y),side*(w/2+rnd.uniform(*near))),hdir(y),rnd.uniform(-2,2))
-            P.put(k,q,rnd.uniform(0,360),rnd.uniform(0.85,1.3),RADIUS[k])
+            a,sc=rnd.uniform(0,360),rnd.uniform(0.85,1.3)
+            if not near_bend(ctx,p): P.put(k,q,a,sc,RADIUS[k])
     along_roads(ctx,4.0,f)
+
+def near_bend(ctx, q, reach=14.0):
+    """Whether q lies within a bend's reach of a junction (where two roads' ends meet): there a first-time driver
+    cuts the corner and the trailer cuts in further still, so no tree, bush, fence, bed or lamp stands close to the road
+    there (the random draws are made all the same, so the rest of the place does not move)."""
+    return sum(1 for r in ctx['roads'] for e in (r['from'],r['to']) if dist(q,tuple(e))<reach)>1
 
 def lamps(ctx, every=22.0, yard=True):
     P=ctx['place']
-    # Lamps line the right-hand side of each straight, but none stands within a bend's reach of a road's end:
-    # there a first-time driver cuts the corner and the trailer cuts in further still.
-    bends=[tuple(e) for r in ctx['roads'] for e in (r['from'],r['to'])]
-    near_bend=lambda q: sum(1 for e in bends if dist(q,e)<14.0)>1
+    # Lamps line the right-hand side of each straight, but none stands by a bend.
     def f(p,y,side,w):
         # lamp_gap: how far from the road's edge the lamps stand
-        if side>0 and not near_bend(p):
+        if side>0 and not near_bend(ctx,p):
             P.put('lamp',add(p,right(y),w/2+ctx['plan'].get('lamp_gap',1.0)),y-90,1.0,0.3,drive=1.2,road=0.3)
     along_roads(ctx,every,f)
     if yard:
@@ -483,7 +487,9 @@ def houses(ctx, density=1.0, kind='house'):
     def f(p,y,side,w):
         if rnd.random()<0.45*density:
             q=add(p,right(y),side*(w/2+rnd.uniform(11,16)))
-            P.put(kind,q,y+(90 if side>0 else -90),rnd.uniform(0.95,1.15),RADIUS[kind])
+            # by a junction a house set back from one road can stand close to the other one
+            sc=rnd.uniform(0.95,1.15)
+            if not near_bend(ctx,p): P.put(kind,q,y+(90 if side>0 else -90),sc,RADIUS[kind])
     along_roads(ctx,14.0,f)
 
 def country(ctx):
@@ -503,7 +509,7 @@ def farm(ctx):
         q=to_world((sx*(sz[0]/2+8),sz[1]/2-6),c,yy); P.put('silo',q,0,1.0+0.15*k,RADIUS['silo'])
     # fences along every road, hay bales in the fields behind them
     def f(p,y,side,w):
-        P.put('fence',add(p,right(y),side*(w/2+3.0)),y,1.0,RADIUS['fence'],drive=1.5,road=0.5)
+        if not near_bend(ctx,p): P.put('fence',add(p,right(y),side*(w/2+3.0)),y,1.0,RADIUS['fence'],drive=1.5,road=0.5)
         if rnd.random()<0.3: P.put('hayBale',add(p,right(y),side*(w/2+rnd.uniform(9,25))),rnd.uniform(0,180),1.0,RADIUS['hayBale'])
     along_roads(ctx,4.0,f)
     yard_edge(ctx,4.0,lambda p,y,s: P.put('fence',p,y+90,1.0,RADIUS['fence'],drive=1.5,road=0.5,yard=False),sides=('l','r','b'))
@@ -559,7 +565,9 @@ def city(ctx):
     along_roads(ctx,17.0,f)
     lamps(ctx,18)
     def g(p,y,side,w):
-        if rnd.random()<0.25: P.put('tree',add(p,right(y),side*(w/2+3.2)),rnd.uniform(0,360),0.8,RADIUS['tree'],drive=1.5,road=0.5)
+        if rnd.random()<0.25:
+            q,a=add(p,right(y),side*(w/2+3.2)),rnd.uniform(0,360)
+            if not near_bend(ctx,p): P.put('tree',q,a,0.8,RADIUS['tree'],drive=1.5,road=0.5)
     along_roads(ctx,9.0,g)
     p,y=behind_bay(ctx,12); P.put('block',p,y,1.2,RADIUS['block'])
 
@@ -574,7 +582,8 @@ def fuel(ctx):
 
 def site(ctx):
     P=ctx['place']; (c,sz,yy)=ctx['yard']; rnd=P.rnd
-    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y,1.0,RADIUS['towerCrane'])
+    # the crane's jib runs along the back wall, not out over the bays: from above it would hide the truck
+    p,y=behind_bay(ctx,12); P.put('towerCrane',p,y+90,1.0,RADIUS['towerCrane'])
     for k,sx in enumerate((-1,1)):
         P.put('sandPile',to_world((sx*(sz[0]/2+7),-sz[1]/4),c,yy),0,1.0+0.2*k,RADIUS['sandPile'],yard=False)
         P.put('cabin',to_world((sx*(sz[0]/2+6),sz[1]/4),c,yy),yy+90,1.0,RADIUS['cabin'],yard=False)
@@ -587,7 +596,7 @@ def garden(ctx):
     for k in (-1,0,1):
         q,y=behind_bay(ctx,9); q=add(q,right(yy),k*13); P.put('greenhouse',q,y,1.0,RADIUS['greenhouse'])
     def f(p,y,side,w):
-        if rnd.random()<0.4: P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
+        if rnd.random()<0.4 and not near_bend(ctx,p): P.put('flowerBed',add(p,right(y),side*(w/2+2.2)),y,1.0,RADIUS['flowerBed'],drive=1.5,road=0.3)
     along_roads(ctx,6.0,f)
     trees(ctx,1.3,('tree','bush','bush')); lamps(ctx,30,False); houses(ctx,0.5)
 
@@ -763,7 +772,7 @@ PLANS += [
  art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
- art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the only gap.",
+ art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the blue bay between them.",
     'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
  art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
