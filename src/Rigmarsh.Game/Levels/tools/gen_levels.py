@@ -349,9 +349,10 @@ def make(plan):
         wy=(bayl/2+0.9) if back_sign>0 else (-bayl/2-0.9)
         # as wide as the row of bays, so the way into the yard passes beside it
         wx0=-(nbl+0.5)*pitch-1.0; wx1=(nbr+0.5)*pitch+1.0
-        # and it stops 3 m short of a road's edge: where the bays stand at an angle to the way in, its end would
-        # otherwise meet a driver drifting off the road on the way past
-        wall_gap=plan.get('wall_gap',3.0)
+        # and it stops 5.5 m short of a road's edge: where the way into the yard runs past the end of the row, a
+        # driver drifting off the road or cutting in toward the bays meets the wall's end otherwise (found on
+        # levels 9, 10 and 11 by hand; 3 m was not enough)
+        wall_gap=plan.get('wall_gap',5.5)
         def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+wall_gap for rd in roads)
         while wx0<-bayw/2-0.5 and not off_road(wx0): wx0+=0.5
         while wx1>bayw/2+0.5 and not off_road(wx1): wx1-=0.5
@@ -728,7 +729,7 @@ PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
     'port',0,[S(45),Rt(24,90),S(34),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
-    lamp_gap=4.0,scenery_gap=5.0,wall_gap=5.5),
+    lamp_gap=4.0,scenery_gap=5.0),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
