@@ -184,11 +184,11 @@ def poly_gap(c1,s1,y1,fp):
 
 class Place:
     """Scenery placement that keeps clear of the drive, the roads, the yard and what stands already."""
-    def __init__(s, level, poses, roads, yard, obstacles, areas):
+    def __init__(s, level, poses, roads, yard, obstacles, areas, extra=None):
         s.rnd=random.Random(7919*level); s.decos=[]; s.placed=[]; s.areas=areas
         # levels 1-5 and the first reversing levels (6-12) keep their scenery further off the drive: a new
-        # driver cuts corners and swings the trailer wide
-        s.extra=2.5 if level<=12 else 0.0
+        # driver cuts corners and swings the trailer wide (a plan's scenery_gap sets it for its own level)
+        s.extra=extra if extra is not None else (2.5 if level<=12 else 0.0)
         s.more_yards=[]
         s.poses=poses; s.roads=roads; s.yard=yard; s.obstacles=obstacles
         s.swept=[fp for (_,_,_,fps,_) in poses for fp in fps]
@@ -370,7 +370,7 @@ def make(plan):
         path=stretches[si]['path']; q=path[int(f*(len(path)-1))]
         obstacles.append({'kind':'barrier','position':pt(add(q[0],right(q[1]),side*offs)),'yaw':r2(wrap(q[1]))})
     # Low kerbs along the roads (they stay under the body sensors).
-    place=Place(lv, poses, roads, yard, obstacles, areas)
+    place=Place(lv, poses, roads, yard, obstacles, areas, plan.get('scenery_gap'))
     if start_yard: place.more_yards.append(start_yard)
     ctx=dict(plan=plan,bw=bw,bay_c=bay_c,bay_yaw=bay_yaw,yard=yard,x0=x0,x1=x1,y0=y0,y1=y1,roads=roads,
              stretches=stretches,place=place,obstacles=obstacles,areas=areas,markings=markings,kerbs=kerbs,back=back_sign)
@@ -733,9 +733,9 @@ PLANS += [
     occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
  art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
     'industry',0,[S(35),Lt(21,90),S(30),Rt(21,90),S(30),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
- art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide and back into the gravel bay.",
+ art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide, then back the trailer into the free bay between the parked trucks.",
     'site',0,[S(40),Rt(24,45),S(25),Lt(24,45),S(30),Rt(19,90),S(40),Lt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.8,18.9),
-    yard='gravel',barriers=[(0,0.3,-1,6.5),(0,0.45,1,6.5)],occupied=[-1,1]),
+    barriers=[(0,0.3,-1,6.5),(0,0.45,1,6.5)],occupied=[-1,1],scenery_gap=4.5),
  art_dock(16,"Ring road","Round the ring road into the city depot, then reverse between the parked trucks.",
     'city',-90,[S(40),Lt(20,90),S(40),Rt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.8),
     cargo=4,occupied=[-2,-1,1,2],kerbs=True,cruise=7.0),
