@@ -183,7 +183,8 @@ public class CarCameras : Component
         if (target is null || target.IsDestroyed) return;
         var t = target.Transform;
         distance = startDistance;
-        PlaceFollowing(t, t.EulerAngles.Y, t.Position.Y + height);
+        (chaseYaw, chaseHeight) = (t.EulerAngles.Y, t.Position.Y + height);
+        PlaceFollowing(t, chaseYaw, chaseHeight);
     }
 
     /// <summary>The follow view's place: <see cref="distance"/> back along <paramref name="yaw"/>, at
@@ -205,15 +206,81 @@ public class CarCameras : Component
         freeRotation = false;
 
         wantedYawRotationAngle = t.EulerAngles.Y + yawAngle;
-        currentYawRotationAngle = Transform.EulerAngles.Y;
+        // While the reversing view has the camera, the follow goes on where it left off rather than from there.
+        bool held = reverseBlend > 0f;
+        currentYawRotationAngle = held ? chaseYaw : Transform.EulerAngles.Y;
         wantedHeight = t.Position.Y + height;
-        currentHeight = Transform.Position.Y;
+        currentHeight = held ? chaseHeight : Transform.Position.Y;
 
         // The shorter way round, a damped step at a time.
         currentYawRotationAngle = Mathx.LerpAngle(currentYawRotationAngle, wantedYawRotationAngle, rotationDamping * dt);
         currentHeight = Mathx.Lerp(currentHeight, wantedHeight, heightDamping * dt);
 
         PlaceFollowing(t, currentYawRotationAngle, currentHeight);
+        (chaseYaw, chaseHeight) = (currentYawRotationAngle, currentHeight);
+        BlendReversingView(dt);
+    }
+
+    // ---- the reversing view -----------------------------------------------------------------------------------
+
+    /// <summary>The marks of where the trailer goes in reverse; found on the truck when left empty.</summary>
+    public ReversingGuide? guide;
+
+    /// <summary>How long the camera takes to move into the reversing view and back, seconds.</summary>
+    public const float ReverseSwing = 0.8f;
+
+    /// <summary>The reversing view's eye over the guided axle and its look-at point behind it (metres), for the
+    /// articulated truck and the single truck.</summary>
+    public static readonly (float Ahead, float Up, float LookBehind) ReverseArticulated = (3f, 17f, 11f), ReverseSingle = (2f, 10f, 7f);
+
+    private float reverseBlend;
+    private float chaseYaw, chaseHeight;
+    private Vector3 reverseEye, reverseLook;
+
+    /// <summary>0 in the chase view, 1 in the reversing view, between while it swings from one to the other.</summary>
+    public float ReverseBlend => reverseBlend;
+
+    /// <summary>
+    /// True when the chase view gives way to the reversing view: the gear is at R, the chase camera is the player's
+    /// own behind the truck (not one of the side or front views they picked), and the run is still on.
+    /// </summary>
+    public bool ReversingViewWanted => mycamera == Cameras.SmoothLookAt && yawAngle == 0f && !Main.frontGear
+        && !Main.Finished && !Main.crash && Guide is not null;
+
+    private ReversingGuide? Guide => guide ??= target?.GetComponentInParent<ReversingGuide>();
+
+    /// <summary>
+    /// Backing up, the chase camera behind the trailer has the marks of where it goes under and behind it. In R the
+    /// camera rises over the trailer's tail and looks back and down past it, along the marks, and the bay the
+    /// trailer is aimed at is ahead of the eye. The truck's left is then on the screen's right, as over the driver's
+    /// shoulder: the wheel goes the other way to where the trailer should go, as in the cab, and the marks show at once
+    /// where that takes it. Back in D it swings behind the truck again.
+    /// </summary>
+    private void BlendReversingView(float dt)
+    {
+        bool wanted = ReversingViewWanted;
+        if (!wanted && reverseBlend <= 0f) return;
+        var g = Guide;
+        if (g is null) { reverseBlend = 0f; return; }
+        var (axle, forward) = g.Guided;
+        var (ahead, up, behind) = g.trailer is not null ? ReverseArticulated : ReverseSingle;
+        var eye = axle + forward * ahead + Vector3.UnitY * up;
+        var look = axle - forward * behind;
+        if (reverseBlend <= 0f) (reverseEye, reverseLook) = (eye, look);
+        else
+        {
+            // Damped, so a swing of the trailer turns the view smoothly.
+            float k = MathF.Min(1f, 4f * dt);
+            reverseEye += (eye - reverseEye) * k;
+            reverseLook += (look - reverseLook) * k;
+        }
+        reverseBlend = Mathx.MoveTowards(reverseBlend, wanted ? 1f : 0f, dt / ReverseSwing);
+        float s = reverseBlend * reverseBlend * (3f - 2f * reverseBlend);
+        var chasePos = Transform.Position;
+        var chaseRot = Transform.Rotation;
+        Transform.Position = Vector3.Lerp(chasePos, reverseEye, s);
+        Transform.LookAt(reverseLook, Vector3.UnitY);
+        Transform.Rotation = Mathx.Slerp(chaseRot, Transform.Rotation, s);
     }
 
     private void MouseOrbit(Transform t)
@@ -274,12 +341,19 @@ public class CarCameras : Component
         }
     }
 
+    /// <summary>The map view's yaw, when whoever runs it (the top view) turns it on its own; null follows the target.</summary>
+    public float? mapYaw;
+
+    /// <summary>The point the map view looks down on, when whoever runs it sets one; null is the target's place.</summary>
+    public Vector3? mapCentre;
+
     private void MapView(Transform t)
     {
         var own = Transform.Position;
-        Transform.Position = new Vector3(t.Position.X, own.Y, t.Position.Z);
+        var c = mapCentre ?? t.Position;
+        Transform.Position = new Vector3(c.X, own.Y, c.Z);
         var e = Transform.EulerAngles;
-        Transform.EulerAngles = new Vector3(e.X, t.EulerAngles.Y, e.Z);
+        Transform.EulerAngles = new Vector3(e.X, mapYaw ?? t.EulerAngles.Y, e.Z);
     }
 
     protected override void FixedUpdate()

@@ -21,6 +21,7 @@ public sealed class ReversingGuide : Component
     /// <summary>One mark every this many metres.</summary>
     public const float Spacing = 1f;
 
+    private const float MarkWidth = 0.9f, MarkLength = 0.7f;
     private const float Step = 0.1f;
     private const int MaxSteps = (int)(3f * Reach / Step);
 
@@ -52,6 +53,26 @@ public sealed class ReversingGuide : Component
 
     public bool Showing { get; private set; }
 
+    /// <summary>
+    /// The least size of a mark, metres across and along: the top view sets it while it is widened, so the marks
+    /// stay a few pixels across on the screen (a run of them then reads as a band); 0 keeps their own size.
+    /// </summary>
+    public float minMarkSize;
+
+    /// <summary>The guided axle on the ground (the trailer's, or the single truck's drive axle), and the way the
+    /// body it belongs to faces, flat: what a view of where the truck is backing to looks along.</summary>
+    public (Vector3 Axle, Vector3 Forward) Guided
+    {
+        get
+        {
+            var body = trailer ?? tractor;
+            if (body is null) return (Vector3.Zero, Vector3.UnitZ);
+            var at = body.TransformPoint(trailer is not null ? trailerAxleLocal : driveAxleLocal);
+            var f = Flat(body.Forward);
+            return (at, new Vector3(f.X, 0f, f.Y));
+        }
+    }
+
     protected override void Start()
     {
         _root = Runtime.CreateObject("Reversing guide");
@@ -61,7 +82,7 @@ public sealed class ReversingGuide : Component
         {
             var r = _root.AddComponent<MeshRenderer>();
             r.Shape = MeshShape.Plane;
-            r.Size = new Vector3(0.9f, 0f, 0.7f);
+            r.Size = new Vector3(MarkWidth, 0f, MarkLength);
             // Bright near the truck, fading as the prediction gets longer.
             r.Color = new Color(1f, 0.82f, 0.15f, 0.95f - 0.5f * i / n);
             r.Texture = "markings";
@@ -77,6 +98,7 @@ public sealed class ReversingGuide : Component
         if (show) Predict();
         if (show != Showing || show)
         {
+            var size = new Vector3(MathF.Max(MarkWidth, minMarkSize), 0f, MathF.Max(MarkLength, minMarkSize));
             for (int i = 0; i < _marks.Length; i++)
             {
                 var m = _marks[i];
@@ -84,6 +106,7 @@ public sealed class ReversingGuide : Component
                 m.Enabled = on;
                 if (!on) continue;
                 var p = _path[i];
+                if (m.Size != size) m.Size = size;
                 m.Offset = new Vector3(p.X, GroundY + 0.04f, p.Y);
                 m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaws[i] * Mathx.Deg2Rad);
             }

@@ -190,7 +190,7 @@ public static class ControlsInfo
         return $"{what}: {string.Join(", ", keys)}";
     }
 
-    private static string Pretty(Key k)
+    internal static string Pretty(Key k)
     {
         // The names on the keys themselves.
         if (k == Key.Enter) return "Enter";

@@ -9,13 +9,17 @@ namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// The top view, for parking: the camera rises high over the truck and looks straight down through a narrow lens,
-/// turning with it, so the truck points up the screen and the view is nearly a plan: a 4 m roof looks only a few
-/// per cent bigger than the truck's footprint, and the truck's ends can be judged against the bay's lines. Close
-/// to the bay it shows <see cref="span"/> metres; further off it widens, smoothly, until the bay is on the screen
-/// too (up to <see cref="MaxSpan"/>), so the way into the bay can be planned from above, and it narrows again as
-/// the truck comes near. The guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up
-/// there the bay speaks for itself). Its button and the T key switch it on and off (off is the chase view behind
-/// the truck); dragging the view or the end of the run leaves it.
+/// so the view is nearly a plan: a 4 m roof looks only a few per cent bigger than the truck's footprint, and the
+/// truck's ends can be judged against the bay's lines. Close to the bay it shows <see cref="span"/> metres; further
+/// off it widens, smoothly, until the bay is on the screen too (up to <see cref="MaxSpan"/>), so the way into the bay
+/// can be planned from above, and it narrows again as the truck comes near. The view turns slowly after the truck
+/// (up the screen is the way it drives, without the whole yard spinning at every correction of the wheel or swing of
+/// the cab); backing up near the bay it settles with the bay standing upright, so the bay's lines stay still while
+/// the trailer goes in and the parked truck points up the screen (<see cref="WantedYaw"/>). Small
+/// solids get hazard plates that keep a few pixels across however far the view has opened, and so do the reversing
+/// marks. The guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up there the bay speaks
+/// for itself). Its button and the T key switch it on and off (off is the chase view behind the truck); dragging
+/// the view or the end of the run leaves it.
 /// </summary>
 public sealed class HudTopView : Component
 {
@@ -41,6 +45,19 @@ public sealed class HudTopView : Component
 
     /// <summary>The bay the view keeps on screen.</summary>
     public Levels.ParkingData? bay;
+
+    /// <summary>The hazard plates over the level's small solids, shown with the view.</summary>
+    public TopViewMarks? marks;
+
+    /// <summary>The reversing marks, kept visible from up here (found in the scene when left empty).</summary>
+    public ReversingGuide? guide;
+
+    /// <summary>How fast the view's turn follows what it wants (per second): slow enough that the yard does not
+    /// spin with each correction of the wheel, quick enough to come round within a bend.</summary>
+    public const float TurnRate = 1.2f;
+
+    /// <summary>The way up the screen faces now, degrees (yaw on the ground).</summary>
+    public float ViewYaw => _yaw;
 
     /// <summary>What the view shows now, top to bottom: <see cref="span"/> near the bay, more while it is far.</summary>
     public float ShownSpan => _shown;
@@ -75,8 +92,23 @@ public sealed class HudTopView : Component
 
     private static readonly (int, int)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
 
+    /// <summary>
+    /// The way the view wants up the screen to face: the truck's heading, except while it backs up near the bay, where
+    /// it is the bay's (the way a truck parked in it faces), so the bay's lines stand still and upright while the
+    /// trailer goes in and the keys move it across the screen as they say; within the near span of the bay fully,
+    /// from twice that off not at all, between the two the share of the way round that the nearness says.
+    /// </summary>
+    public static float WantedYaw(float truckYaw, Vector2 truck, Levels.ParkingData bay, float near, bool reversing)
+    {
+        if (!reversing) return truckYaw;
+        float d = Vector2.Distance(truck, bay.Position);
+        float nearness = Math.Clamp((2f * near - d) / MathF.Max(near, 1f), 0f, 1f);
+        return truckYaw + Mathx.DeltaAngle(truckYaw, bay.Yaw) * nearness;
+    }
+
     private bool _on;
     private float _shown;
+    private float _yaw;
     private float _chaseFov;
     private float _chaseNear;
     private bool _arrowWasOn;
@@ -96,11 +128,15 @@ public sealed class HudTopView : Component
         _on = true;
         var t = target.Transform;
         var cam = cameras.GetComponent<Camera>();
+        _yaw = WantedYaw(t);
         _shown = Wanted(t, cam);
-        // The rig's map mode keeps this height, pitch and roll and follows the target's place and heading.
-        cameras.Transform.Position = new Vector3(t.Position.X, t.Position.Y + HeightFor(_shown), t.Position.Z);
+        // The rig's map mode keeps this height, pitch and roll; the place it looks down on and the yaw are ours.
+        var centre = Centre(t);
+        cameras.mapCentre = centre;
+        cameras.Transform.Position = new Vector3(centre.X, t.Position.Y + HeightFor(_shown), centre.Z);
         // 89 rather than 90: straight down the yaw cannot be read back from the rotation, and the view would roll.
-        cameras.Transform.Rotation = Mathx.Euler(89f, t.EulerAngles.Y, 0f);
+        cameras.Transform.Rotation = Mathx.Euler(89f, _yaw, 0f);
+        cameras.mapYaw = _yaw;
         cameras.mycamera = Cameras.Map;
         if (cam is not null)
         {
@@ -120,6 +156,9 @@ public sealed class HudTopView : Component
     {
         if (!_on) return;
         _on = false;
+        if (cameras is not null) (cameras.mapYaw, cameras.mapCentre) = (null, null);
+        marks?.Hide();
+        if (guide is not null) guide.minMarkSize = 0f;
         if (cameras?.GetComponent<Camera>() is { } cam)
         {
             cam.FieldOfView = _chaseFov;
@@ -140,8 +179,29 @@ public sealed class HudTopView : Component
     private float Wanted(Transform truck, Camera? cam)
     {
         if (bay is null) return span;
-        var p = truck.Position;
-        return SpanToShow(bay, new Vector2(p.X, p.Z), truck.EulerAngles.Y, cam?.Aspect ?? 16f / 9f, span);
+        var p = Centre(truck);
+        return SpanToShow(bay, new Vector2(p.X, p.Z), _yaw, cam?.Aspect ?? 16f / 9f, span);
+    }
+
+    private float WantedYaw(Transform truck)
+    {
+        float heading = truck.EulerAngles.Y;
+        if (bay is null) return heading;
+        var p = Centre(truck);
+        return WantedYaw(heading, new Vector2(p.X, p.Z), bay, span, !Scripts.Main.frontGear);
+    }
+
+    /// <summary>
+    /// What the view looks down on: the middle of the whole truck, half way from the cab to the trailer's axle (the
+    /// cab itself for the single truck), so backing a trailer into a bay the bay and both ends stay on the screen
+    /// without the view opening out to fit a bay twenty metres behind the cab.
+    /// </summary>
+    private Vector3 Centre(Transform truck)
+    {
+        guide ??= Runtime.FindObjectOfType<ReversingGuide>();
+        if (guide?.trailer is null) return truck.Position;
+        var axle = guide.Guided.Axle;
+        return new Vector3((truck.Position.X + axle.X) * 0.5f, truck.Position.Y, (truck.Position.Z + axle.Z) * 0.5f);
     }
 
     /// <summary>Height, lens and near plane for what the view shows now.</summary>
@@ -197,6 +257,9 @@ public sealed class HudTopView : Component
             }
             if ((cameras.target ?? cameras.mtarget) is { } target)
             {
+                _yaw = Mathx.LerpAngle(_yaw, WantedYaw(target.Transform), TurnRate * Time.UnscaledDeltaTime);
+                cameras.mapYaw = _yaw;
+                cameras.mapCentre = Centre(target.Transform);
                 // Widen quickly, so a bay going off the edge comes back at once; narrow gently, so the ground does
                 // not rush up at the driver as the truck comes near.
                 float wanted = Wanted(target.Transform, cam);
@@ -205,6 +268,9 @@ public sealed class HudTopView : Component
             }
             Frame(cam);
             _lensSet = cam.FieldOfView;
+            marks?.Show(_shown);
+            guide ??= Runtime.FindObjectOfType<ReversingGuide>();
+            if (guide is not null) guide.minMarkSize = _shown * TopViewMarks.MinScreenShare;
         }
         if (Time.TimeScale > 0f && Input.GetKeyDown(ToggleKey)) Toggle();
     }

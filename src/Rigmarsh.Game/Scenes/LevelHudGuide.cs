@@ -51,9 +51,18 @@ public static class LevelHudGuide
             cameras = cameras,
             span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
             bay = level.Parking,
+            marks = TopViewMarks.Build(rt, level),
             arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
         });
         topButton.OnClick.AddListener(topView.Toggle);
+        // Backing up, a line beside the button offers the view from above.
+        var prompt = UiFactory.CreateImage(buttons, "Top view prompt", HudArt.Pill, TopRight, LevelHud.ViewButtonAt(0, 2) + new Vector2(-250, 0),
+            new Vector2(380, 64));
+        prompt.RaycastTarget = false;
+        Label(prompt.Owner, "Label", $"{ControlsInfo.Pretty(HudTopView.ToggleKey)}: view from above", Centre, Vector2.Zero, new Vector2(360, 50), 30,
+            Color.White, FontStyle.Bold);
+        prompt.Owner.SetActive(false);
+        buttons.Add(new HudTopViewPrompt { line = prompt.Owner, topView = topView });
 
         var card = BuildStartCard(root, level);
         var lamps = BuildBayLamps(buttons);

@@ -351,7 +351,8 @@ def make(plan):
         wx0=-(nbl+0.5)*pitch-1.0; wx1=(nbr+0.5)*pitch+1.0
         # and it stops 3 m short of a road's edge: where the bays stand at an angle to the way in, its end would
         # otherwise meet a driver drifting off the road on the way past
-        def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+3.0 for rd in roads)
+        wall_gap=plan.get('wall_gap',3.0)
+        def off_road(x): return all(seg_dist(bw((x,wy)),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+wall_gap for rd in roads)
         while wx0<-bayw/2-0.5 and not off_road(wx0): wx0+=0.5
         while wx1>bayw/2+0.5 and not off_road(wx1): wx1-=0.5
         obstacles.append({'kind':'wall','position':pt(bw(((wx0+wx1)/2,wy))),'yaw':r2(wrap(bay_yaw+90)),'size':[0.4,plan.get('wall_h',2.4),r2(wx1-wx0)]})
@@ -724,13 +725,13 @@ def art_dock(level,name,text,theme,heading,approach,rev,bay,first=None,**kw):
 PLANS += [
  # 11-20: reversing the trailer into docks and between parked trucks, narrower bays, cones
  art_dock(11,"Harbour gate","Back in the big truck. Through the harbour gate to the container quay: pass the angled bay, then reverse the trailer into it.",
-    'port',0,[S(45),Rt(18,90),S(40),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
-    lamp_gap=4.0),
+    'port',0,[S(45),Rt(24,90),S(34),Lt(18,90,'yard'),S(45,'yard')],[S(4),Rt(22,45),S(20)],(4.0,19.2),yard='concrete',cruise=8.5,neighbours=1,
+    lamp_gap=4.0,scenery_gap=5.0,wall_gap=5.5),
  art_dock(12,"Loading docks","Reverse the trailer round into the warehouse's loading dock. Steer the wrong way round to turn the trailer.",
     'warehouse',0,[S(40),Lt(18,90),S(50),Rt(18,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.95,19.1),cargo=6,cruise=7.0,neighbour_kind='parkedVan'),
  art_dock(13,"Cold store","The cold store's bays are narrow. Drive past the docks, then reverse round into the free one between the trucks.",
     'warehouse',0,[S(70),Rt(30,45),S(30),Lt(30,45),S(20),Lt(19,90,'yard'),S(45,'yard')],[S(4),Lt(20,90),S(20)],(3.9,19.0),
-    occupied=[-2,-1,1,2],cones=[(0,0.2,0.3,1,5.6,6),(0,0.05,0.15,-1,5.6,6)]),
+    occupied=[-2,-1,1,2],cones=[(0,0.12,0.24,1,5.6,6),(0,0.05,0.15,-1,5.6,6)],scenery_gap=2.5),
  art_dock(14,"Glass works","Loose glass crates on board: lose one and the run is over. Reverse slowly into the dock.",
     'industry',0,[S(35),Lt(21,90),S(30),Rt(21,90),S(30),Rt(21,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.85,18.9),cargo=4,cruise=7.0),
  art_dock(15,"Quarry road","The quarry road winds between barriers. Take the bends wide, then back the trailer into the free bay between the parked trucks.",

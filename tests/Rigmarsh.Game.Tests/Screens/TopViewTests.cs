@@ -1,0 +1,130 @@
+using System.Numerics;
+using Rigmarsh.Engine.Core;
+using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Rendering;
+using Rigmarsh.Game.Car;
+using Rigmarsh.Game.Levels;
+using Rigmarsh.Game.Scenes;
+
+namespace Rigmarsh.Game.Tests.Screens;
+
+/// <summary>
+/// The top view keeps what the truck can hit and the reversing marks a few pixels across however far it has opened,
+/// turns with the truck but stands the bay upright while the trailer is backed in near it, and is offered by a line
+/// when the gear goes to R.
+/// </summary>
+[Collection("SharedState")]
+public sealed class TopViewTests
+{
+    private const float Dt = 0.02f;
+
+    private static LevelHudGuide.Parts Guide => LevelInterface.In(Runtime.Current!)!.Guide;
+
+    private static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.Press(key);
+        host.Step(Dt);
+        host.Input.Release(key);
+    }
+
+    [Theory]
+    // A cone, far and near: the least share of the screen wins far off, its own size with a rim near by.
+    [InlineData(0.45f, 0.45f, HudTopView.MaxSpan, HudTopView.MaxSpan / 60f, HudTopView.MaxSpan / 60f)]
+    [InlineData(0.45f, 0.45f, 25f, 0.65f, 0.65f)]
+    // A wall keeps its length and only its thin side grows.
+    [InlineData(0.4f, 11f, HudTopView.MaxSpan, HudTopView.MaxSpan / 60f, 11.2f)]
+    public void A_plate_is_the_solids_footprint_with_a_rim_and_never_under_the_least_share_of_the_screen(
+        float across, float along, float span, float wantAcross, float wantAlong)
+    {
+        var size = TopViewMarks.PlateSize(new Vector2(across, along), span);
+        Assert.Equal(wantAcross, size.X, 3);
+        Assert.Equal(wantAlong, size.Y, 3);
+    }
+
+    [Fact]
+    public void Widened_from_the_start_every_cone_and_lamp_shows_a_plate_twelve_pixels_across_or_more_and_only_in_the_top_view()
+    {
+        var host = Levels.RealLevel.Start(13);
+        var level = new LevelLibrary().Load(13).Level!;
+        var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
+        var camera = rig.GetComponent<Camera>()!;
+        var marks = host.Runtime.FindObjectOfType<TopViewMarks>()!;
+        int cones = level.Obstacles.Count(o => o.Kind == ObstacleKind.Cone);
+        int lamps = level.Decorations.Count(d => d.Kind == DecorationKind.Lamp);
+        Assert.True(cones > 0 && lamps > 0);
+        Assert.True(marks.Plates.Count >= cones + lamps, $"{marks.Plates.Count} plates for {cones} cones and {lamps} lamps");
+        Assert.All(marks.Plates, p => Assert.False(p.Plate.Enabled));
+
+        Tap(host, HudTopView.ToggleKey);
+        host.RunSeconds(1.5f, Dt);
+        Assert.True(Guide.TopView.ShownSpan > 100f, $"the view opened only to {Guide.TopView.ShownSpan} m");
+        // (a few per cent for the camera tilted a degree off straight down)
+        float least = host.Runtime.App.ScreenHeight * TopViewMarks.MinScreenShare * 0.97f;
+        int seen = 0;
+        foreach (var (solid, plate) in marks.Plates)
+        {
+            Assert.True(plate.Enabled);
+            var m = plate.ShapeToWorld;
+            var half = plate.Size * 0.5f;
+            var a = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(-half.X, 0f, 0f), m));
+            var b = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(half.X, 0f, 0f), m));
+            var c = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(0f, 0f, -half.Z), m));
+            var d = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(0f, 0f, half.Z), m));
+            if (a.Z <= 0f || a.X < 0f || a.X > host.Runtime.App.ScreenWidth || a.Y < 0f || a.Y > host.Runtime.App.ScreenHeight) continue;
+            seen++;
+            float across = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+            float along = Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y));
+            Assert.True(MathF.Min(across, along) >= least, $"the plate over {solid.Position} is {across:0.0} x {along:0.0} px");
+            // Over the solid itself, on its top.
+            Assert.Equal(solid.Position, new Vector2(m.Translation.X, m.Translation.Z));
+            Assert.True(m.Translation.Y >= solid.Top);
+        }
+        Assert.True(seen >= 10, $"only {seen} plates on the screen");
+
+        Tap(host, HudTopView.ToggleKey);
+        host.Step(Dt);
+        Assert.All(marks.Plates, p => Assert.False(p.Plate.Enabled));
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 30f)]   // driving forward the view turns with the truck, by the bay too
+    [InlineData(true, 200f, 30f)]  // backing up far from the bay too
+    [InlineData(true, 0f, 90f)]    // backing up in the bay: the bay stands upright
+    [InlineData(true, 40f, 90f)]   // within the near span: still
+    [InlineData(true, 60f, 60f)]   // half way out to twice the near span: half way round
+    public void The_top_view_turns_with_the_truck_and_stands_the_bay_upright_while_backing_up_near_it(bool reversing, float away, float want)
+    {
+        var bay = new ParkingData { Position = Vector2.Zero, Yaw = 90f, Width = 4f, Length = 19f };
+        Assert.Equal(want, HudTopView.WantedYaw(30f, new Vector2(0f, away), bay, 40f, reversing), 3);
+    }
+
+    [Fact]
+    public void Backing_up_the_line_offers_the_top_view_and_from_above_the_marks_keep_the_least_size()
+    {
+        var host = Levels.RealLevel.Start(11);
+        var prompt = host.Runtime.FindObjectOfType<HudTopViewPrompt>()!;
+        var guide = host.Runtime.FindObjectOfType<ReversingGuide>()!;
+        host.RunSeconds(1f, Dt);
+        Assert.False(prompt.Showing, "no line while driving forward");
+
+        Tap(host, Key.R);
+        host.RunSeconds(0.5f, Dt);
+        Assert.True(prompt.Showing, "the gear at R offers the top view");
+        var mark = guide.Owner.Runtime.FindObjectsOfType<MeshRenderer>().First(r => r.Enabled && r.Owner.Name == "Reversing guide");
+        Assert.Equal(new Vector3(0.9f, 0f, 0.7f), mark.Size);
+
+        // From above, opened out towards the distant bay: the line goes, the marks grow to the least share.
+        Tap(host, HudTopView.ToggleKey);
+        host.RunSeconds(1.5f, Dt);
+        Assert.False(prompt.Showing);
+        float least = Guide.TopView.ShownSpan * TopViewMarks.MinScreenShare;
+        Assert.True(least > 1f);
+        Assert.InRange(mark.Size.X, least * 0.97f, least * 1.03f);
+
+        // Back in the chase view the marks are their own size again, and the line has had its seconds.
+        Tap(host, HudTopView.ToggleKey);
+        host.RunSeconds(HudTopViewPrompt.ShownFor, Dt);
+        Assert.Equal(new Vector3(0.9f, 0f, 0.7f), mark.Size);
+        Assert.False(prompt.Showing, "the line goes after its seconds");
+    }
+}
