@@ -715,7 +715,7 @@ PLANS=[
     'garden',-90,[('F',[S(55),Lt(13,90),S(50),Rt(12,90),S(12,'yard'),S(14,'yard')]),('B',[S(3),Lt(9,90),S(12)])],(3.4,11.0),kind=SG,cruise=9.0,
     back=-1,occupied=[-1,1]),
  lv(10,"Evening run","A quick run to the station yard at dusk. Reverse into the narrow bay between the vans.",
-    'city',160,[('F',[S(45),Rt(12,90),S(40),Lt(12,90),S(10,'yard'),S(14,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.3,10.8),kind=SG,cruise=9.5,
+    'city',160,[('F',[S(45),Rt(12,90),S(40),Lt(12,90),S(10,'yard'),S(14,'yard')]),('B',[S(3),Rt(9,90),S(12)])],(3.45,10.8),kind=SG,cruise=9.5,
     back=-1,occupied=[-2,-1,1,2],lighting='dusk'),
 ]
 
