@@ -615,8 +615,10 @@ def industry(ctx):
     for sx in (-1,1):
         P.put('chimney',to_world((sx*(sz[0]/2+8),sz[1]/2-2),c,yy),0,1.0,RADIUS['chimney'],yard=False)
         P.put('tank',to_world((sx*(sz[0]/2+9),-sz[1]/4),c,yy),0,1.0,RADIUS['tank'],yard=False)
+    # container stacks line the roads, but none stands by a bend: from the top view a stack on a bend's inside is a
+    # small box, and a cab that cuts the corner runs into it (the draw is made all the same, so the rest stays put)
     def f(p,y,side,w):
-        if P.rnd.random()<0.3: P.put('containerStack',add(p,right(y),side*(w/2+8)),y,1.0,RADIUS['containerStack'])
+        if P.rnd.random()<0.3 and not near_bend(ctx,p): P.put('containerStack',add(p,right(y),side*(w/2+8)),y,1.0,RADIUS['containerStack'])
     along_roads(ctx,12.0,f)
     lamps(ctx,20); trees(ctx,0.4,('bush',))
 
