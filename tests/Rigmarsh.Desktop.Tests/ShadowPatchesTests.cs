@@ -93,4 +93,16 @@ public class ShadowPatchesTests
             Raylib.MemFree(chunk.Mesh.Indices);
         }
     }
+
+    [Fact]
+    public unsafe void A_casters_footprint_across_the_map_is_that_of_its_corners_not_of_its_bounding_sphere()
+    {
+        // A long thin blade along x, 10 m from the map's centre, seen by a map whose axes are x and z.
+        float[] blade = [10, 0, -0.1f, 16, 0, -0.1f, 16, 0.2f, 0.1f, 10, 0.2f, 0.1f];
+        fixed (float* corners = blade)
+        {
+            var e = MovingCasters.Extent(corners, 4, new Vector3(0, 5, 0), Vector3.UnitX, Vector3.UnitZ);
+            Assert.Equal(new Vector4(10f, -0.1f, 16f, 0.1f), e);
+        }
+    }
 }

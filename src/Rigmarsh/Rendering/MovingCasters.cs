@@ -19,6 +19,8 @@ internal sealed unsafe class MovingCasters : IDisposable
 
     private readonly List<Chunk> _oneSided = new();
     private readonly List<Chunk> _twoSided = new();
+    // Per caster of the last Build, in its order: where its corners went (no chunk: it had none to add).
+    private readonly List<(Chunk? Chunk, int First, int Count)> _parts = new();
 
     /// <summary>A mesh being filled: its corners and indices so far, and what its buffers can hold.</summary>
     internal sealed class Chunk
@@ -37,13 +39,19 @@ internal sealed unsafe class MovingCasters : IDisposable
     {
         foreach (var c in _oneSided) c.Vertices = c.Indices = 0;
         foreach (var c in _twoSided) c.Vertices = c.Indices = 0;
+        _parts.Clear();
         for (int i = 0; i < casters.Count; i++)
         {
             var it = casters[i];
             var src = it.ShadowMesh;
-            if (src.Vertices == null || src.VertexCount == 0 || src.VertexCount > MaxVertices) continue;
+            if (src.Vertices == null || src.VertexCount == 0 || src.VertexCount > MaxVertices)
+            {
+                _parts.Add((null, 0, 0));
+                continue;
+            }
             int indices = src.Indices != null ? src.TriangleCount * 3 : src.VertexCount;
             var chunk = Room(it.DoubleSided ? _twoSided : _oneSided, src.VertexCount, indices);
+            _parts.Add((chunk, chunk.Vertices, src.VertexCount));
             Append(chunk, src, indices, Matrix4x4.Transpose(it.Model));
         }
         Meshes = 0;
@@ -57,6 +65,36 @@ internal sealed unsafe class MovingCasters : IDisposable
                 Meshes++;
             }
         }
+    }
+
+    /// <summary>
+    /// How far caster <paramref name="caster"/> (its place in the last <see cref="Build"/>'s list) reaches along
+    /// <paramref name="right"/> and <paramref name="up"/> from <paramref name="origin"/> (render space): (least right,
+    /// least up, most right, most up), the exact footprint of its shadow in a map looking down the third axis.
+    /// False when it was left out of the mesh (no corners).
+    /// </summary>
+    public bool Extent(int caster, Vector3 origin, Vector3 right, Vector3 up, out Vector4 extent)
+    {
+        extent = default;
+        if ((uint)caster >= (uint)_parts.Count || _parts[caster].Chunk is not { } chunk) return false;
+        var (_, first, count) = _parts[caster];
+        extent = Extent(chunk.Mesh.Vertices + first * 3, count, origin, right, up);
+        return true;
+    }
+
+    internal static Vector4 Extent(float* corners, int count, Vector3 origin, Vector3 right, Vector3 up)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector3(corners[i * 3], corners[i * 3 + 1], corners[i * 3 + 2]) - origin;
+            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, up);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x);
+            y0 = MathF.Min(y0, y);
+            y1 = MathF.Max(y1, y);
+        }
+        return new Vector4(x0, y0, x1, y1);
     }
 
     /// <summary>Draws what <see cref="Build"/> filled, inside a depth pass; <paramref name="each"/> sees every draw (for a capture).</summary>

@@ -166,25 +166,31 @@ internal sealed class ShadowMap : IDisposable
         c.Dirty.Clear();
     }
 
+    /// <summary>The point a cascade's map is centred on and its axes across the map (render space).</summary>
+    public (Vector3 Origin, Vector3 Right, Vector3 Up) Axes(int index)
+    {
+        var c = _cascades[index];
+        return (c.Camera.Target, c.Right, c.Up);
+    }
+
     /// <summary>
     /// The frame's moving casters for a cascade: the map gets back the cached scenery where they were and
-    /// where they are (<paramref name="bounds"/>, in render space), then <paramref name="draw"/> draws them.
-    /// Each caster's square of texels is kept apart from the others' unless they touch, so a truck here and a
-    /// wind turbine's rotor over there copy back two small patches, not the whole square between them.
+    /// where they are (<paramref name="extents"/>: each caster's least and most metres along the map's axes from
+    /// its centre, see <see cref="Axes"/>), then <paramref name="draw"/> draws them. Each caster's patch of texels
+    /// is kept apart from the others' unless they touch, so a truck here and a wind turbine's rotor over there
+    /// copy back two small patches, not the whole square between them.
     /// </summary>
-    public void DrawMoving(int index, ReadOnlySpan<(Vector3 Centre, float Radius)> bounds, Action<int> draw)
+    public void DrawMoving(int index, ReadOnlySpan<Vector4> extents, Action<int> draw)
     {
         var c = _cascades[index];
         float perMetre = Size / (2f * c.Radius);
         var now = _now;
         now.Clear();
-        foreach (var (centre, radius) in bounds)
+        foreach (var e in extents)
         {
-            var rel = centre - c.Camera.Target;
-            float x = (Vector3.Dot(rel, c.Right) + c.Radius) * perMetre, y = (Vector3.Dot(rel, c.Up) + c.Radius) * perMetre;
-            float r = radius * perMetre + 2f;
-            now.Add(Math.Clamp((int)MathF.Floor(x - r), 0, Size), Math.Clamp((int)MathF.Floor(y - r), 0, Size),
-                Math.Clamp((int)MathF.Ceiling(x + r), 0, Size), Math.Clamp((int)MathF.Ceiling(y + r), 0, Size));
+            // Two texels round it: the comparison filter and the rounding of its edges reach that far.
+            now.Add(Math.Clamp((int)MathF.Floor((e.X + c.Radius) * perMetre - 2f), 0, Size), Math.Clamp((int)MathF.Floor((e.Y + c.Radius) * perMetre - 2f), 0, Size),
+                Math.Clamp((int)MathF.Ceiling((e.Z + c.Radius) * perMetre + 2f), 0, Size), Math.Clamp((int)MathF.Ceiling((e.W + c.Radius) * perMetre + 2f), 0, Size));
         }
         // Where they were and where they are: the patches of both, a patch that both cover copied once.
         var restore = _restore;
@@ -197,7 +203,7 @@ internal sealed class ShadowMap : IDisposable
             Copy(Size * index + p.X0, p.Y0, Size * index + p.X1, p.Y1);
         }
         c.Dirty.CopyFrom(now);
-        if (bounds.Length == 0) return;
+        if (extents.Length == 0) return;
 
         Capture?.ShadowBegin(index, toStatic: false, clear: false, c.Camera, c.DepthRange);
         Raylib.BeginTextureMode(Target);

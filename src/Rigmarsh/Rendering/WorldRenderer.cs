@@ -39,7 +39,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _staticCasters = new();
     private readonly List<DrawItem> _movingCasters = new();
-    private readonly List<(Vector3, float)> _movingBounds = new();
+    private readonly List<Vector4> _movingExtents = new();
     private readonly Action<int> _drawStatic;
     private readonly Action<int> _drawMoving;
     // What moves casts from one mesh a frame, drawn once a cascade (see MovingCasters).
@@ -265,14 +265,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float reach = i == 0 ? split + 3f : end;
             float step = i == 0 ? 4f : 16f;
             if (_shadow.Fit(i, eye, reach, step, towardsSun, version)) _shadow.RedrawStatic(i, _drawStatic);
-            // Where the moving casters fall in this cascade: there the cached scenery is copied back first.
-            _movingBounds.Clear();
-            foreach (var it in _movingCasters)
+            // Where the moving casters fall in this cascade, their corners' footprint across the map (the bounding
+            // sphere's square only for one not in the mesh): there the cached scenery is copied back first.
+            _movingExtents.Clear();
+            var (origin, right, up) = _shadow.Axes(i);
+            for (int k = 0; k < _movingCasters.Count; k++)
             {
+                var it = _movingCasters[k];
                 var c = RenderSpace.Point(it.Centre);
-                if (_shadow.Reaches(i, c, it.Radius)) _movingBounds.Add((c, it.Radius));
+                if (!_shadow.Reaches(i, c, it.Radius)) continue;
+                if (!_moving.Extent(k, origin, right, up, out var extent))
+                {
+                    float x = Vector3.Dot(c - origin, right), y = Vector3.Dot(c - origin, up);
+                    extent = new Vector4(x - it.Radius, y - it.Radius, x + it.Radius, y + it.Radius);
+                }
+                _movingExtents.Add(extent);
             }
-            _shadow.DrawMoving(i, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingBounds), _drawMoving);
+            _shadow.DrawMoving(i, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingExtents), _drawMoving);
         }
         _cascadeRange = new Vector2(split, end);
         _shadowReady = true;
