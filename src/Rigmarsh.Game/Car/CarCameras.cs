@@ -253,8 +253,7 @@ public class CarCameras : Component
     /// Backing up, the chase camera behind the trailer has the marks of where it goes under and behind it. In R the
     /// camera rises over the trailer's tail and looks back and down past it, along the marks, and the bay the
     /// trailer is aimed at is ahead of the eye. The truck's left is then on the screen's right, as over the driver's
-    /// shoulder: the wheel goes the other way to where the trailer should go, as in the cab, and the marks show at once
-    /// where that takes it. Back in D it swings behind the truck again.
+    /// shoulder; the marks show at once where the wheel takes the trailer. Back in D it swings behind the truck again.
     /// </summary>
     private void BlendReversingView(float dt)
     {

@@ -95,7 +95,7 @@ public sealed class HudTopView : Component
     /// <summary>
     /// The way the view wants up the screen to face: the truck's heading, except while it backs up near the bay, where
     /// it is the bay's (the way a truck parked in it faces), so the bay's lines stand still and upright while the
-    /// trailer goes in and the keys move it across the screen as they say; within the near span of the bay fully,
+    /// trailer goes in and the parked truck points up the screen; within the near span of the bay fully,
     /// from twice that off not at all, between the two the share of the way round that the nearness says.
     /// </summary>
     public static float WantedYaw(float truckYaw, Vector2 truck, Levels.ParkingData bay, float near, bool reversing)
