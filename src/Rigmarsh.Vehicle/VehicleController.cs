@@ -33,13 +33,19 @@ public abstract class VehicleController : Component
     /// </summary>
     public bool steerDirect;
 
-    // Smoothing, in units per second. A held steering key reaches full lock in about half a second and a released
-    // one lets the wheel come back a little faster, so short taps give the small corrections parking needs. An
-    // analogue control already says how far to steer and skips the ramp (see steerDirect).
+    // Smoothing, in units per second. A held steering key reaches full lock in about half a second; a released one
+    // lets the wheel come back at under half that rate, so a bend is held at part lock by tapping the key now and
+    // then instead of by a rhythm faster than the wheel springs back (found by hand: with the wheel coming back
+    // faster than it turned, taps died away and holds piled up to full lock, and the cab cut every bend). Short taps
+    // still give the small corrections parking needs. An analogue control already says how far to steer and skips
+    // the ramp (see steerDirect).
     public const float TunedSteerRate = 1.8f;
-    public const float TunedSteerReturnRate = 2.6f;
+    public const float TunedSteerReturnRate = 0.8f;
+    /// <summary>The other key pressed while the wheel is turned takes it back quicker than letting go does.</summary>
+    public const float TunedCounterSteerRate = 2.6f;
     public float steerRate = TunedSteerRate;
     public float steerReturnRate = TunedSteerReturnRate;
+    public float counterSteerRate = TunedCounterSteerRate;
     /// <summary>
     /// Backing up, a key turns the wheel at this part of its rate both ways: a trailer being pushed answers the
     /// wheel far more than one being pulled (its angle grows on its own), so a tap must ask for a small correction.
@@ -160,11 +166,21 @@ public abstract class VehicleController : Component
         if (steerDirect) smoothed.Steer = steerTarget;
         else
         {
-            bool returning = Math.Abs(steerTarget) < Math.Abs(smoothed.Steer) || steerTarget * smoothed.Steer < 0f;
-            float rate = (returning ? steerReturnRate : steerRate) * (Backing(dt, d.Forward) ? reverseSteerFactor : 1f);
+            float rate = SteerRateTowards(smoothed.Steer, steerTarget) * (Backing(dt, d.Forward) ? reverseSteerFactor : 1f);
             smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, rate * h);
         }
         v.Inputs = smoothed;
+    }
+
+    /// <summary>
+    /// How fast the wheel moves from where it is toward the target: out toward a held key at the steering rate, back
+    /// toward the middle at the return rate when the key is let go (or eased), and against its side at the
+    /// counter-steering rate when the other key is pressed.
+    /// </summary>
+    public float SteerRateTowards(float wheel, float target)
+    {
+        if (target * wheel < 0f) return Math.Max(counterSteerRate, steerReturnRate);
+        return Math.Abs(target) < Math.Abs(wheel) ? steerReturnRate : steerRate;
     }
 
     /// <summary>

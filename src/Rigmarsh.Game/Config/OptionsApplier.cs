@@ -56,6 +56,7 @@ public static class OptionsApplier
         {
             if (c is not (MobileCarController or AxisCarController)) continue;
             c.steerRate = VehicleController.TunedSteerRate * o.Fraction(GameOptions.SteerRate);
+            c.counterSteerRate = VehicleController.TunedCounterSteerRate * o.Fraction(GameOptions.SteerRate);
             c.steerReturnRate = VehicleController.TunedSteerReturnRate * o.Fraction(GameOptions.SteerReturnRate);
         }
     }

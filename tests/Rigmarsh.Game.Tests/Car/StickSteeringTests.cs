@@ -63,6 +63,41 @@ public class StickSteeringTests
         Assert.True(steer() > -1f && steer() < 0f, $"ramping to the left, at {steer()}");
     }
 
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void Tapping_a_key_holds_the_wheel_at_part_lock_and_the_other_key_takes_it_back_quickly(VehicleInputSource source)
+    {
+        // A bend is held by tapping: a quarter second on, half a second off, over and over. The wheel must neither die
+        // away between the taps nor pile up to full lock.
+        var (steer, frame, input, controller) = Rig(source);
+        float low = float.MaxValue, high = 0f;
+        for (int tap = 0; tap < 8; tap++)
+        {
+            input.Press(Key.D);
+            for (int i = 0; i < 12; i++) frame();
+            input.Release(Key.D);
+            for (int i = 0; i < 25; i++)
+            {
+                frame();
+                if (tap >= 3) { low = MathF.Min(low, steer()); high = MathF.Max(high, steer()); }
+            }
+        }
+        Assert.True(low > 0.05f && high < 0.9f, $"tapping held the wheel between {low:0.00} and {high:0.00}");
+
+        // Pressed against the turned wheel, the other key brings it back faster than letting go does.
+        input.Press(Key.D);
+        for (int i = 0; i < 40; i++) frame();
+        input.Release(Key.D).Press(Key.A);
+        frame();
+        float counter = 1f - steer();
+        input.Release(Key.A).Press(Key.D);
+        for (int i = 0; i < 40; i++) frame();
+        input.Release(Key.D);
+        frame();
+        float letGo = 1f - steer();
+        Assert.True(counter > 2f * letGo, $"the other key took back {counter:0.000}, letting go {letGo:0.000} in a step");
+    }
+
     [Fact]
     public void The_on_screen_arrows_over_a_pushed_stick_keep_their_ramp()
     {
@@ -70,9 +105,10 @@ public class StickSteeringTests
         input.SetGamepadAxis(GamepadAxis.LeftStickX, 1f);
         frame();
         Assert.Equal(1f, steer(), 3);
+        // The other arrow pressed takes the wheel back at the counter-steering rate.
         Main.steer = -1f;
         frame();
-        Assert.Equal(1f - controller.steerReturnRate * Step, steer(), 4);
+        Assert.Equal(1f - controller.counterSteerRate * Step, steer(), 4);
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class KeyboardDriver
     private readonly float _frontOffset;
     private readonly float _wheelbase;
     private readonly SteeringGeometry _steering;
-    private readonly float _steerRate, _steerReturnRate, _reverseSteerFactor;
+    private readonly VehicleController _controller;
+    private readonly float _reverseSteerFactor;
     private readonly HashSet<Key> _held = [];
 
     // What the driver makes of the road: the route's runs, each with its points and their distance along it.
@@ -84,9 +85,8 @@ public sealed class KeyboardDriver
         _frontOffset = LevelTruckPlacement.FrontOffset(layout);
         _wheelbase = layout.Steering.Wheelbase;
         _steering = layout.Steering;
-        _steerRate = controller.steerRate;
+        _controller = controller;
         _reverseSteerFactor = controller.reverseSteerFactor;
-        _steerReturnRate = controller.steerReturnRate;
 
         // The trailer, if the truck has one, as the mirrors show it.
         _trailer = _tractor.Parent?.Children.FirstOrDefault(c => c != _tractor && c.Owner.GetComponent<Rigmarsh.Engine.Physics.Rigidbody>() is not null);
@@ -346,8 +346,7 @@ public sealed class KeyboardDriver
         // Backing up, a wheel let go stays where it is.
         if (key == 0 && _reverseSelected) return wheel;
         float target = key;
-        bool returning = MathF.Abs(target) < MathF.Abs(wheel) || target * wheel < 0f;
-        float rate = (returning ? _steerReturnRate : _steerRate) * (_reverseSelected ? _reverseSteerFactor : 1f);
+        float rate = _controller.SteerRateTowards(wheel, target) * (_reverseSelected ? _reverseSteerFactor : 1f);
         float step = rate * seconds;
         return MathF.Abs(target - wheel) <= step ? target : wheel + MathF.Sign(target - wheel) * step;
     }
