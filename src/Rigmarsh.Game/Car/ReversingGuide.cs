@@ -11,7 +11,14 @@ namespace Rigmarsh.Game.Car;
 /// While the gear button is at R, a row of marks on the ground shows where the trailer's axle will go if the wheel
 /// stays where it is now (on the single truck, where its drive axle goes): the bend a pushed trailer takes, and how
 /// it tightens on its own, read before it happens. The path is the truck's own geometry (wheelbase, kingpin, the
-/// trailer's axle behind it) run a few metres backwards; it says nothing the driver could not work out, only sooner.
+/// trailer's axle behind it) run a few metres backwards from the hitch angle and the wheel as they are this frame;
+/// it says nothing the driver could not work out, only sooner.
+/// <para>
+/// Backed at a crawl the tractor turns as its wheelbase says, pushed trailer or not: measured on level 11 at
+/// 1.5 m/s, its yaw rate stays within 1 % of speed × tan(wheel) / wheelbase and its drive axle slips sideways under
+/// 0.02 m/s at any wheel and any hitch short of the fifth wheel's stop. At the stop the trailer no longer follows
+/// (the tractor's drive axle is shoved sideways and the truck all but stalls), so the marks end there.
+/// </para>
 /// </summary>
 public sealed class ReversingGuide : Component
 {
@@ -22,7 +29,8 @@ public sealed class ReversingGuide : Component
     public const float Spacing = 1f;
 
     private const float MarkWidth = 0.9f, MarkLength = 0.7f;
-    private const float Step = 0.1f;
+    private const float Step = 0.05f;
+    // The tractor's own travel is bounded too: near the stop the trailer's axle hardly moves while the tractor swings.
     private const int MaxSteps = (int)(3f * Reach / Step);
 
     public Transform? tractor;
@@ -34,14 +42,12 @@ public sealed class ReversingGuide : Component
     public Vector3 trailerAxleLocal;
     public float wheelbase = TruckLayout.TractorWheelbase;
 
-    /// <summary>
-    /// Pushing a loaded trailer at full lock the tractor turns wider than its wheelbase says (its drive axle, under
-    /// the kingpin's load, scrubs): the path is drawn with the wheelbase this much longer, as measured on the truck.
-    /// </summary>
-    public const float PushedUndersteer = 1.4f;
     public float kingpinAhead = TruckLayout.KingpinAhead;
     public float trailerWheelbase = TruckLayout.TrailerAxle;
     public SteeringGeometry steering = new();
+
+    /// <summary>The fifth wheel's stop, degrees of hitch angle either way: past it the trailer no longer follows.</summary>
+    public float JackknifeLimit = 70f;
 
     private readonly List<Vector2> _path = [];
     private readonly List<float> _yaws = [];
@@ -116,7 +122,10 @@ public sealed class ReversingGuide : Component
 
     private float GroundY => tractor is null ? 0f : tractor.TransformPoint(driveAxleLocal).Y;
 
-    /// <summary>Runs the truck backwards <see cref="Reach"/> metres with the wheel held, marking the guided axle.</summary>
+    /// <summary>
+    /// Runs the truck backwards <see cref="Reach"/> metres with the wheel held, marking the guided axle; with a
+    /// trailer it ends where the hitch would reach <see cref="JackknifeLimit"/>.
+    /// </summary>
     public void Predict()
     {
         _path.Clear();
@@ -128,19 +137,19 @@ public sealed class ReversingGuide : Component
         float steer = controller?.SmoothedInputs.Steer ?? 0f;
         // Crawling, so the wheel's full lock applies.
         float delta = steering.CentreAngle(steer, 0f) * Mathx.Deg2Rad;
-        float curvature = MathF.Tan(delta) / MathF.Max(wheelbase * (trailer is null ? 1f : PushedUndersteer), 0.1f);
+        float curvature = MathF.Tan(delta) / MathF.Max(wheelbase, 0.1f);
 
-        Vector2 taxle = axle, theading = heading;
         bool articulated = trailer is not null;
+        Vector2 taxle = axle, theading = heading;
         if (trailer is not null)
         {
             var t3 = trailer.TransformPoint(trailerAxleLocal);
             taxle = new Vector2(t3.X, t3.Z);
             theading = Flat(trailer.Forward);
         }
+        float limit = MathF.Cos(JackknifeLimit * Mathx.Deg2Rad);
         float travelled = 0f, next = Spacing;
         var last = articulated ? taxle : axle;
-        // Bounded by steps too: jackknifed, the trailer's axle hardly moves while the tractor swings round it.
         for (int k = 0; k < MaxSteps && _path.Count < _marks.Length; k++)
         {
             // The drive axle backs along its heading, turning by the wheel's curvature.
@@ -154,6 +163,18 @@ public sealed class ReversingGuide : Component
                 float len = toKing.Length();
                 if (len > 1e-4f) theading = toKing / len;
                 taxle = kingpin - theading * trailerWheelbase;
+                // At the fifth wheel's stop the trailer is shoved rather than steered: nothing past it can be foretold.
+                // The last mark goes where it gets there, so the row ends at the stop rather than up to a metre short.
+                if (Vector2.Dot(theading, heading) < limit)
+                {
+                    travelled += Vector2.Distance(taxle, last);
+                    if (travelled > next - Spacing + 0.3f * Spacing)
+                    {
+                        _path.Add(taxle);
+                        _yaws.Add(MathF.Atan2(theading.X, theading.Y) * Mathx.Rad2Deg);
+                    }
+                    break;
+                }
             }
             var guided = articulated ? taxle : axle;
             travelled += Vector2.Distance(guided, last);

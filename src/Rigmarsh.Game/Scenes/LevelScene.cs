@@ -112,6 +112,7 @@ public static class LevelScene
             guide.trailerAxleLocal = -layout.Trailer.CentreOfMass + new Vector3(0f, 0f, -Rigmarsh.Vehicle.TruckLayout.TrailerAxle);
             guide.kingpinAhead = layout.Kingpin.Z;
             guide.trailerWheelbase = Rigmarsh.Vehicle.TruckLayout.TrailerAxle;
+            guide.JackknifeLimit = layout.YawLimit;
         }
     }
 
