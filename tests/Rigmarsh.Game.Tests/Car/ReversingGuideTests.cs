@@ -4,6 +4,7 @@ using Rigmarsh.Engine.Input;
 using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Scripts;
 using Rigmarsh.Game.Tests.Levels;
+using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Tests.Car;
 
@@ -22,13 +23,17 @@ public sealed class ReversingGuideTests
         var guide = host.Runtime.FindObjectOfType<ReversingGuide>()!;
         Assert.NotNull(guide);
 
-        // Forward a little with the wheel right, so the trailer stands at an angle to the tractor, then stop.
+        // Forward a little with the wheel right, so the trailer stands at an angle to the tractor, then the wheel
+        // brought straight with the other key and stop.
         host.Input.Press(Key.W);
         host.RunSeconds(2.5f, Dt);
         host.Input.Press(Key.D);
         host.RunSeconds(1.2f, Dt);
         host.Input.Release(Key.W);
         host.Input.Release(Key.D);
+        host.Input.Press(Key.A);
+        host.RunSeconds(1f / VehicleController.TunedCounterSteerRate, Dt);
+        host.Input.Release(Key.A);
         host.Input.Press(Key.S);
         host.RunSeconds(3f, Dt);
         host.Input.Release(Key.S);
