@@ -228,8 +228,9 @@ RADIUS={'tree':1.2,'pine':1.0,'bush':0.8,'house':5.5,'shed':9.0,'lamp':0.3,'barn
         'block':8.0,'pallets':0.8,'sandPile':3.0,'cabin':3.2,'greenhouse':5.0,'logPile':3.0,'coolingTower':14.0,
         'booth':1.6,'hangar':18.0,'tank':4.0,'chimney':2.0,'flowerBed':1.5}
 
-# What each place stands on and what rings its edge, unless the plan says otherwise.
-PLACE_GROUND={'port':'concrete','city':'concrete','exhibition':'concrete','warehouse':'asphalt','fuel':'asphalt',
+# What each place stands on and what rings its edge, unless the plan says otherwise. No place stands on asphalt:
+# the roads are asphalt, and from above a road on asphalt ground shows only its lines (found driving the depots by hand).
+PLACE_GROUND={'port':'concrete','city':'concrete','exhibition':'concrete','warehouse':'concrete','fuel':'concrete',
               'industry':'gravel','site':'gravel','power':'gravel','airport':'concrete'}
 PLACE_BELT={'port':['containerStack','tree','tree'],'city':['block','tree','tree','tree'],'exhibition':['block','tree','tree'],
             'warehouse':['shed','tree','tree','tree'],'industry':['tank','containerStack','pine','pine'],'power':['tank','pine','pine'],
