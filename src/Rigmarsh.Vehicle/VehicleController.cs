@@ -172,6 +172,14 @@ public abstract class VehicleController : Component
         v.Inputs = smoothed;
     }
 
+    /// <summary>Sets <see cref="pedalsDigital"/> from the pedals the query has just read: keys (or the screen's pedals)
+    /// unless a pressed one is an analogue control; left as it was while neither is pressed.</summary>
+    protected void NotePedalSource(string throttleAxis, string brakeAxis)
+    {
+        if (throttleInput == 0f && brakeInput == 0f) return;
+        pedalsDigital = !(throttleInput != 0f && Input.IsAxisAnalogue(throttleAxis) || brakeInput != 0f && Input.IsAxisAnalogue(brakeAxis));
+    }
+
     /// <summary>
     /// How fast the wheel moves from where it is toward the target: out toward a held key at the steering rate, back
     /// toward the middle at the return rate when the key is let go (or eased), and against its side at the
@@ -208,9 +216,7 @@ public abstract class VehicleController : Component
     {
         if (backing) return Math.Clamp(reverseCrawlPedal, 0f, 1f) * Math.Clamp((reverseKeySpeed - speed) / 0.4f, 0f, 1f);
         float low = Math.Clamp(crawlPedal, 0f, 1f);
-        float span = fullPedalSpeed - crawlPedalSpeed;
-        float x = span > 0f ? Math.Clamp((speed - crawlPedalSpeed) / span, 0f, 1f) : speed >= crawlPedalSpeed ? 1f : 0f;
-        return low + (1f - low) * x * x * (3f - 2f * x);
+        return low + (1f - low) * Mathx.SmoothStep(crawlPedalSpeed, fullPedalSpeed, speed);
     }
 
     /// <summary>In reverse: the gear button at R, or a reverse gear engaged.</summary>

@@ -83,6 +83,15 @@ public static class Mathx
     }
 
     /// <summary>Critically damped spring towards a target, as used for smooth camera motion.</summary>
+    /// <summary>0 at or below <paramref name="a"/>, 1 at or above <paramref name="b"/>, easing in and out between
+    /// (a step at <paramref name="a"/> when the two are the same).</summary>
+    public static float SmoothStep(float a, float b, float x)
+    {
+        if (!(b > a)) return x >= a ? 1f : 0f;
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

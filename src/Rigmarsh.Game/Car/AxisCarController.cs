@@ -44,8 +44,7 @@ public class AxisCarController : VehicleController
         throttleInput = Shape(Axis(throttleAxis), normalizeThrottleInput, exponentialThrottleInput);
         brakeInput = Shape(Axis(brakeAxis), normalizeBrakesInput, exponentialBrakesInput);
         // Keys are all or nothing (they get the crawl's slower pedal); a trigger or a pedal set is not.
-        if (throttleInput != 0f || brakeInput != 0f)
-            pedalsDigital = !(throttleInput != 0f && Input.IsAxisAnalogue(throttleAxis) || brakeInput != 0f && Input.IsAxisAnalogue(brakeAxis));
+        NotePedalSource(throttleAxis, brakeAxis);
         steerInput = Axis(steerAxis);
         // A stick or a wheel steers as it is (also back to the middle); the keys keep their ramp.
         if (steerInput != 0f) steerDirect = Input.IsAxisAnalogue(steerAxis);

@@ -223,7 +223,7 @@ public class CarCameras : Component
 
     // ---- the reversing view -----------------------------------------------------------------------------------
 
-    /// <summary>The marks of where the trailer goes in reverse; found on the truck when left empty.</summary>
+    /// <summary>The marks of where the trailer goes in reverse (set where the level is built; none, no reversing view).</summary>
     public ReversingGuide? guide;
 
     /// <summary>How long the camera takes to move into the reversing view and back, seconds.</summary>
@@ -245,9 +245,7 @@ public class CarCameras : Component
     /// own behind the truck (not one of the side or front views they picked), and the run is still on.
     /// </summary>
     public bool ReversingViewWanted => mycamera == Cameras.SmoothLookAt && yawAngle == 0f && !Main.frontGear
-        && !Main.Finished && !Main.crash && Guide is not null;
-
-    private ReversingGuide? Guide => guide ??= target?.GetComponentInParent<ReversingGuide>();
+        && !Main.Finished && !Main.crash && guide is not null;
 
     /// <summary>
     /// Backing up, the chase camera behind the trailer has the marks of where it goes under and behind it. In R the
@@ -259,7 +257,7 @@ public class CarCameras : Component
     {
         bool wanted = ReversingViewWanted;
         if (!wanted && reverseBlend <= 0f) return;
-        var g = Guide;
+        var g = guide;
         if (g is null) { reverseBlend = 0f; return; }
         var (axle, forward) = g.Guided;
         var (ahead, up, behind) = g.trailer is not null ? ReverseArticulated : ReverseSingle;
@@ -274,7 +272,7 @@ public class CarCameras : Component
             reverseLook += (look - reverseLook) * k;
         }
         reverseBlend = Mathx.MoveTowards(reverseBlend, wanted ? 1f : 0f, dt / ReverseSwing);
-        float s = reverseBlend * reverseBlend * (3f - 2f * reverseBlend);
+        float s = Mathx.SmoothStep(0f, 1f, reverseBlend);
         var chasePos = Transform.Position;
         var chaseRot = Transform.Rotation;
         Transform.Position = Vector3.Lerp(chasePos, reverseEye, s);

@@ -54,8 +54,7 @@ public class MobileCarController : VehicleController
         if (throttleInput == 0f) throttleInput = Axis(throttleAxis);
         if (brakeInput == 0f) brakeInput = Axis(brakeAxis);
         // Keys and the screen's pedals are all or nothing (they get the crawl's slower pedal); a trigger is not.
-        if (throttleInput != 0f || brakeInput != 0f)
-            pedalsDigital = !(throttleInput != 0f && Input.IsAxisAnalogue(throttleAxis) || brakeInput != 0f && Input.IsAxisAnalogue(brakeAxis));
+        NotePedalSource(throttleAxis, brakeAxis);
         if (steerInput == 0f)
         {
             steerInput = Axis(steerAxis);

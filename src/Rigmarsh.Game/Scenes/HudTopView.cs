@@ -49,7 +49,7 @@ public sealed class HudTopView : Component
     /// <summary>The hazard plates over the level's small solids, shown with the view.</summary>
     public TopViewMarks? marks;
 
-    /// <summary>The reversing marks, kept visible from up here (found in the scene when left empty).</summary>
+    /// <summary>The reversing marks, kept visible from up here.</summary>
     public ReversingGuide? guide;
 
     /// <summary>How fast the view's turn follows what it wants (per second): slow enough that the yard does not
@@ -198,7 +198,6 @@ public sealed class HudTopView : Component
     /// </summary>
     private Vector3 Centre(Transform truck)
     {
-        guide ??= Runtime.FindObjectOfType<ReversingGuide>();
         if (guide?.trailer is null) return truck.Position;
         var axle = guide.Guided.Axle;
         return new Vector3((truck.Position.X + axle.X) * 0.5f, truck.Position.Y, (truck.Position.Z + axle.Z) * 0.5f);
@@ -269,7 +268,6 @@ public sealed class HudTopView : Component
             Frame(cam);
             _lensSet = cam.FieldOfView;
             marks?.Show(_shown);
-            guide ??= Runtime.FindObjectOfType<ReversingGuide>();
             if (guide is not null) guide.minMarkSize = _shown * TopViewMarks.MinScreenShare;
         }
         if (Time.TimeScale > 0f && Input.GetKeyDown(ToggleKey)) Toggle();

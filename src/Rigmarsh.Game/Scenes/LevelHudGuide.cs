@@ -29,7 +29,7 @@ public static class LevelHudGuide
     public sealed record Parts(SceneObject Title, SceneObject StartCard, Button TopViewButton, HudTopView TopView,
         SceneObject TimesUp, SceneObject CargoLost, SceneObject FrozenSign, HudBayLamps BayLamps);
 
-    public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras)
+    public static Parts Build(Runtime rt, LevelHudParts hud, LevelData level, Main main, CarCameras? cameras, ReversingGuide? reversing = null)
     {
         var root = hud.Canvas.Owner;
         var buttons = hud.DrivingButtons;
@@ -52,6 +52,7 @@ public static class LevelHudGuide
             span = level.Truck.Kind == TruckKind.Single ? 25f : 40f,
             bay = level.Parking,
             marks = TopViewMarks.Build(rt, level),
+            guide = reversing,
             arrow = cameras?.Owner.GetComponentsInChildren<Bulta>(true).FirstOrDefault()?.Owner,
         });
         topButton.OnClick.AddListener(topView.Toggle);

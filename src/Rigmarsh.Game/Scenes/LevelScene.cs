@@ -83,11 +83,12 @@ public static class LevelScene
             if (truck.Dashboard is { } dash) dash.showGUIDashboard = false;
             return new LevelWorld(level, main, truck, cameras);
         }
-        AddReversingGuide(truck);
+        var reversing = AddReversingGuide(truck);
+        cameras.guide = reversing;
         var countdown = BuildCountdown(rt, main, options.Library);
         // The interface wires the controller's pedals, wheel, arrows, windows and fader itself.
         var hud = LevelHud.Build(rt, main, cameras, countdown, GameSounds.Click);
-        var guide = LevelHudGuide.Build(rt, hud, level, main, cameras);
+        var guide = LevelHudGuide.Build(rt, hud, level, main, cameras, reversing);
         hud.Canvas.Owner.Add(new LevelInterface { Hud = hud, Guide = guide });
         // The level's card waits for the opening show to hand over.
         if (intro?.GetComponent<IntroBars>() is { } show) show.HeldBack = [guide.StartCard];
@@ -96,7 +97,7 @@ public static class LevelScene
     }
 
     /// <summary>The marks that show, while reversing, where the trailer is going; set up from the truck's layout.</summary>
-    private static void AddReversingGuide(PlayerTruck truck)
+    private static ReversingGuide AddReversingGuide(PlayerTruck truck)
     {
         var parts = truck.Parts;
         var layout = parts.Vehicle.layout;
@@ -114,6 +115,7 @@ public static class LevelScene
             guide.trailerWheelbase = Rigmarsh.Vehicle.TruckLayout.TrailerAxle;
             guide.JackknifeLimit = layout.YawLimit;
         }
+        return guide;
     }
 
     /// <summary>The interface of the level up in the running runtime, found in its scene (null without one).</summary>

@@ -8,6 +8,19 @@ namespace Rigmarsh.Engine.Tests.Maths;
 public class MathxTests
 {
     [Theory]
+    [InlineData(1, 3, 0, 0)]
+    [InlineData(1, 3, 1, 0)]
+    [InlineData(1, 3, 2, 0.5)]
+    [InlineData(1, 3, 2.5, 0.84375)]
+    [InlineData(1, 3, 9, 1)]
+    [InlineData(2, 2, 1.9, 0)] // the two edges the same: a step, not a division by nothing
+    [InlineData(2, 2, 2, 1)]
+    public void SmoothStep_eases_from_0_to_1_between_its_edges(float a, float b, float x, float expected)
+    {
+        Assert.Equal(expected, Mathx.SmoothStep(a, b, x), 5);
+    }
+
+    [Theory]
     [InlineData(10, 350, -20)]
     [InlineData(350, 10, 20)]
     [InlineData(0, 180, 180)]

@@ -121,7 +121,7 @@ public sealed class SpriteCanvas
         ForEachPixel(b, (x, y) =>
         {
             float d = distance(new Vector2(x + 0.5f, y + 0.5f) - offset);
-            float k = 1f - SmoothStep(-blur, blur, d);
+            float k = 1f - Mathx.SmoothStep(-blur, blur, d);
             if (k > 0f) Blend(x, y, color, k);
         });
         return this;
@@ -244,11 +244,6 @@ public sealed class SpriteCanvas
         }
     }
 
-    private static float SmoothStep(float a, float b, float x)
-    {
-        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
