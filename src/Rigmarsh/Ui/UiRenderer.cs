@@ -71,7 +71,7 @@ public sealed class UiRenderer : IDisposable
         if (_layer.Id == 0 || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
-            _layer = Raylib.LoadRenderTexture(w, h);
+            _layer = ColourOnlyTarget(w, h);
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
             Raylib.SetTextureWrap(_layer.Texture, TextureWrap.Clamp);
             _layerValid = false;
@@ -113,6 +113,22 @@ public sealed class UiRenderer : IDisposable
             Rlgl.EnableDepthTest();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>A window-sized picture without the depth buffer raylib's own render textures carry (the interface needs none).</summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return Raylib.LoadRenderTexture(w, h);
+        const PixelFormat rgba = PixelFormat.UncompressedR8G8B8A8;
+        rt.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, rgba, 1), Width = w, Height = h, Mipmaps = 1, Format = rgba };
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = rt.Texture.Id != 0 && Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (ok) return rt;
+        Raylib.UnloadRenderTexture(rt);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     /// <summary>The picture <see cref="DrawLayer"/> keeps (0 before the first).</summary>
