@@ -130,6 +130,9 @@ public sealed class TopViewTests
         var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
         var bay = new LevelLibrary().Load(13).Level!.Parking;
         Tap(host, HudTopView.ToggleKey);
+        // The start card, which would cover the truck and the bay from above, goes with the truck still standing.
+        host.RunSeconds(HudStartCard.FadeSeconds + 0.2f, Dt);
+        Assert.False(Guide.StartCard.ActiveSelf, "the start card stays over the top view");
         host.Input.Press(Key.W);
         host.RunSeconds(2f, Dt);
         host.Input.Press(Key.D);
