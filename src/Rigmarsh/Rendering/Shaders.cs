@@ -236,12 +236,27 @@ internal static class Shaders
     /// middle and blends into the next over a short ramp. Edges stay nearly as crisp as Catmull-Rom's (which
     /// took five look-ups, and under software GL cost more than the smaller picture saved) without its ringing.
     /// </summary>
-    public const string UpscaleFragment =
+    public const string UpscaleFragment = UpscaleHead + "finalColor = vec4(world, 1.0);\n}\n";
+
+    /// <summary>
+    /// The scale-up with the interface's cached picture (window-sized, colours premultiplied by their cover) laid
+    /// over the world in the same pass: one more look-up a pixel instead of the interface's own blended fill.
+    /// </summary>
+    public const string UpscaleUnderInterfaceFragment = UpscaleHead +
+        """
+            vec4 ui = texelFetch(interfaceLayer, ivec2(gl_FragCoord.xy), 0);
+            finalColor = vec4(ui.rgb + world * (1.0 - ui.a), 1.0);
+        }
+
+        """;
+
+    private const string UpscaleHead =
         """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D interfaceLayer;
         uniform vec2 sourceSize;
         out vec4 finalColor;
 
@@ -251,8 +266,8 @@ internal static class Shaders
             vec2 i = floor(pos);
             vec2 f = pos - i;
             f = f * f * (3.0 - 2.0 * f);
-            finalColor = vec4(texture(texture0, (i + f - 0.5) / sourceSize).rgb, 1.0);
-        }
+            vec3 world = texture(texture0, (i + f - 0.5) / sourceSize).rgb;
+
         """;
 
     public const string DepthVertex =
