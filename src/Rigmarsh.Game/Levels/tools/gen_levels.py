@@ -325,7 +325,14 @@ def make(plan):
         sc=to_world(((sx0+sx1)/2,(sy0+sy1)/2),tc,h)
         areas.append({'center':pt(sc),'size':[r2(sx1-sx0),r2(sy1-sy0)],'yaw':r2(wrap(h)),'surface':plan.get('yard','concrete')})
         start_yard=(sc,(sx1-sx0,sy1-sy0),h)
-        obstacles.append({'kind':'wall','position':pt(to_world((0,L/2+0.9),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(5*pitch)]})
+        # the dock wall stops short of the road out, as the bays' wall does (found by hand on level 30: the way
+        # out of the dock turned up the road past the wall's end, and a trailer cutting that bend met it)
+        wy=L/2+0.9; gap=plan.get('wall_gap',5.5)
+        def clear(x): return all(seg_dist(to_world((x,wy),tc,h),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+gap for rd in roads)
+        wx0=-2.5*pitch; wx1=2.5*pitch
+        while wx0<-bayw/2-0.5 and not clear(wx0): wx0+=0.5
+        while wx1>bayw/2+0.5 and not clear(wx1): wx1-=0.5
+        obstacles.append({'kind':'wall','position':pt(to_world(((wx0+wx1)/2,wy),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(wx1-wx0)]})
         # a truck at the next dock on the side the trailer swings away from; the cab swings out over the other
         for k in (plan.get('start_neighbour',-1),):
             obstacles.append({'kind':'parkedTruck','position':pt(to_world((k*pitch,0.2),tc,h)),'yaw':r2(wrap(h))})
@@ -786,8 +793,8 @@ PLANS += [
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
     occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
  art_dock(30,"The big one","Everything at once, at night: back out of the loading dock, cross the quay with loose cargo, and reverse into the tightest dock.",
-    'port',0,[S(8),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
-    start_dock=True,start_road=False,first=[S(4),Rt(16,90),S(10)],
+    'port',0,[S(6),Lt(20,60),S(18),Rt(20,90,'yard'),S(30,'yard')],[S(3),Lt(18,90),S(16)],(3.4,18.0),
+    start_dock=True,start_road=False,first=[S(4),Rt(16,60),S(5)],
     cargo=6,occupied=[-2,-1,1,2],neighbour_kind='container',lighting='night',cruise=8.0),
 ]
 
