@@ -13,9 +13,10 @@ namespace Rigmarsh.Game.Scenes;
 /// truck's ends can be judged against the bay's lines. Close to the bay it shows <see cref="span"/> metres; further
 /// off it widens, smoothly, until the bay is on the screen too (up to <see cref="MaxSpan"/>), so the way into the bay
 /// can be planned from above, and it narrows again as the truck comes near (a bay further off moves the view towards it,
-/// and one further still gets an arrow). Up the screen is the map's up, as on the pause screen's map
-/// (<see cref="mapUp"/>): the roads stand still while the truck turns on them, where a view turning after the truck
-/// went on turning after each bend and lost which road the truck was on; backing up near the bay it settles with the bay standing upright, so the bay's lines stay still while
+/// and one further still gets an arrow). Up the screen is the way the truck points, so its left is the screen's left
+/// (a view with the map's up, tried by hand, turned the keys round whenever the truck drove down the map): the view
+/// follows the truck's turns quickly, settling within a second of a bend's end (<see cref="TurnRate"/>); backing up
+/// near the bay it settles with the bay standing upright, so the bay's lines stay still while
 /// the trailer goes in and the parked truck points up the screen (<see cref="WantedYaw"/>). Small
 /// solids get hazard plates that keep a few pixels across however far the view has opened, and so do the reversing
 /// marks. The guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up there the bay speaks
@@ -50,22 +51,16 @@ public sealed class HudTopView : Component
     /// <summary>The hazard plates over the level's small solids, shown with the view.</summary>
     public TopViewMarks? marks;
 
+    /// <summary>The sign of a clock frozen by Z: while it shows the key still switches the view.</summary>
+    public SceneObject? frozenSign;
+
     /// <summary>The reversing marks, kept visible from up here.</summary>
     public ReversingGuide? guide;
 
-    /// <summary>How fast the view's turn follows what it wants (per second). Turned to the map it only turns as the
-    /// truck backs up near the bay; turned with the truck it settles within a second of a bend's end, so it does not
-    /// go on turning, with the truck off its up-axis, once the truck runs straight.</summary>
-    public const float TurnRate = 1.2f, TruckTurnRate = 4f;
-
-    /// <summary>
-    /// Up the screen is the map's up (the pause screen's map, +Z), so the roads stand still while the truck turns on
-    /// them; backing up near the bay the view still comes round to stand the bay upright. False turns it with the truck.
-    /// </summary>
-    public bool mapUp = true;
-
-    /// <summary>The view's yaw with the map's up (+Z) up the screen.</summary>
-    public const float MapYaw = 0f;
+    /// <summary>How fast the view's turn follows what it wants (per second): quick enough that it stands behind the
+    /// truck within a second of a bend's end (turning at 1.2 a second it went on turning long after the bend, with the
+    /// truck drawn off its up-axis, and on a crawl through bends the player lost which road the truck was on).</summary>
+    public const float TurnRate = 4f;
 
     /// <summary>The way up the screen faces now, degrees (yaw on the ground).</summary>
     public float ViewYaw => _yaw;
@@ -245,7 +240,7 @@ public sealed class HudTopView : Component
 
     private float WantedYaw(Transform truck)
     {
-        float heading = mapUp ? MapYaw : truck.EulerAngles.Y;
+        float heading = truck.EulerAngles.Y;
         if (bay is null) return heading;
         var p = Centre(truck);
         return WantedYaw(heading, new Vector2(p.X, p.Z), bay, span, !Scripts.Main.frontGear);
@@ -301,6 +296,12 @@ public sealed class HudTopView : Component
         }
         _bayArrow ??= BuildBayArrow();
         var local = Levels.LevelMath.ToLocal(bay.Position - framing.Centre, _yaw);
+        // A bay already on the screen, if not in its clear middle, needs no arrow over it.
+        if (MathF.Abs(local.Y) < 0.45f * _shown && MathF.Abs(local.X) < 0.45f * cam.Aspect * _shown)
+        {
+            _bayArrow?.SetActive(false);
+            return;
+        }
         float halfUp = 0.5f * ClearHeight * _shown * 0.92f, halfAcross = 0.5f * ClearWidth * MathF.Max(cam.Aspect, 0.5f) * _shown * 0.92f;
         float reach = MathF.Min(MathF.Abs(local.X) > 1e-3f ? halfAcross / MathF.Abs(local.X) : float.PositiveInfinity,
             MathF.Abs(local.Y) > 1e-3f ? halfUp / MathF.Abs(local.Y) : float.PositiveInfinity);
@@ -373,7 +374,7 @@ public sealed class HudTopView : Component
             }
             if ((cameras.target ?? cameras.mtarget) is { } target)
             {
-                _yaw = Mathx.LerpAngle(_yaw, WantedYaw(target.Transform), MathF.Min(1f, (mapUp ? TurnRate : TruckTurnRate) * Time.UnscaledDeltaTime));
+                _yaw = Mathx.LerpAngle(_yaw, WantedYaw(target.Transform), MathF.Min(1f, TurnRate * Time.UnscaledDeltaTime));
                 cameras.mapYaw = _yaw;
                 // Widen quickly, so a bay going off the edge comes back at once; narrow gently, so the ground does
                 // not rush up at the driver as the truck comes near.
@@ -389,6 +390,7 @@ public sealed class HudTopView : Component
             marks?.Show(_shown);
             if (guide is not null) guide.minMarkSize = _shown * TopViewMarks.MinScreenShare;
         }
-        if (Time.TimeScale > 0f && Input.GetKeyDown(ToggleKey)) Toggle();
+        // Also while Z has frozen the clock (the time to look from above), but not under the pause screen.
+        if ((Time.TimeScale > 0f || frozenSign is { ActiveSelf: true }) && Input.GetKeyDown(ToggleKey)) Toggle();
     }
 }

@@ -152,15 +152,10 @@ public sealed class LevelHudGuideTests
         float foot = Vector2.Distance(new Vector2(mid.X, mid.Y), Flat(camera.WorldToScreenPoint(centre + side)));
         float roof = Vector2.Distance(Flat(camera.WorldToScreenPoint(centre + new Vector3(0f, 4f, 0f))), Flat(camera.WorldToScreenPoint(centre + side + new Vector3(0f, 4f, 0f))));
         Assert.InRange(roof / foot, 1f, 1.04f);
-        // Up the screen is the map's up (the view stands with the map and does not roll), and the truck is drawn
-        // the way it points on the map.
+        // The truck points straight up the screen (the view turns with it and does not roll).
         var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
-        var north = Flat(camera.WorldToScreenPoint(cab.Position + Vector3.UnitZ * 5f)) - Flat(camera.WorldToScreenPoint(cab.Position));
-        Assert.True(MathF.Abs(MathF.Atan2(north.X, north.Y)) * Mathx.Rad2Deg < 3f, $"the map's up is along {north} on screen, not up");
         var up = Flat(camera.WorldToScreenPoint(cab.Position + cab.Forward * 5f)) - Flat(camera.WorldToScreenPoint(cab.Position));
-        float onScreen = -MathF.Atan2(up.X, up.Y) * Mathx.Rad2Deg, onMap = MathF.Atan2(cab.Forward.X, cab.Forward.Z) * Mathx.Rad2Deg;
-        Assert.True(MathF.Abs(Mathx.DeltaAngle(onScreen, onMap)) < 3f || MathF.Abs(Mathx.DeltaAngle(-onScreen, onMap)) < 3f,
-            $"the truck points along {up} on screen, {onMap:0} degrees on the map");
+        Assert.True(MathF.Abs(MathF.Atan2(up.X, up.Y)) * Mathx.Rad2Deg < 3f, $"the truck points along {up} on screen, not up");
         // The arrow, which floats just ahead of the camera and pointed past the bay from up there, is hidden.
         Assert.False(arrow.ActiveInHierarchy, "the guide arrow is hidden in the top view");
         Assert.True(camera.FieldOfView < chaseFov);
@@ -403,12 +398,19 @@ public sealed class LevelHudGuideTests
         float h = host.Runtime.App.ScreenHeight;
         Assert.True(sign.Y >= h * (0.5f + 0.5f * HudTopView.ClearHeight) - 1f, $"the sign reaches down to {sign.Y} of {h}");
         Assert.True(sign.YMax <= lamps.Y || sign.Y >= lamps.YMax || sign.XMax <= lamps.X || sign.X >= lamps.XMax, $"the sign {sign} covers the lamps {lamps}");
+        // Frozen, the truck can still be looked at from above and back.
+        Tap(HudTopView.ToggleKey);
+        Assert.True(Guide.TopView.IsOn);
+        Tap(HudTopView.ToggleKey);
+        Assert.False(Guide.TopView.IsOn);
         Tap(Key.Z);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.False(Guide.FrozenSign.ActiveSelf);
         Tap(Key.Escape);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.False(Guide.FrozenSign.ActiveSelf, "the pause screen says it already");
+        Tap(HudTopView.ToggleKey);
+        Assert.False(Guide.TopView.IsOn, "the key works the view under the pause screen");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scenes;
+using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Tests.Screens;
 
@@ -122,7 +123,7 @@ public sealed class TopViewTests
     }
 
     [Fact]
-    public void From_above_the_map_stays_up_through_a_bend_and_an_arrow_points_to_a_bay_too_far_to_show()
+    public void From_above_the_view_settles_behind_the_truck_soon_after_a_bend_and_an_arrow_points_to_a_bay_too_far_to_show()
     {
         var host = Levels.RealLevel.Start(13);
         var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
@@ -137,12 +138,17 @@ public sealed class TopViewTests
         host.RunSeconds(2f, Dt);
         host.Input.Press(Key.D);
         host.RunSeconds(1.5f, Dt);
-        host.Input.Release(Key.D).Release(Key.W);
-        host.RunSeconds(0.5f, Dt);
-        Assert.True(MathF.Abs(Mathx.DeltaAngle(cab.EulerAngles.Y, 0f)) > 15f, "the truck turned");
-        Assert.Equal(HudTopView.MapYaw, Guide.TopView.ViewYaw, 1);
+        host.Input.Release(Key.D).Release(Key.W).Press(Key.A);
+        host.RunSeconds(1f / VehicleController.TunedCounterSteerRate, Dt);
+        host.Input.Release(Key.A);
+        float turned = MathF.Abs(Mathx.DeltaAngle(cab.EulerAngles.Y, 0f));
+        Assert.True(turned > 15f, $"the truck turned only {turned} degrees");
+        // Within a second of the wheel coming straight the view stands behind the truck again, not still turning.
+        host.RunSeconds(1f, Dt);
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(Guide.TopView.ViewYaw, cab.EulerAngles.Y)) < 4f,
+            $"the view faces {Guide.TopView.ViewYaw}, the truck {cab.EulerAngles.Y}");
 
-        // The bay, 200 m up the map, is not on the screen: the truck is, and an arrow at the clear area's edge points to the bay.
+        // The bay, 200 m off, is not on the screen: the truck is, and an arrow at the clear area's edge points to the bay.
         var arrow = Guide.TopView.BayArrow;
         Assert.True(arrow is { ActiveInHierarchy: true }, "no arrow to the distant bay");
         float w = host.Runtime.App.ScreenWidth, h = host.Runtime.App.ScreenHeight;
