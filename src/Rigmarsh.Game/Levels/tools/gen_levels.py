@@ -765,7 +765,7 @@ PLANS += [
     cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
  # 21-30: everything at once against the 120 s clock
  art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
-    'industry',0,[S(30),Lt(19,90),S(40),Rt(24,45),S(25),Rt(24,45,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    'industry',0,[S(30),Lt(19,90),S(40),Rt(24,45),S(25),Rt(24,45,'yard'),S(40,'yard')],[S(3),Lt(15,90),S(18)],(3.6,18.4),
     occupied=[-2,-1,1,2],lighting='night',cruise=9.0),
  art_dock(22,"Airport cargo","Cargo for the airport's hangar. Keep moving, the clock is short.",
     'airport',90,[S(70),Lt(30,60),S(30),Rt(25,60,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
