@@ -780,7 +780,7 @@ PLANS += [
     'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     ramps=[(0,40,1.2,14,8)],
     occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,-1,10.0)]),
- art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
+ art_dock(26,"Brewery","Crates of beer on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the blue bay between them.",
