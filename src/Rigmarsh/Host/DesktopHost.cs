@@ -310,7 +310,7 @@ internal sealed class DesktopHost
 
     private static string DescribeWorld(WorldRenderer world) =>
         $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
-        $"({world.BatchStats.Renderers} renderers merged into batches, {world.UnchangedLastFrame} of them skipped as unchanged), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"({world.BatchStats.Renderers} renderers merged into batches, {world.UnchangedLastFrame} of them skipped as unchanged, {world.BodyBatchStats.Parts} parts of moving bodies in {world.BodyBatchStats.Draws} draws), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
         $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
 
     /// <summary>

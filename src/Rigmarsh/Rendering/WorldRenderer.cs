@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly SkyPainter _sky = new();
     private readonly StaticBatches _batches;
+    private readonly BodyBatches _bodies = new();
     private readonly List<(DrawItem Item, int Layer)> _batched = new();
     private readonly TextureLibrary _textures;
     private readonly LitShaders _lit;
@@ -239,6 +240,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public (int Width, int Height) InternalSize { get; private set; }
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
+
+    /// <summary>The still parts of moving bodies drawn through their bodies' batches, and in how many draws.</summary>
+    public (int Parts, int Draws) BodyBatchStats => _bodies.Stats;
 
     /// <summary>Batched renderers that had not changed last frame, so nothing about them was worked out.</summary>
     public int UnchangedLastFrame { get; private set; }
@@ -542,9 +546,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             if (!TryMake(r, out var item)) continue;
             if (_batches.Offer(r, item, layer, stamp)) continue;
+            if (_bodies.Offer(r, item, layer)) continue;
             Consider(view, item, layer, ownLevel: true);
         }
         UnchangedLastFrame = kept;
+        // The still parts of what moves (the truck), posed as their bodies are this frame.
+        _batched.Clear();
+        _bodies.EndFrame(_batched);
+        foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: true);
         _batched.Clear();
         _batches.EndFrame(_batched, view.Position, _pixelsPerRadian);
         foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: false);
@@ -635,6 +644,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _bodies.Dispose();
         _moving.Dispose();
         _sky.Dispose();
         _batches.Dispose();
