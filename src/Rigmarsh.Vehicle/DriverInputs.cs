@@ -20,4 +20,6 @@ public struct DriverInputs
     public bool SteerDirect;
     /// <summary>Throttle and brake come from keys or on-screen pedals (all or nothing), which rise more slowly at a crawl.</summary>
     public bool PedalsDigital;
+    /// <summary>A steering key (or a screen arrow) is held: the steering is its ±1, and backing up it moves the wheel in taps.</summary>
+    public bool SteerKeys;
 }

@@ -33,6 +33,12 @@ public abstract class VehicleController : Component
     /// </summary>
     public bool steerDirect;
 
+    /// <summary>
+    /// Set by the input query while a steering key (or a screen arrow) is held: the steering is that key's ±1. Backing
+    /// up, keys move the wheel in taps (see <see cref="ReverseKeyWheel"/>) rather than by the ramp.
+    /// </summary>
+    public bool steerKeys;
+
     // Smoothing, in units per second. A held steering key reaches full lock in about half a second; a released one
     // lets the wheel come back at under half that rate, so a bend is held at part lock by tapping the key now and
     // then instead of by a rhythm faster than the wheel springs back (found by hand: with the wheel coming back
@@ -52,6 +58,20 @@ public abstract class VehicleController : Component
     /// </summary>
     public const float ReverseSteerFactor = 0.5f;
     public float reverseSteerFactor = ReverseSteerFactor;
+
+    /// <summary>
+    /// Backing up, a key's press moves the wheel by this share of full lock at once (about 2° of the front wheels),
+    /// however short the press and however slow the frames: a press is seen for at least a whole frame, and at 15
+    /// frames a second a rate alone made the shortest tap 0.05–0.12 of lock, too coarse for the small corrections a
+    /// trailer being pushed asks for. Held past <see cref="ReverseTapTime"/> the wheel then starts to turn, its rate
+    /// growing smoothly to the reverse rate by <see cref="ReverseRampTime"/>.
+    /// </summary>
+    public const float ReverseTapStep = 0.05f;
+    public const float ReverseTapTime = 0.12f;
+    public const float ReverseRampTime = 0.4f;
+    public float reverseTapStep = ReverseTapStep;
+    private int _reverseKey;
+    private float _reverseKeyHeld;
     public float throttleRiseRate = 1.5f;
     public float throttleFallRate = 5f;
     public float brakeRiseRate = 2.5f;
@@ -122,7 +142,7 @@ public abstract class VehicleController : Component
             Throttle = Clamp01(throttleInput), Brake = Clamp01(brakeInput), Steer = Finite(steerInput),
             Handbrake = Clamp01(handbrakeInput), Clutch = Clamp01(clutchInput), StartEngine = startEngineInput,
             TargetGear = targetGear, Forward = ForwardSelected, SteerDirect = steerDirect,
-            PedalsDigital = pedalsDigital,
+            PedalsDigital = pedalsDigital, SteerKeys = steerKeys && !steerDirect,
         };
         if (v.InputTap is { } tap)
         {
@@ -142,6 +162,7 @@ public abstract class VehicleController : Component
         targetGear = d.TargetGear;
         steerDirect = d.SteerDirect;
         pedalsDigital = d.PedalsDigital;
+        steerKeys = d.SteerKeys;
 
         if (startEngineInput && !dt.EngineRunning) dt.EngineRunning = true;
         if (targetGear != dt.Gear && !dt.IsShifting) dt.ShiftTo(targetGear);
@@ -163,10 +184,15 @@ public abstract class VehicleController : Component
         smoothed.Handbrake = Approach(smoothed.Handbrake, handbrakeInput, brakeRiseRate, brakeFallRate, h);
         smoothed.Clutch = clutchInput;
         float steerTarget = Math.Clamp(steerInput, -1f, 1f);
+        bool backing = Backing(dt, d.Forward);
+        int key = backing && steerKeys && !steerDirect ? MathF.Sign(steerTarget) : 0;
+        if (key != _reverseKey) _reverseKeyHeld = 0f;
+        _reverseKey = key;
         if (steerDirect) smoothed.Steer = steerTarget;
+        else if (key != 0) smoothed.Steer = ReverseKeyWheel(smoothed.Steer, key, ref _reverseKeyHeld, h);
         else
         {
-            float rate = SteerRateTowards(smoothed.Steer, steerTarget) * (Backing(dt, d.Forward) ? reverseSteerFactor : 1f);
+            float rate = SteerRateTowards(smoothed.Steer, steerTarget) * (backing ? reverseSteerFactor : 1f);
             smoothed.Steer = Mathx.MoveTowards(smoothed.Steer, steerTarget, rate * h);
         }
         v.Inputs = smoothed;
@@ -189,6 +215,24 @@ public abstract class VehicleController : Component
     {
         if (target * wheel < 0f) return Math.Max(counterSteerRate, steerReturnRate);
         return Math.Abs(target) < Math.Abs(wheel) ? steerReturnRate : steerRate;
+    }
+
+    /// <summary>
+    /// Backing up, one step of a steering key held towards <paramref name="key"/> (−1 left, +1 right) for
+    /// <paramref name="h"/> seconds more, <paramref name="held"/> being how long it has been held so far (0 at the
+    /// press, when the wheel moves by the tap's step): the wheel after it. The same keys give the same wheel
+    /// whatever the frame rate, so a player (or anyone predicting the wheel) can count taps.
+    /// </summary>
+    public float ReverseKeyWheel(float wheel, int key, ref float held, float h)
+    {
+        if (key == 0) return wheel;
+        float target = key;
+        if (held <= 0f) wheel = Mathx.MoveTowards(wheel, target, reverseTapStep);
+        // The rate's ramp taken at the middle of the step.
+        float ramp = Mathx.SmoothStep(ReverseTapTime, ReverseRampTime, held + 0.5f * h);
+        held += h;
+        float rate = SteerRateTowards(wheel, target) * reverseSteerFactor * ramp;
+        return Mathx.MoveTowards(wheel, target, rate * h);
     }
 
     /// <summary>

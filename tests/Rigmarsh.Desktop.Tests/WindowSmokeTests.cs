@@ -17,14 +17,15 @@ public class WindowSmokeTests
         return Shoot(start, w, h, after, dir, out log);
     }
 
-    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(string[] start, int w, int h, float after, TempDir dir, out string log)
+    private static (int W, int H, Func<int, int, (byte R, byte G, byte B)> At) Shoot(string[] start, int w, int h, float after, TempDir dir, out string log,
+        IDictionary<string, string?>? env = null)
     {
         var (prefix, whyNot) = GameProcess.DisplayLauncher();
         Skip.If(prefix is null, whyNot);
         File.Delete(dir.File("rigmarsh.log"));
         string png = dir.File("shot.png");
         var r = GameProcess.Run([.. start, "--size", $"{w}x{h}", "--data-dir", dir.PathName,
-            "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)], prefix);
+            "--screenshot", png, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)], prefix, env);
         Skip.If(r.ExitCode == 3, $"no usable display: {r.StdErr.Trim()}");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         Assert.True(File.Exists(png), $"no screenshot written\n{r.StdErr}");
@@ -136,6 +137,31 @@ public class WindowSmokeTests
         Assert.True(grass > 10000, $"the map shows little grass ({grass} pixels)");
         Assert.True(yard > 1000, $"the map shows no yard ({yard} pixels)");
         Assert.True(gold > 300, $"no gold tool button ({gold} pixels)");
+    }
+
+    /// <summary>
+    /// With the world scaled up, the interface is a picture of its own, drawn again only where it changed, and laid
+    /// over the world as it is scaled up: the same picture as the interface drawn over the world every frame, the
+    /// countdown's changes of the first seconds and the level's start card included.
+    /// </summary>
+    [SkippableFact]
+    public void The_interface_kept_as_a_picture_shows_what_drawing_it_every_frame_shows()
+    {
+        string[] start = ["--level", "30", "--render-scale", "0.5", "--msaa", "off"];
+        using var d1 = new TempDir();
+        using var d2 = new TempDir();
+        var (w, h, kept) = Shoot(start, 960, 540, 3.5f, d1, out _);
+        var (_, _, direct) = Shoot(start, 960, 540, 3.5f, d2, out _, new Dictionary<string, string?> { ["RIGMARSH_INTERFACE_LAYER"] = "0" });
+        int apart = 0, gold = 0;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            var (a, b) = (kept(x, y), direct(x, y));
+            if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) apart++;
+            if (a.R > 220 && a.G > 170 && a.B < 90) gold++; // the card's and the level title's gold letters
+        }
+        Assert.True(gold > 500, $"the kept picture shows little of the interface ({gold} gold pixels)");
+        Assert.True(apart < w * h / 1000, $"{apart} pixels differ from the interface drawn every frame");
     }
 
     [SkippableFact]

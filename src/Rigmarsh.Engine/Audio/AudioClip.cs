@@ -1,13 +1,14 @@
 namespace Rigmarsh.Engine.Audio;
 
 /// <summary>
-/// A sound the game can play: PCM samples (interleaved floats in −1..+1, made at once or on first use), or a
-/// stream whose samples a generator renders while it plays. Clips are immutable and can be shared by any number
-/// of sources.
+/// A sound the game can play: PCM samples (made as interleaved floats in −1..+1, at once or on first use, and
+/// kept as 16-bit samples, as the sound device takes them: half the memory of the music's floats), or a stream
+/// whose samples a generator renders while it plays. Clips are immutable and can be shared by any number of
+/// sources.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Lazy<float[]>? _samples;
+    private readonly Lazy<short[]>? _samples;
     private readonly Func<IAudioGenerator>? _generatorFactory;
 
     public string Name { get; }
@@ -35,8 +36,8 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
         Frames = samples.Length / channels;
-        var ready = samples;
-        _samples = new Lazy<float[]>(() => ready);
+        var ready = ToPcm(samples);
+        _samples = new Lazy<short[]>(() => ready);
         _ = _samples.Value;
     }
 
@@ -50,12 +51,12 @@ public sealed class AudioClip
         if (render != null)
         {
             int expected = frames * channels;
-            _samples = new Lazy<float[]>(() =>
+            _samples = new Lazy<short[]>(() =>
             {
                 var data = render();
                 if (data == null || data.Length != expected)
                     throw new InvalidOperationException($"clip '{name}' rendered {data?.Length ?? 0} samples, expected {expected}");
-                return data;
+                return ToPcm(data);
             }, LazyThreadSafetyMode.ExecutionAndPublication);
         }
         _generatorFactory = generator;
@@ -79,8 +80,29 @@ public sealed class AudioClip
         return new AudioClip(name, channels, sampleRate, 0, null, createGenerator);
     }
 
-    /// <summary>The interleaved samples of a PCM clip (renders a deferred clip on first use).</summary>
-    public float[] Samples => _samples?.Value ?? throw new InvalidOperationException($"clip '{Name}' is a stream and has no fixed samples");
+    /// <summary>The interleaved 16-bit samples of a PCM clip (renders a deferred clip on first use).</summary>
+    public short[] Pcm => _samples?.Value ?? throw new InvalidOperationException($"clip '{Name}' is a stream and has no fixed samples");
+
+    /// <summary>A copy of the samples as floats in −1..+1 (for looking at the sound; playing uses <see cref="Pcm"/>).</summary>
+    public float[] CopySamples()
+    {
+        var pcm = Pcm;
+        var copy = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++) copy[i] = pcm[i] / 32767f;
+        return copy;
+    }
+
+    /// <summary>Floats in −1..+1 as 16-bit samples, rounded; anything beyond full scale is clipped to it.</summary>
+    public static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float v = samples[i] * 32767f;
+            pcm[i] = float.IsNaN(v) ? (short)0 : (short)Math.Clamp(MathF.Round(v), -32767f, 32767f);
+        }
+        return pcm;
+    }
 
     public IAudioGenerator CreateGenerator() =>
         _generatorFactory?.Invoke() ?? throw new InvalidOperationException($"clip '{Name}' is not a stream");

@@ -48,6 +48,7 @@ public class AxisCarController : VehicleController
         steerInput = Axis(steerAxis);
         // A stick or a wheel steers as it is (also back to the middle); the keys keep their ramp.
         if (steerInput != 0f) steerDirect = Input.IsAxisAnalogue(steerAxis);
+        steerKeys = steerInput != 0f && !steerDirect;
         handbrakeInput = Axis(handbrakeAxis);
         clutchInput = Shape(Axis(clutchAxis), normalizeClutchInput, exponentialClutchInput);
         startEngineInput = Held(startEngineButton);

@@ -229,9 +229,11 @@ public class CarCameras : Component
     /// <summary>How long the camera takes to move into the reversing view and back, seconds.</summary>
     public const float ReverseSwing = 0.8f;
 
-    /// <summary>The reversing view's eye over the guided axle and its look-at point behind it (metres), for the
-    /// articulated truck and the single truck.</summary>
-    public static readonly (float Ahead, float Up, float LookBehind) ReverseArticulated = (3f, 17f, 11f), ReverseSingle = (2f, 10f, 7f);
+    /// <summary>The reversing view's eye ahead of the guided axle and up, and its look-at point behind it (metres), for
+    /// the articulated truck and the single truck. The trailer's tail is 4.7 m behind its axle: the eye stands just
+    /// ahead of the tail, so the ground right behind it shows and the marks can be read from the tail on (from over the
+    /// axle, the box hid their first five metres).</summary>
+    public static readonly (float Ahead, float Up, float LookBehind) ReverseArticulated = (-3.5f, 17f, 14.5f), ReverseSingle = (2f, 10f, 7f);
 
     private float reverseBlend;
     private float chaseYaw, chaseHeight;

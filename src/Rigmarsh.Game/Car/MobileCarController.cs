@@ -37,6 +37,7 @@ public class MobileCarController : VehicleController
         bool stickSteered = steerDirect;
         steerDirect = false;
         bool keyed = false; // the steering comes from the keys or the arrow buttons
+        steerKeys = false;
         // After a crash the pedals are gone, and the keyboard and controller stop driving with them.
         if (Main.crash) return;
 
@@ -73,10 +74,31 @@ public class MobileCarController : VehicleController
             steerDirect = false;
             keyed = true;
         }
+        if (!keyed && steerInput == 0f && _unreadKey != 0)
+        {
+            steerInput = _unreadKey;
+            keyed = true;
+        }
+        _unreadKey = 0;
+        if (keyed) _keyReadFrame = Time.FrameCount;
+        steerKeys = keyed;
         steerInput = HoldWhenBacking(steerInput, keyed, backing: !Main.frontGear);
     }
 
     private bool _keysSteeredLast;
+    private long _keyReadFrame = -1;
+    private int _unreadKey;
+
+    /// <summary>
+    /// A steering key (or arrow) held in a frame no physics step read (at more frames a second than steps, one frame
+    /// in a few has none) is handed to the next step, so a quick tap, which shows for a single frame, is never lost.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_keyReadFrame == Time.FrameCount || Main.crash) return;
+        float key = Main.steer != 0f ? Main.steer : Axis(steerAxis);
+        if (key != 0f && (Main.steer != 0f || !Input.IsAxisAnalogue(steerAxis))) _unreadKey = MathF.Sign(key);
+    }
 
     /// <summary>
     /// Backing up, a steering key or arrow let go leaves the wheel where it is instead of springing back: a trailer

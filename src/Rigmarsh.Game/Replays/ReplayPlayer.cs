@@ -52,6 +52,7 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
             d.Steer = ReplayStep.Signed(Current.Steer);
             d.SteerDirect = Current.SteerDirect;
             d.PedalsDigital = Current.PedalsDigital;
+            d.SteerKeys = false;
             d.Handbrake = 0f;
             d.Clutch = 0f;
             d.TargetGear = Current.Gear;
@@ -79,5 +80,6 @@ public sealed class ReplayPlayer : Component, IDriverInputTap
         d.StartEngine = s.StartEngine;
         d.SteerDirect = s.SteerDirect;
         d.PedalsDigital = s.PedalsDigital;
+        d.SteerKeys = s.SteerKeys;
     }
 }

@@ -87,7 +87,8 @@ public sealed class ReplayRecorder : Component, IDriverInputTap
             Gear = (sbyte)Math.Clamp(d.TargetGear, sbyte.MinValue, sbyte.MaxValue),
         };
         int flags = (d.Forward ? ReplayStep.ForwardFlag : 0) | (d.StartEngine ? ReplayStep.StartEngineFlag : 0)
-            | (d.SteerDirect ? ReplayStep.SteerDirectFlag : 0) | (d.PedalsDigital ? ReplayStep.PedalsDigitalFlag : 0);
+            | (d.SteerDirect ? ReplayStep.SteerDirectFlag : 0) | (d.PedalsDigital ? ReplayStep.PedalsDigitalFlag : 0)
+            | (d.SteerKeys ? ReplayStep.SteerKeysFlag : 0);
         if (cameras is not null)
         {
             flags |= ((int)cameras.mycamera & 3) << 2;

@@ -19,7 +19,7 @@ public struct ReplayStep : IEquatable<ReplayStep>
     /// <summary>The gearbox position the controller asked for.</summary>
     public sbyte Gear;
 
-    /// <summary><see cref="ForwardFlag"/>, <see cref="StartEngineFlag"/>, the camera mode in bits 2..3, <see cref="SteerDirectFlag"/> and <see cref="PedalsDigitalFlag"/>.</summary>
+    /// <summary><see cref="ForwardFlag"/>, <see cref="StartEngineFlag"/>, the camera mode in bits 2..3, <see cref="SteerDirectFlag"/>, <see cref="PedalsDigitalFlag"/> and <see cref="SteerKeysFlag"/>.</summary>
     public byte Flags;
 
     /// <summary>The chase camera's yaw off the truck's heading, whole degrees.</summary>
@@ -31,12 +31,15 @@ public struct ReplayStep : IEquatable<ReplayStep>
     public const byte SteerDirectFlag = 16;
     /// <summary>Throttle and brake came from keys or the screen's pedals, which rise more slowly at a crawl.</summary>
     public const byte PedalsDigitalFlag = 32;
+    /// <summary>A steering key was held (backing up it moves the wheel in taps; runs recorded before it was kept have it clear).</summary>
+    public const byte SteerKeysFlag = 64;
 
     public readonly bool Forward => (Flags & ForwardFlag) != 0;
     public readonly bool StartEngine => (Flags & StartEngineFlag) != 0;
     public readonly int ViewMode => (Flags >> 2) & 3;
     public readonly bool SteerDirect => (Flags & SteerDirectFlag) != 0;
     public readonly bool PedalsDigital => (Flags & PedalsDigitalFlag) != 0;
+    public readonly bool SteerKeys => (Flags & SteerKeysFlag) != 0;
 
     public static byte Unit(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     public static float Unit(byte q) => q / 255f;

@@ -7,7 +7,8 @@ namespace Rigmarsh.Game.Scenes;
 
 /// <summary>
 /// The card that opens a level (its name, what to do, the star times): it stays while the truck stands and fades
-/// out once the truck gets going, or when the run ends, so it never hides the drive.
+/// out once the truck gets going, when the run ends, or when the top view is switched on (it would cover the truck and
+/// the bay there), so it never hides the drive.
 /// </summary>
 public sealed class HudStartCard : Component
 {
@@ -16,6 +17,8 @@ public sealed class HudStartCard : Component
     public const float FadeSeconds = 1.2f;
 
     public Graphic[] parts = [];
+
+    public HudTopView? topView;
 
     private Color[] _colors = [];
     private float _alpha = 1f;
@@ -27,7 +30,7 @@ public sealed class HudStartCard : Component
 
     protected override void Update()
     {
-        if (!_fading && (Main.Speed > MovingSpeed || Main.crash || Main.Finished)) _fading = true;
+        if (!_fading && (Main.Speed > MovingSpeed || Main.crash || Main.Finished || topView is { IsOn: true })) _fading = true;
         if (!_fading) return;
         _alpha = MathF.Max(0f, _alpha - Time.DeltaTime / FadeSeconds);
         for (int i = 0; i < parts.Length; i++) parts[i].Color = _colors[i] with { A = _colors[i].A * _alpha };

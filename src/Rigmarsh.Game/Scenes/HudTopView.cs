@@ -12,9 +12,11 @@ namespace Rigmarsh.Game.Scenes;
 /// so the view is nearly a plan: a 4 m roof looks only a few per cent bigger than the truck's footprint, and the
 /// truck's ends can be judged against the bay's lines. Close to the bay it shows <see cref="span"/> metres; further
 /// off it widens, smoothly, until the bay is on the screen too (up to <see cref="MaxSpan"/>), so the way into the bay
-/// can be planned from above, and it narrows again as the truck comes near. The view turns slowly after the truck
-/// (up the screen is the way it drives, without the whole yard spinning at every correction of the wheel or swing of
-/// the cab); backing up near the bay it settles with the bay standing upright, so the bay's lines stay still while
+/// can be planned from above, and it narrows again as the truck comes near (a bay further off moves the view towards it,
+/// and one further still gets an arrow). Up the screen is the way the truck points, so its left is the screen's left
+/// (a view with the map's up, tried by hand, turned the keys round whenever the truck drove down the map): the view
+/// follows the truck's turns quickly, settling within a second of a bend's end (<see cref="TurnRate"/>); backing up
+/// near the bay it settles with the bay standing upright, so the bay's lines stay still while
 /// the trailer goes in and the parked truck points up the screen (<see cref="WantedYaw"/>). Small
 /// solids get hazard plates that keep a few pixels across however far the view has opened, and so do the reversing
 /// marks. The guide arrow, which floats just ahead of the camera, is hidden meanwhile (from up there the bay speaks
@@ -49,12 +51,16 @@ public sealed class HudTopView : Component
     /// <summary>The hazard plates over the level's small solids, shown with the view.</summary>
     public TopViewMarks? marks;
 
+    /// <summary>The sign of a clock frozen by Z: while it shows the key still switches the view.</summary>
+    public SceneObject? frozenSign;
+
     /// <summary>The reversing marks, kept visible from up here.</summary>
     public ReversingGuide? guide;
 
-    /// <summary>How fast the view's turn follows what it wants (per second): slow enough that the yard does not
-    /// spin with each correction of the wheel, quick enough to come round within a bend.</summary>
-    public const float TurnRate = 1.2f;
+    /// <summary>How fast the view's turn follows what it wants (per second): quick enough that it stands behind the
+    /// truck within a second of a bend's end (turning at 1.2 a second it went on turning long after the bend, with the
+    /// truck drawn off its up-axis, and on a crawl through bends the player lost which road the truck was on).</summary>
+    public const float TurnRate = 4f;
 
     /// <summary>The way up the screen faces now, degrees (yaw on the ground).</summary>
     public float ViewYaw => _yaw;
@@ -81,29 +87,74 @@ public sealed class HudTopView : Component
         float along = 0f, across = 0f;
         foreach (var (x, y) in Corners)
         {
-            var corner = bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
-            var l = Levels.LevelMath.ToLocal(corner - truck, heading);
+            var l = Levels.LevelMath.ToLocal(BayCorner(bay, x, y) - truck, heading);
             across = MathF.Max(across, MathF.Abs(l.X));
             along = MathF.Max(along, MathF.Abs(l.Y));
         }
-        float wanted = MathF.Max(2f * along / 0.7f, 2f * across / (0.4f * MathF.Max(aspect, 0.5f)));
+        float wanted = MathF.Max(2f * along / ClearHeight, 2f * across / (ClearWidth * MathF.Max(aspect, 0.5f)));
         return Math.Clamp(wanted, near, MathF.Max(near, MaxSpan));
     }
+
+    /// <summary>The share of the screen's height and width, round its middle, that the title, the clock, the
+    /// dashboard, the wheel and the pedals leave clear.</summary>
+    public const float ClearHeight = 0.7f, ClearWidth = 0.4f;
+
+    /// <summary>What the view frames: the place it looks down on, the span it shows, and whether the bay is on it.</summary>
+    public readonly record struct Framing(Vector2 Centre, float Span, bool BayShown);
+
+    /// <summary>
+    /// Where the view looks and how much it shows, looking along <paramref name="heading"/>: the truck (the middle of
+    /// the whole truck, <paramref name="truckReach"/> metres round) in the middle and the span that brings the bay on
+    /// the screen with it (<see cref="SpanToShow"/>); a bay too far off for that even at <see cref="MaxSpan"/> moves
+    /// the middle towards it, as little as puts it on the screen with the truck still clear of the edges; and one
+    /// further still leaves the truck at the clear area's edge nearest the bay, for an arrow to point the way.
+    /// </summary>
+    public static Framing Frame(Levels.ParkingData bay, Vector2 truck, float truckReach, float heading, float aspect, float near)
+    {
+        float span = SpanToShow(bay, truck, heading, aspect, near);
+        float halfUp = 0.5f * ClearHeight * MaxSpan, halfAcross = 0.5f * ClearWidth * MathF.Max(aspect, 0.5f) * MaxSpan;
+        float minX = -truckReach, maxX = truckReach, minY = -truckReach, maxY = truckReach;
+        foreach (var (x, y) in Corners)
+        {
+            var l = Levels.LevelMath.ToLocal(BayCorner(bay, x, y) - truck, heading);
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, l.X), MathF.Max(maxX, l.X), MathF.Min(minY, l.Y), MathF.Max(maxY, l.Y));
+        }
+        // Centred on the truck it fits: nothing to move.
+        if (span < MaxSpan) return new Framing(truck, span, true);
+        // Each way, the least shift that brings the far side in, but never so far that the truck's own side goes out.
+        float cx = Shift(minX, maxX, halfAcross - truckReach, halfAcross);
+        float cy = Shift(minY, maxY, halfUp - truckReach, halfUp);
+        bool shown = maxX - cx <= halfAcross + 1e-3f && cx - minX <= halfAcross + 1e-3f && maxY - cy <= halfUp + 1e-3f && cy - minY <= halfUp + 1e-3f;
+        var centre = truck + Levels.LevelMath.ToLocal(new Vector2(cx, cy), -heading);
+        return new Framing(centre, MaxSpan, shown);
+    }
+
+    /// <summary>The least move of the middle, from the truck at 0, that brings [lo, hi] within ±half, the truck staying
+    /// within ±limit of the middle.</summary>
+    private static float Shift(float lo, float hi, float limit, float half)
+    {
+        float c = 0f;
+        if (hi > half) c = hi - half;
+        if (lo < -half) c = lo + half;
+        return Math.Clamp(c, -MathF.Max(limit, 0f), MathF.Max(limit, 0f));
+    }
+
+    private static Vector2 BayCorner(Levels.ParkingData bay, int x, int y) =>
+        bay.ToWorld(new Vector2(x * bay.Width * 0.5f, y * bay.Length * 0.5f));
 
     private static readonly (int, int)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
 
     /// <summary>
-    /// The way the view wants up the screen to face: the truck's heading, except while it backs up near the bay, where
-    /// it is the bay's (the way a truck parked in it faces), so the bay's lines stand still and upright while the
-    /// trailer goes in and the parked truck points up the screen; within the near span of the bay fully,
-    /// from twice that off not at all, between the two the share of the way round that the nearness says.
+    /// The way the view wants up the screen to face: the truck's heading, except while it backs up within twice the
+    /// near span of the bay, where it is the bay's (the way a truck parked in it faces), so the bay's lines stand still
+    /// and upright while the trailer goes in and the parked truck points up the screen. It is one or the other: a share
+    /// of the way round by the distance (tried by hand on level 13) left the view half turned, neither with the truck
+    /// nor with the bay, for the whole of a long reverse.
     /// </summary>
     public static float WantedYaw(float truckYaw, Vector2 truck, Levels.ParkingData bay, float near, bool reversing)
     {
         if (!reversing) return truckYaw;
-        float d = Vector2.Distance(truck, bay.Position);
-        float nearness = Math.Clamp((2f * near - d) / MathF.Max(near, 1f), 0f, 1f);
-        return truckYaw + Mathx.DeltaAngle(truckYaw, bay.Yaw) * nearness;
+        return Vector2.Distance(truck, bay.Position) <= 2f * near ? bay.Yaw : truckYaw;
     }
 
     private bool _on;
@@ -129,9 +180,10 @@ public sealed class HudTopView : Component
         var t = target.Transform;
         var cam = cameras.GetComponent<Camera>();
         _yaw = WantedYaw(t);
-        _shown = Wanted(t, cam);
+        var framing = Wanted(t, cam);
+        _shown = framing.Span;
         // The rig's map mode keeps this height, pitch and roll; the place it looks down on and the yaw are ours.
-        var centre = Centre(t);
+        var centre = new Vector3(framing.Centre.X, t.Position.Y, framing.Centre.Y);
         cameras.mapCentre = centre;
         cameras.Transform.Position = new Vector3(centre.X, t.Position.Y + HeightFor(_shown), centre.Z);
         // 89 rather than 90: straight down the yaw cannot be read back from the rotation, and the view would roll.
@@ -156,6 +208,7 @@ public sealed class HudTopView : Component
     {
         if (!_on) return;
         _on = false;
+        if (_bayArrow is not null) _bayArrow.SetActive(false);
         if (cameras is not null) (cameras.mapYaw, cameras.mapCentre) = (null, null);
         marks?.Hide();
         if (guide is not null) guide.minMarkSize = 0f;
@@ -176,11 +229,12 @@ public sealed class HudTopView : Component
         if (_on && cameras is { mycamera: not Cameras.Map }) Leave();
     }
 
-    private float Wanted(Transform truck, Camera? cam)
+    private Framing Wanted(Transform truck, Camera? cam)
     {
-        if (bay is null) return span;
         var p = Centre(truck);
-        return SpanToShow(bay, new Vector2(p.X, p.Z), _yaw, cam?.Aspect ?? 16f / 9f, span);
+        var flat = new Vector2(p.X, p.Z);
+        if (bay is null) return new Framing(flat, span, false);
+        return Frame(bay, flat, TruckReach, _yaw, cam?.Aspect ?? 16f / 9f, span);
     }
 
     private float WantedYaw(Transform truck)
@@ -190,6 +244,9 @@ public sealed class HudTopView : Component
         var p = Centre(truck);
         return WantedYaw(heading, new Vector2(p.X, p.Z), bay, span, !Scripts.Main.frontGear);
     }
+
+    /// <summary>How far round the middle of the truck its ends reach, metres: they stay on the screen.</summary>
+    private float TruckReach => span * 0.3f;
 
     /// <summary>
     /// What the view looks down on: the middle of the whole truck, half way from the cab to the trailer's axle (the
@@ -219,6 +276,66 @@ public sealed class HudTopView : Component
     }
 
     private float _lensSet;
+
+    private SceneObject? _bayArrow;
+
+    /// <summary>The bay arrow, shown while the bay is too far off to be on the screen (for tests: what the view draws).</summary>
+    public SceneObject? BayArrow => _bayArrow;
+
+    /// <summary>
+    /// A bay too far off to be on the screen with the truck gets a blue arrow on the ground at the edge of the clear
+    /// area, pointing from the middle of the view towards it, sized to the view like the hazard plates.
+    /// </summary>
+    private void PointToBay(Framing framing, float ground)
+    {
+        if (bay is null || framing.BayShown || cameras?.GetComponent<Camera>() is not { } cam)
+        {
+            _bayArrow?.SetActive(false);
+            return;
+        }
+        _bayArrow ??= BuildBayArrow();
+        var local = Levels.LevelMath.ToLocal(bay.Position - framing.Centre, _yaw);
+        // A bay already on the screen, if not in its clear middle, needs no arrow over it.
+        if (MathF.Abs(local.Y) < 0.45f * _shown && MathF.Abs(local.X) < 0.45f * cam.Aspect * _shown)
+        {
+            _bayArrow?.SetActive(false);
+            return;
+        }
+        float halfUp = 0.5f * ClearHeight * _shown * 0.92f, halfAcross = 0.5f * ClearWidth * MathF.Max(cam.Aspect, 0.5f) * _shown * 0.92f;
+        float reach = MathF.Min(MathF.Abs(local.X) > 1e-3f ? halfAcross / MathF.Abs(local.X) : float.PositiveInfinity,
+            MathF.Abs(local.Y) > 1e-3f ? halfUp / MathF.Abs(local.Y) : float.PositiveInfinity);
+        var at = framing.Centre + Levels.LevelMath.ToLocal(local * MathF.Min(reach, 1f), -_yaw);
+        var way = bay.Position - at;
+        float size = _shown * 0.045f;
+        var t = _bayArrow.Transform;
+        t.Position = new Vector3(at.X, ground + 1f, at.Y);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(way.X, way.Y));
+        t.LocalScale = new Vector3(size, size, size);
+        _bayArrow.SetActive(true);
+    }
+
+    private SceneObject BuildBayArrow()
+    {
+        var o = Owner.Runtime.CreateObject("Top view bay arrow");
+        var colour = new Color(0.25f, 0.55f, 1f, 1f);
+        var head = o.AddComponent<MeshRenderer>();
+        head.Shape = MeshShape.Cone;
+        head.Size = new Vector3(1.4f, 1.2f, 0f);
+        head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        head.Offset = new Vector3(0f, 0f, 0.1f);
+        var shaft = o.AddComponent<MeshRenderer>();
+        shaft.Shape = MeshShape.Box;
+        shaft.Size = new Vector3(0.5f, 0.3f, 1.2f);
+        shaft.Offset = new Vector3(0f, 0f, -0.9f);
+        foreach (var r in new[] { head, shaft })
+        {
+            r.Color = colour;
+            r.Unlit = true;
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+        }
+        return o;
+    }
 
     // The level's haze, as it is in the chase view; the top view pushes it out by its own height.
     private float _fogStart = float.NaN, _fogEnd;
@@ -256,20 +373,23 @@ public sealed class HudTopView : Component
             }
             if ((cameras.target ?? cameras.mtarget) is { } target)
             {
-                _yaw = Mathx.LerpAngle(_yaw, WantedYaw(target.Transform), TurnRate * Time.UnscaledDeltaTime);
+                _yaw = Mathx.LerpAngle(_yaw, WantedYaw(target.Transform), MathF.Min(1f, TurnRate * Time.UnscaledDeltaTime));
                 cameras.mapYaw = _yaw;
-                cameras.mapCentre = Centre(target.Transform);
                 // Widen quickly, so a bay going off the edge comes back at once; narrow gently, so the ground does
                 // not rush up at the driver as the truck comes near.
-                float wanted = Wanted(target.Transform, cam);
-                float rate = wanted > _shown ? 3f : 1.2f;
-                _shown += (wanted - _shown) * MathF.Min(1f, rate * Time.UnscaledDeltaTime);
+                var framing = Wanted(target.Transform, cam);
+                float rate = framing.Span > _shown ? 3f : 1.2f;
+                _shown += (framing.Span - _shown) * MathF.Min(1f, rate * Time.UnscaledDeltaTime);
+                float y = target.Transform.Position.Y;
+                cameras.mapCentre = new Vector3(framing.Centre.X, y, framing.Centre.Y);
+                PointToBay(framing, y);
             }
             Frame(cam);
             _lensSet = cam.FieldOfView;
             marks?.Show(_shown);
             if (guide is not null) guide.minMarkSize = _shown * TopViewMarks.MinScreenShare;
         }
-        if (Time.TimeScale > 0f && Input.GetKeyDown(ToggleKey)) Toggle();
+        // Also while Z has frozen the clock (the time to look from above), but not under the pause screen.
+        if ((Time.TimeScale > 0f || frozenSign is { ActiveSelf: true }) && Input.GetKeyDown(ToggleKey)) Toggle();
     }
 }

@@ -22,7 +22,6 @@ public static class LevelHudGuide
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Color Soft = new(0.78f, 0.85f, 0.93f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
 
@@ -66,6 +65,7 @@ public static class LevelHudGuide
         buttons.Add(new HudTopViewPrompt { line = prompt.Owner, topView = topView });
 
         var card = BuildStartCard(root, level);
+        card.GetComponent<HudStartCard>()!.topView = topView;
         var lamps = BuildBayLamps(buttons);
 
         // Over the fader: why the screen is going black.
@@ -74,13 +74,14 @@ public static class LevelHudGuide
         var cargoLost = EndCard(cards, "Cargo lost card", "CARGO LOST!", "Too many boxes fell off the trailer. The level starts again.");
         cards.Add(new HudEndCard { main = main, timesUp = timesUp, cargoLost = cargoLost });
 
-        // At the bottom between the wheel and the pedals: in the top view the truck stands in the middle of the
-        // screen, and a frozen game is looked at to see just where it is.
-        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, BottomCentre, new Vector2(0, 80), new Vector2(700, 100));
+        // A narrow banner at the top, under the bay lamps and above the part of the screen the top view keeps clear
+        // for the truck and the bay: a frozen game is looked at to see just where the truck is.
+        var frozen = UiFactory.CreateImage(cards, "Frozen sign", HudArt.Pill, TopCentre, FrozenSignAt, new Vector2(560, 48));
         frozen.RaycastTarget = false;
-        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(660, 70), 42, Color.White, FontStyle.Bold)
+        Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(540, 42), 28, Color.White, FontStyle.Bold)
             .Owner.Add(new BindingsText { Compose = (map, pad) => $"FROZEN: press {ControlsInfo.Hint(map, "TimeScale", pad)} to go on" });
         frozen.Owner.SetActive(false);
+        topView.frozenSign = frozen.Owner;
         cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.PauseScreen, hud.ControlsScreen, hud.MapView, hud.Pause.optionsScreen] });
 
         Press(hud.Pedals, "Throttle pedal", "Throttle");
@@ -92,6 +93,9 @@ public static class LevelHudGuide
 
     /// <summary>FRONT, MIDDLE, REAR at the top between the level's name and the clock, clear of the bay in the top view.</summary>
     public static readonly Vector2 BayLampsAt = new(150, -70);
+
+    /// <summary>The frozen sign, just under the bay lamps.</summary>
+    public static readonly Vector2 FrozenSignAt = new(150, -136);
 
     private static HudBayLamps BuildBayLamps(SceneObject buttons)
     {

@@ -5,6 +5,12 @@ namespace Rigmarsh.Game.Scenes;
 /// <summary>The colours of the level scenery, in one place so the look can be tuned together.</summary>
 internal static class LevelScenePalette
 {
+    /// <summary>
+    /// A darker (or lighter) shade of a colour, as opaque as it was: a colour times a number scales its cover
+    /// too, and a part the renderer sees as see-through is drawn on its own, blended, every frame.
+    /// </summary>
+    public static Color Shade(Color c, float k) => (c * k).WithAlpha(c.A);
+
     public static readonly Color Grass = Color.FromHex("#7dbb4e");
     public static readonly Color FarGrass = Color.FromHex("#6ea845");
     public static readonly Color Asphalt = Color.FromHex("#5c6066");

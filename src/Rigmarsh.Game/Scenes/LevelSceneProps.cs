@@ -167,7 +167,7 @@ public static class LevelSceneProps
         }
         // Big double doors on a gable end, white framed.
         Box(o, MeshShape.Box, new Vector3(0.08f, 4.6f, 4.4f), new Vector3(w * 0.5f + 0.03f, 2.3f, 0f), White, null);
-        Box(o, MeshShape.Box, new Vector3(0.1f, 4.2f, 4.0f), new Vector3(w * 0.5f + 0.05f, 2.1f, 0f), BarnRed * 0.8f, null);
+        Box(o, MeshShape.Box, new Vector3(0.1f, 4.2f, 4.0f), new Vector3(w * 0.5f + 0.05f, 2.1f, 0f), P.Shade(BarnRed, 0.8f), null);
         Box(o, MeshShape.Box, new Vector3(3f, 1.2f, 0.08f), new Vector3(0f, 4.6f, depth * 0.5f + 0.03f), White, null);
     }
 
@@ -177,7 +177,7 @@ public static class LevelSceneProps
         Box(o, MeshShape.Box, new Vector3(w, h, depth), new Vector3(0f, h * 0.5f, 0f), GlassPale, null);
         for (int s = -1; s <= 1; s += 2)
         {
-            var slab = Box(o, MeshShape.Box, new Vector3(w, 0.08f, 3.4f), new Vector3(0f, h + 0.6f, s * 1.55f), GlassPale * 0.95f, null);
+            var slab = Box(o, MeshShape.Box, new Vector3(w, 0.08f, 3.4f), new Vector3(0f, h + 0.6f, s * 1.55f), P.Shade(GlassPale, 0.95f), null);
             slab.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * 0.38f);
         }
         for (float x = -w * 0.5f; x <= w * 0.5f + 0.01f; x += 2f)
@@ -195,7 +195,7 @@ public static class LevelSceneProps
             {
                 var c = P.Pick(P.Containers, seed * 7 + col * 3 + k);
                 Box(o, MeshShape.Box, size, new Vector3(x, size.Y * (k + 0.5f), 0f), c, "metal", 0.5f);
-                Box(o, MeshShape.Box, new Vector3(size.X + 0.04f, 0.12f, size.Z + 0.04f), new Vector3(x, size.Y * (k + 1) - 0.06f, 0f), c * 0.8f, null);
+                Box(o, MeshShape.Box, new Vector3(size.X + 0.04f, 0.12f, size.Z + 0.04f), new Vector3(x, size.Y * (k + 1) - 0.06f, 0f), P.Shade(c, 0.8f), null);
             }
         }
     }
@@ -208,7 +208,7 @@ public static class LevelSceneProps
         {
             for (int sz = -1; sz <= 1; sz += 2)
                 Box(o, MeshShape.Box, new Vector3(1.0f, height, 1.0f), new Vector3(sx * span * 0.5f, height * 0.5f, sz * gauge * 0.5f), CraneBlue, "metal");
-            Box(o, MeshShape.Box, new Vector3(1.2f, 1.0f, gauge + 1f), new Vector3(sx * span * 0.5f, 1.2f, 0f), CraneBlue * 0.8f, null);
+            Box(o, MeshShape.Box, new Vector3(1.2f, 1.0f, gauge + 1f), new Vector3(sx * span * 0.5f, 1.2f, 0f), P.Shade(CraneBlue, 0.8f), null);
         }
         Box(o, MeshShape.Box, new Vector3(span + 1.5f, 2.2f, 2.2f), new Vector3(0f, height, gauge * 0.5f), CraneBlue, "metal");
         Box(o, MeshShape.Box, new Vector3(span + 1.5f, 2.2f, 2.2f), new Vector3(0f, height, -gauge * 0.5f), CraneBlue, "metal");
@@ -265,7 +265,7 @@ public static class LevelSceneProps
             float y = k * storey + 1.5f;
             Box(o, MeshShape.Box, new Vector3(w - 1.5f, 1.3f, depth + 0.08f), new Vector3(0f, y, 0f), P.Glass, null);
         }
-        Box(o, MeshShape.Box, new Vector3(w - 1f, 2.2f, depth + 0.1f), new Vector3(0f, 1.3f, 0f), GlassPale * 0.8f, null);
+        Box(o, MeshShape.Box, new Vector3(w - 1f, 2.2f, depth + 0.1f), new Vector3(0f, 1.3f, 0f), P.Shade(GlassPale, 0.8f), null);
         Box(o, MeshShape.Box, new Vector3(w + 0.2f, 0.5f, depth + 0.6f), new Vector3(0f, 2.65f, 0f), P.Pick(P.Cabs, seed), null);
     }
 

@@ -192,7 +192,7 @@ public static class LevelSceneScenery
                 // Ribs on the long sides read as a shipping container from afar.
                 for (float z = -size.Z * 0.5f + 0.4f; z < size.Z * 0.5f - 0.2f; z += 0.6f)
                 {
-                    Add(o, MeshShape.Box, new Vector3(size.X + 0.06f, size.Y - 0.3f, 0.08f), new Vector3(0f, size.Y * 0.5f, z), c * 0.85f);
+                    Add(o, MeshShape.Box, new Vector3(size.X + 0.06f, size.Y - 0.3f, 0.08f), new Vector3(0f, size.Y * 0.5f, z), P.Shade(c, 0.85f));
                 }
                 break;
             }
@@ -351,7 +351,7 @@ public static class LevelSceneScenery
         Add(o, MeshShape.Box, new Vector3(0.06f, 1.1f, 1.4f), new Vector3(w * 0.5f + 0.02f, 2.6f, 1.8f), P.Glass);
         Add(o, MeshShape.Box, new Vector3(0.06f, 1.1f, 1.4f), new Vector3(-w * 0.5f - 0.02f, 2.6f, -1.8f), P.Glass);
         // A chimney.
-        Add(o, MeshShape.Box, new Vector3(0.6f, 1.6f, 0.6f), new Vector3(1.6f, h + rise * 0.8f, -2f), roof * 0.8f);
+        Add(o, MeshShape.Box, new Vector3(0.6f, 1.6f, 0.6f), new Vector3(1.6f, h + rise * 0.8f, -2f), P.Shade(roof, 0.8f));
     }
 
     private static void BuildShed(SceneObject o, int seed)

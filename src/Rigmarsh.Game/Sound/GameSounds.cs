@@ -61,7 +61,7 @@ public static class GameSounds
     public static void WarmUp()
     {
         foreach (var clip in All)
-            if (!clip.IsStream) _ = clip.Samples;
+            if (!clip.IsStream) _ = clip.Pcm;
     }
 
     /// <summary>Renders a fresh copy of a PCM clip's samples (for measuring the cost; the game uses the clips).</summary>

@@ -90,9 +90,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     internal Sound? SoundFor(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var cached)) return cached;
-        var samples = clip.Samples;
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(samples[i] * 32767f, -32768f, 32767f);
+        var pcm = clip.Pcm;
         Sound sound;
         unsafe
         {

@@ -21,7 +21,8 @@ internal sealed class RaylibVoice : IAudioVoice
     private Sound? _alias;
     private AudioStream? _stream;
     private int _streamFrames;
-    private float[] _block = [];
+    private float[] _block = [];   // a generator's samples
+    private short[] _pcmBlock = []; // a clip's, as it keeps them
     private IAudioGenerator? _generator;
     private long _readFrame;
     private bool _loop;
@@ -70,7 +71,7 @@ internal sealed class RaylibVoice : IAudioVoice
             var clip = _clip;
             ThreadPool.QueueUserWorkItem(_ =>
             {
-                try { _ = clip.Samples; }
+                try { _ = clip.Pcm; }
                 catch (Exception e) { Rigmarsh.Engine.Core.Log.Error($"audio: rendering '{clip.Name}' failed: {e.Message}"); }
             });
             _backend.StartStreaming(this);
@@ -180,7 +181,14 @@ internal sealed class RaylibVoice : IAudioVoice
             FillBlock();
             unsafe
             {
-                fixed (float* data = _block) Raylib.UpdateAudioStream(stream, data, _streamFrames);
+                if (_clip.IsStream)
+                {
+                    fixed (float* data = _block) Raylib.UpdateAudioStream(stream, data, _streamFrames);
+                }
+                else
+                {
+                    fixed (short* data = _pcmBlock) Raylib.UpdateAudioStream(stream, data, _streamFrames);
+                }
             }
         }
     }
@@ -193,7 +201,7 @@ internal sealed class RaylibVoice : IAudioVoice
             _generator.Render(_block, _pitch, _modulation);
             return;
         }
-        var samples = _clip.Samples;
+        var samples = _clip.Pcm;
         int channels = _clip.Channels, frames = _clip.Frames;
         int written = 0;
         while (written < _streamFrames)
@@ -202,13 +210,13 @@ internal sealed class RaylibVoice : IAudioVoice
             {
                 if (!_loop)
                 {
-                    Array.Clear(_block, written * channels, (_streamFrames - written) * channels);
+                    Array.Clear(_pcmBlock, written * channels, (_streamFrames - written) * channels);
                     return;
                 }
                 _readFrame = 0;
             }
             int run = (int)Math.Min(_streamFrames - written, frames - _readFrame);
-            Array.Copy(samples, _readFrame * channels, _block, written * channels, run * channels);
+            Array.Copy(samples, _readFrame * channels, _pcmBlock, written * channels, run * channels);
             written += run;
             _readFrame += run;
         }
@@ -222,9 +230,11 @@ internal sealed class RaylibVoice : IAudioVoice
             return true;
         }
         _streamFrames = _clip.IsStream ? GeneratorBufferFrames : MusicBufferFrames;
-        _block = new float[_streamFrames * _clip.Channels];
+        // A generator renders floats; a clip's samples go to the device as the 16-bit samples it keeps.
+        if (_clip.IsStream) _block = new float[_streamFrames * _clip.Channels];
+        else _pcmBlock = new short[_streamFrames * _clip.Channels];
         Raylib.SetAudioStreamBufferSizeDefault(_streamFrames);
-        stream = Raylib.LoadAudioStream((uint)_clip.SampleRate, 32, (uint)_clip.Channels);
+        stream = Raylib.LoadAudioStream((uint)_clip.SampleRate, _clip.IsStream ? 32u : 16u, (uint)_clip.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Rigmarsh.Engine.Core.Log.Warning($"audio: Raylib could not open a stream for '{_clip.Name}'");

@@ -152,6 +152,9 @@ internal sealed class DesktopHost
         bool autoScale = _options.RenderScale is null && software && _options.ScreenshotFile is null;
         var scaler = new RenderScaleController(_options.RenderScale ?? (autoScale ? RenderScaleController.StartFor(_options.Width, _options.Height) : 1f));
         world.RenderScale = scaler.Scale;
+        // Where the frame time sets the scale, the world always goes through its own picture, so the interface's
+        // cached picture can be laid over it at every scale, 1 too (else the frame cost would jump at full scale).
+        world.AlwaysThroughTarget = autoScale;
         _timeline.Mark("world renderer");
         var ui = new UiRenderer(new UiFonts(_fonts.GetAwaiter().GetResult()));
         var effects = new EffectsRenderer(ui.Fonts);
@@ -307,7 +310,7 @@ internal sealed class DesktopHost
 
     private static string DescribeWorld(WorldRenderer world) =>
         $"{world.DrawnLastFrame} draws, {world.TrianglesLastFrame} triangles, {world.ShadowDrawsLastFrame} shadow draws " +
-        $"({world.BatchStats.Renderers} renderers merged into batches, {world.UnchangedLastFrame} of them skipped as unchanged), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
+        $"({world.BatchStats.Renderers} renderers merged into batches, {world.UnchangedLastFrame} of them skipped as unchanged, {world.BodyBatchStats.Parts} parts of moving bodies in {world.BodyBatchStats.Draws} draws), world at {world.InternalSize.Width}x{world.InternalSize.Height}, " +
         $"{world.ShaderVariants} shader variants, scenery shadows drawn {world.CacheStats.ShadowRedraws} times, batches changed {world.CacheStats.BatchVersion} times";
 
     /// <summary>
@@ -339,6 +342,9 @@ internal sealed class DesktopHost
         return false;
     }
 
+    /// <summary>RIGMARSH_INTERFACE_LAYER=0 draws the whole interface every frame, as where the world does not cover the window (to compare).</summary>
+    private static readonly bool InterfaceDrawnEachFrame = Environment.GetEnvironmentVariable("RIGMARSH_INTERFACE_LAYER") == "0";
+
     /// <summary>Draws one frame up to (not including) EndDrawing, so a screenshot can still be taken.</summary>
     private void Draw(WorldRenderer world, EffectsRenderer effects, UiRenderer ui)
     {
@@ -353,12 +359,27 @@ internal sealed class DesktopHost
         if (drawWorld) world.RenderShadows(_runtime, cam!, sun);
         PassTimes.Mark("shadows");
         Raylib.BeginDrawing();
-        var bg = rs.Background;
-        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        // Where the world's last pass covers the window, the interface is kept as a picture of its own (drawn again
+        // only where it changed) and laid over the world in that pass, instead of blending all of it every frame.
+        bool layered = drawWorld && !InterfaceDrawnEachFrame && world.EndsWithFullPass(w, h);
+        if (layered)
+        {
+            ui.DrawLayer(_runtime);
+            world.InterfaceLayer = ui.LayerTexture;
+            PassTimes.Mark("interface");
+        }
+        else
+        {
+            var bg = rs.Background;
+            Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        }
         // Particles and 3D text are drawn with the world, over its depth.
         if (drawWorld) world.RenderWorld(_runtime, cam!, sun, w, h, effects);
-        ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
-        PassTimes.Mark("interface");
+        if (!layered)
+        {
+            ui.Draw(_runtime); // the canvases, then the immediate-mode GUI commands
+            PassTimes.Mark("interface");
+        }
     }
 
     private bool _badCameraReported;

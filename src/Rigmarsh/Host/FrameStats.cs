@@ -12,6 +12,9 @@ namespace Rigmarsh.Desktop.Host;
 internal sealed class FrameStats
 {
     private const double SettleSeconds = 3.0;
+    private const double SlowFrameMs = 50.0;
+    private const int SlowFramesToLog = 20;
+    private int _slowLogged;
     private readonly List<double> _logic = new(4096);
     private readonly List<double> _frame = new(4096);
     private readonly List<double> _early = new(256);
@@ -81,6 +84,10 @@ internal sealed class FrameStats
         {
             WorstAfterFirst = ms;
         }
+        // A hitch says where it came from: the game's logic, or the drawing.
+        if (_frames > 1 && ms > SlowFrameMs && record && _slowLogged++ < SlowFramesToLog)
+            Rigmarsh.Engine.Core.Log.Info($"Slow frame {_frames}: {ms:F0} ms, {Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds:F0} of it the logic, " +
+                $"{Stopwatch.GetElapsedTime(_firstFrameEnd, now).TotalSeconds:F2} s after the first frame");
         if (!record || _loadRequested != 0) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double logic = Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds;

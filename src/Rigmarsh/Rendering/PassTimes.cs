@@ -21,13 +21,22 @@ internal static partial class PassTimes
     private static double _lastCpu;
     private static bool _counting;
     private static int _frames;
+    // This frame's processor ms per pass (in the order of Order), to say where a frame far over the usual went.
+    private static double[] _frame = new double[16];
+    private static double _frameTotal;
+    private static int _spikesLogged, _begun;
+    private static double _usual; // a running mean of the frames' work
+    private const int SpikesToLog = 20;
 
     /// <summary>Starts a frame's first pass; only frames begun with <paramref name="counting"/> are added up.</summary>
     public static void Begin(bool counting)
     {
         if (!On) return;
+        if (_begun++ > 0) NoteSpike();
         _counting = counting;
         if (counting) _frames++;
+        Array.Clear(_frame);
+        _frameTotal = 0;
         GlNative.Finish();
         _last = Stopwatch.GetTimestamp();
         _lastCpu = ThreadCpuMs();
@@ -40,13 +49,39 @@ internal static partial class PassTimes
         GlNative.Finish();
         long now = Stopwatch.GetTimestamp();
         double cpu = ThreadCpuMs();
+        int i = Order.IndexOf(name);
+        if (i < 0)
+        {
+            i = Order.Count;
+            Order.Add(name);
+            if (i >= _frame.Length) Array.Resize(ref _frame, _frame.Length * 2);
+        }
+        _frame[i] += cpu - _lastCpu;
+        _frameTotal += cpu - _lastCpu;
         if (_counting)
         {
-            if (!Totals.TryGetValue(name, out var t)) Order.Add(name);
+            var t = Totals.GetValueOrDefault(name);
             Totals[name] = (t.Wall + Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds, t.Cpu + cpu - _lastCpu);
         }
         _last = now;
         _lastCpu = cpu;
+    }
+
+    /// <summary>
+    /// A frame whose work came to over twice the usual (a running mean, once a few frames have set it) is logged
+    /// pass by pass, the first few of a run, the level's first seconds too: the processor's time, so a busy
+    /// machine does not make every frame a spike.
+    /// </summary>
+    private static void NoteSpike()
+    {
+        double mean = _usual;
+        _usual = _begun <= 2 ? _frameTotal : _usual * 0.9 + Math.Min(_frameTotal, 2 * _usual) * 0.1;
+        if (_begun < 3 || _spikesLogged >= SpikesToLog || _frameTotal < 2 * mean) return;
+        _spikesLogged++;
+        var parts = new System.Text.StringBuilder();
+        for (int i = 0; i < Order.Count; i++)
+            if (_frame[i] >= 0.5) parts.Append(parts.Length == 0 ? "" : ", ").Append($"{Order[i]} {_frame[i]:F1}");
+        Rigmarsh.Engine.Core.Log.Info($"Frame {_begun - 1} took {_frameTotal:F1} ms of work (usually {mean:F1}): {parts}");
     }
 
     /// <summary>"shadows 3.10/2.90, …": each pass's mean wall and processor ms over the counted frames; empty when off.</summary>
@@ -54,7 +89,7 @@ internal static partial class PassTimes
     {
         if (!On || _frames == 0) return "";
         return $"passes over {_frames} frames (mean ms a frame, wall/cpu): " +
-               string.Join(", ", Order.Select(n => $"{n} {Totals[n].Wall / _frames:F2}/{Totals[n].Cpu / _frames:F2}")) +
+               string.Join(", ", Order.Where(Totals.ContainsKey).Select(n => $"{n} {Totals[n].Wall / _frames:F2}/{Totals[n].Cpu / _frames:F2}")) +
                $"; total {Totals.Values.Sum(t => t.Wall) / _frames:F2}/{Totals.Values.Sum(t => t.Cpu) / _frames:F2}";
     }
 

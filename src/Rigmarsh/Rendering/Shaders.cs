@@ -225,7 +225,11 @@ internal static class Shaders
                 ? mix(skyHorizon, skyTop, pow(clamp(e / 1.2, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, below, clamp(-e / 0.125, 0.0, 1.0));
             float s = max(dot(dir, normalize(sunDir)), 0.0);
-            c += sunColor * (pow(s, 12.0) * 0.22 + pow(s, 900.0) * 0.9) * step(0.0, e + 0.02);
+            // The glow's powers by squaring (a pow is a log and an exp, for every pixel of sky): s^12 = s^8 s^4,
+            // s^900 = s^512 s^256 s^128 s^4.
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+            float s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32, s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+            c += sunColor * (s8 * s4 * 0.22 + s512 * s256 * s128 * s4 * 0.9) * step(0.0, e + 0.02);
             finalColor = vec4(min(c, vec3(1.0)), 1.0);
         }
         """;
@@ -236,12 +240,27 @@ internal static class Shaders
     /// middle and blends into the next over a short ramp. Edges stay nearly as crisp as Catmull-Rom's (which
     /// took five look-ups, and under software GL cost more than the smaller picture saved) without its ringing.
     /// </summary>
-    public const string UpscaleFragment =
+    public const string UpscaleFragment = UpscaleHead + "finalColor = vec4(world, 1.0);\n}\n";
+
+    /// <summary>
+    /// The scale-up with the interface's cached picture (window-sized, colours premultiplied by their cover) laid
+    /// over the world in the same pass: one more look-up a pixel instead of the interface's own blended fill.
+    /// </summary>
+    public const string UpscaleUnderInterfaceFragment = UpscaleHead +
+        """
+            vec4 ui = texelFetch(interfaceLayer, ivec2(gl_FragCoord.xy), 0);
+            finalColor = vec4(ui.rgb + world * (1.0 - ui.a), 1.0);
+        }
+
+        """;
+
+    private const string UpscaleHead =
         """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D interfaceLayer;
         uniform vec2 sourceSize;
         out vec4 finalColor;
 
@@ -251,8 +270,8 @@ internal static class Shaders
             vec2 i = floor(pos);
             vec2 f = pos - i;
             f = f * f * (3.0 - 2.0 * f);
-            finalColor = vec4(texture(texture0, (i + f - 0.5) / sourceSize).rgb, 1.0);
-        }
+            vec3 world = texture(texture0, (i + f - 0.5) / sourceSize).rgb;
+
         """;
 
     public const string DepthVertex =

@@ -332,12 +332,23 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// </summary>
     private void Bake(Job job)
     {
-        var members = job.Members;
+        var items = new DrawItem[job.Members.Length];
+        for (int i = 0; i < items.Length; i++) items[i] = job.Members[i].Item;
         int level = job.Level;
+        job.Mesh = BakeMesh(items, null, it => MeshAt(it, level), snap: true, out job.Min, out job.Max);
+    }
+
+    /// <summary>
+    /// One indexed mesh of <paramref name="items"/>: each item's mesh (as <paramref name="meshOf"/> gives it) taken
+    /// through its own matrix (<paramref name="rows"/>, render space, row vectors; without them its model's), with
+    /// its colour and its tiled uvs baked in, and the corners' bounds in that space.
+    /// </summary>
+    internal static RlMesh BakeMesh(DrawItem[] items, Matrix4x4[]? rows, Func<DrawItem, RlMesh> meshOf, bool snap, out Vector3 min, out Vector3 max)
+    {
         int vertexCount = 0, indexCount = 0;
-        foreach (var t in members)
+        foreach (var it in items)
         {
-            var src = MeshAt(t.Item, level);
+            var src = meshOf(it);
             vertexCount += src.VertexCount;
             indexCount += TriangleCount(src) * 3;
         }
@@ -348,15 +359,15 @@ internal sealed unsafe class StaticBatches : IDisposable
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(indexCount, 1) * sizeof(ushort)));
         int o = 0, k = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var t in members)
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int m = 0; m < items.Length; m++)
         {
-            ref readonly var it = ref t.Item;
-            var row = Matrix4x4.Transpose(it.Model);
+            ref readonly var it = ref items[m];
+            var row = rows is null ? Matrix4x4.Transpose(it.Model) : rows[m];
             Matrix4x4.Invert(row, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            var src = MeshAt(it, level);
+            var src = meshOf(it);
             int baseVertex = o;
             int indices = TriangleCount(src) * 3;
             for (int i = 0; i < indices; i++) mesh.Indices[k++] = (ushort)(baseVertex + Index(src, i));
@@ -365,7 +376,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var q = new Vector3(src.Vertices[vi * 3], src.Vertices[vi * 3 + 1], src.Vertices[vi * 3 + 2]);
                 // Snapped to a millimetre grid: pieces laid edge to edge (road segments) then share their
                 // edge exactly, so no hairline of the ground below shows between them.
-                var p = Snap(Vector3.Transform(q, row));
+                var p = snap ? Snap(Vector3.Transform(q, row)) : Vector3.Transform(q, row);
                 var ln = LocalNormal(src, vi);
                 var n = Vector3.Normalize(Vector3.TransformNormal(ln, normalMatrix));
                 Vector2 uv;
@@ -403,9 +414,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 o++;
             }
         }
-        job.Mesh = mesh;
-        job.Min = min;
-        job.Max = max;
+        return mesh;
     }
 
     private static DrawItem Finish(Job job)

@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly SkyPainter _sky = new();
     private readonly StaticBatches _batches;
+    private readonly BodyBatches _bodies = new();
     private readonly List<(DrawItem Item, int Layer)> _batched = new();
     private readonly TextureLibrary _textures;
     private readonly LitShaders _lit;
@@ -35,6 +36,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap? _shadow;
     private readonly Shader _upscale;
     private readonly int _upscaleSource;
+    private readonly Shader _upscaleUnder;
+    private readonly int _upscaleUnderSource, _upscaleUnderLayer;
     private RenderTexture2D _target;
     private readonly List<DrawItem> _items = new();
     private readonly List<DrawItem> _staticCasters = new();
@@ -96,6 +99,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         _upscale = Raylib.LoadShaderFromMemory(null, Shaders.UpscaleFragment);
         _upscaleSource = Raylib.IsShaderValid(_upscale) ? Raylib.GetShaderLocation(_upscale, "sourceSize") : -1;
+        _upscaleUnder = Raylib.LoadShaderFromMemory(null, Shaders.UpscaleUnderInterfaceFragment);
+        bool under = Raylib.IsShaderValid(_upscaleUnder);
+        _upscaleUnderSource = under ? Raylib.GetShaderLocation(_upscaleUnder, "sourceSize") : -1;
+        _upscaleUnderLayer = under ? Raylib.GetShaderLocation(_upscaleUnder, "interfaceLayer") : -1;
         // The variants nearly every level uses: compiled now rather than in the first frames.
         _lit.Warm(CommonVariants);
         Log.Info($"Renderer: shadows {(_shadow is null ? "off" : hardwarePcf ? "on, filtered by the GPU" : "on")}");
@@ -120,7 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var (iw, ih) = Scaled(screenW, screenH, RenderScale);
         // At full resolution the world goes straight into the window (whose next frame clears the speck).
-        bool scaled = (iw, ih) != (screenW, screenH);
+        bool scaled = ThroughTarget(screenW, screenH);
         if (scaled) BeginTarget(iw, ih);
         var frame = new LitFrame
         {
@@ -162,8 +169,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        if (scaled) Raylib.EndTextureMode();
-        else Rlgl.DrawRenderBatchActive();
+        if (!scaled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+        Raylib.EndTextureMode();
+        // The last pass's shaders too, each for a speck of the window.
+        foreach (bool under in new[] { false, true })
+        {
+            var shader = under ? _upscaleUnder : _upscale;
+            if (!Raylib.IsShaderValid(shader)) continue;
+            Raylib.BeginShaderMode(shader);
+            if (under && _upscaleUnderLayer >= 0) Raylib.SetShaderValueTexture(shader, _upscaleUnderLayer, _target.Texture);
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Call once the first scene is built, before its first frame (see <see cref="StaticBatches.NoteBeforeFirstFrame"/>).</summary>
@@ -188,6 +210,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The share of the window's width and height the world is drawn at (0.25–1), then scaled up.</summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Draw the world into its own picture and copy that into the window even at full resolution, so the last pass
+    /// can lay the interface's cached picture over it (software GL, where filling the window twice costs).
+    /// </summary>
+    public bool AlwaysThroughTarget { get; set; }
+
+    /// <summary>
+    /// Whether <see cref="RenderWorld"/> of a window this size ends with a pass over the whole window that can
+    /// lay the interface over the world (<see cref="InterfaceLayer"/>).
+    /// </summary>
+    public bool EndsWithFullPass(int screenW, int screenH) =>
+        _upscaleUnderLayer >= 0 && _capture is null && ThroughTarget(screenW, screenH);
+
+    /// <summary>The interface's picture (premultiplied) to lay over the world in its last pass this frame; none when its id is 0.</summary>
+    public Texture2D InterfaceLayer { get; set; }
+
+    private bool ThroughTarget(int screenW, int screenH) => AlwaysThroughTarget || Scaled(screenW, screenH, RenderScale) != (screenW, screenH);
+
     /// <summary>How many draws went out last frame (after culling and batching), and their triangles.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -200,6 +240,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public (int Width, int Height) InternalSize { get; private set; }
 
     public (int Renderers, int Draws) BatchStats => _batches.Stats;
+
+    /// <summary>The still parts of moving bodies drawn through their bodies' batches, and in how many draws.</summary>
+    public (int Parts, int Draws) BodyBatchStats => _bodies.Stats;
 
     /// <summary>Batched renderers that had not changed last frame, so nothing about them was worked out.</summary>
     public int UnchangedLastFrame { get; private set; }
@@ -308,7 +351,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var rs = rt.RenderSettings;
         var (iw, ih) = Scaled(screenW, screenH, RenderScale);
-        bool scaled = (iw, ih) != (screenW, screenH);
+        bool scaled = ThroughTarget(screenW, screenH);
         if (scaled) BeginTarget(iw, ih);
         InternalSize = (iw, ih);
         _sky.Clear(rs, iw, ih);
@@ -399,15 +442,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         Raylib.EndTextureMode();
         _capture?.WorldEnd(_upscaleSource >= 0 ? _capture.Shader(_upscale, null, Shaders.UpscaleFragment) : -1, iw, ih);
-        bool filter = _upscaleSource >= 0;
+        var layer = InterfaceLayer;
+        InterfaceLayer = default;
+        bool under = layer.Id != 0 && _upscaleUnderLayer >= 0 && layer.Width == w && layer.Height == h;
+        var shader = under ? _upscaleUnder : _upscale;
+        bool filter = under || _upscaleSource >= 0;
         if (filter)
         {
-            Raylib.SetShaderValue(_upscale, _upscaleSource, new Vector2(iw, ih), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_upscale);
+            Raylib.SetShaderValue(shader, under ? _upscaleUnderSource : _upscaleSource, new Vector2(iw, ih), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
         }
         // The picture covers the window: nothing under it to blend with, and blending reads every pixel back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // A second texture is bound for the batch's next draw only (drawing a batch lets them go).
+        if (under) Raylib.SetShaderValueTexture(shader, _upscaleUnderLayer, layer);
         // Render textures are upside down to raylib: a negative source height flips them back.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, iw, -ih), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (filter) Raylib.EndShaderMode();
@@ -497,9 +546,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             if (!TryMake(r, out var item)) continue;
             if (_batches.Offer(r, item, layer, stamp)) continue;
+            if (_bodies.Offer(r, item, layer)) continue;
             Consider(view, item, layer, ownLevel: true);
         }
         UnchangedLastFrame = kept;
+        // The still parts of what moves (the truck), posed as their bodies are this frame.
+        _batched.Clear();
+        _bodies.EndFrame(_batched);
+        foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: true);
         _batched.Clear();
         _batches.EndFrame(_batched, view.Position, _pixelsPerRadian);
         foreach (var (item, layer) in _batched) Consider(view, item, layer, ownLevel: false);
@@ -590,6 +644,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _bodies.Dispose();
         _moving.Dispose();
         _sky.Dispose();
         _batches.Dispose();
@@ -597,6 +652,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _lit.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (Raylib.IsShaderValid(_upscale)) Raylib.UnloadShader(_upscale);
+        if (Raylib.IsShaderValid(_upscaleUnder)) Raylib.UnloadShader(_upscaleUnder);
         if (Raylib.IsShaderValid(_depthShader)) Raylib.UnloadShader(_depthShader);
     }
 }

@@ -141,9 +141,9 @@ internal sealed class TextLayouts
     /// box units (origin at the box's upper-left corner, y down) to window pixels (y down); like the rest of
     /// the GUI it may turn the text and scale x and y differently (a 960×540 design on a square window
     /// squeezes the letters to keep them in their boxes). The glyphs are placed here, as raylib would place
-    /// them, and go into the running quad batch: texts one after another share a draw.
+    /// them, and go into <paramref name="into"/> as quads of the font's atlas: texts one after another share a draw.
     /// </summary>
-    public unsafe void Draw(Layout layout, in Matrix3x2 boxToScreen, Vector2 boxSize, float fontSize, float lineSpacing,
+    public unsafe void Draw(UiFrame into, Layout layout, in Matrix3x2 boxToScreen, Vector2 boxSize, float fontSize, float lineSpacing,
         TextAnchor align, FontStyle style, Raylib_cs.Color color, Raylib_cs.Color shadow)
     {
         var font = _fonts.For(style);
@@ -158,15 +158,11 @@ internal sealed class TextLayouts
         float y0 = row switch { 0 => 0f, 1 => (boxSize.Y - blockH) * 0.5f, _ => boxSize.Y - blockH };
         var off = new Vector2(fontSize * 0.06f, fontSize * 0.06f);
 
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        if (shadow.A > 0) Glyphs(layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, off, shadow);
-        Glyphs(layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, Vector2.Zero, color);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (shadow.A > 0) Glyphs(into, layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, off, shadow);
+        Glyphs(into, layout, font, boxToScreen, boxSize, fontSize, spacing, k, lineH, col, y0, Vector2.Zero, color);
     }
 
-    private static unsafe void Glyphs(Layout layout, in Font font, in Matrix3x2 m, Vector2 boxSize, float fontSize, float spacing,
+    private static unsafe void Glyphs(UiFrame into, Layout layout, in Font font, in Matrix3x2 m, Vector2 boxSize, float fontSize, float spacing,
         float k, float lineH, int col, float y, Vector2 off, Raylib_cs.Color c)
     {
         float scale = fontSize / font.BaseSize;
@@ -179,8 +175,11 @@ internal sealed class TextLayouts
             float w = line.Width * k;
             float x = col switch { 0 => 0f, 1 => (boxSize.X - w) * 0.5f, _ => boxSize.X - w };
             x += off.X;
-            Rlgl.CheckRenderBatchLimit(line.Count * 4);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var q = new UiFrame.Quad
+            {
+                Texture = font.Texture.Id, TextureWidth = font.Texture.Width, TextureHeight = font.Texture.Height, GrayAlpha = 1,
+                R = c.R, G = c.G, B = c.B, A = c.A,
+            };
             for (int j = 0; j < line.Count; j++)
             {
                 int g = line.Glyphs[j];
@@ -191,24 +190,16 @@ internal sealed class TextLayouts
                     float gx = x + info.OffsetX * scale - pad * scale, gy = y + off.Y + info.OffsetY * scale - pad * scale;
                     float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
                     float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                    var p0 = Corner(m, gx, gy, u0, v0);
-                    var p1 = Corner(m, gx, gy + gh, u0, v1);
-                    var p2 = Corner(m, gx + gw, gy + gh, u1, v1);
-                    var p3 = Corner(m, gx + gw, gy, u1, v0);
-                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.GrayAlpha(font.Texture.Id);
-                    Rigmarsh.Desktop.Rendering.FrameCapture.Current?.UiQuad(font.Texture.Id, font.Texture.Width, font.Texture.Height, c.R, c.G, c.B, c.A,
-                        [new(p0, u0, v0), new(p1, u0, v1), new(p2, u1, v1), new(p3, u1, v0)]);
+                    q.C0 = Corner(m, gx, gy, u0, v0);
+                    q.C1 = Corner(m, gx, gy + gh, u0, v1);
+                    q.C2 = Corner(m, gx + gw, gy + gh, u1, v1);
+                    q.C3 = Corner(m, gx + gw, gy, u1, v0);
+                    into.Add(q);
                 }
                 x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + spacing;
             }
         }
     }
 
-    private static Vector2 Corner(in Matrix3x2 m, float x, float y, float u, float v)
-    {
-        var p = Vector2.Transform(new Vector2(x, y), m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-        return p;
-    }
+    private static Vector4 Corner(in Matrix3x2 m, float x, float y, float u, float v) => new(Vector2.Transform(new Vector2(x, y), m), u, v);
 }

@@ -248,18 +248,19 @@ public sealed class ReversingGuideTests
     }
 
     [Fact]
-    public void Backing_up_a_held_steering_key_turns_the_wheel_half_as_fast_and_a_key_let_go_leaves_it_there()
+    public void Backing_up_a_steering_key_moves_the_wheel_by_taps_and_a_key_let_go_leaves_it_there()
     {
         var host = RealLevel.Start(11);
         var controller = host.Runtime.FindObjectOfType<MobileCarController>()!;
         float Steer() => controller.SmoothedInputs.Steer;
-        float HeldFor(Key key, float seconds)
+        float HeldFor(Key key, float seconds, float dt = Dt)
         {
+            float before = Steer();
             host.Input.Press(key);
-            host.RunSeconds(seconds, Dt);
-            float s = Steer();
+            host.RunSeconds(seconds, dt);
             host.Input.Release(key);
-            return s;
+            host.RunSeconds(0.3f, dt);
+            return Steer() - before;
         }
         void Gear()
         {
@@ -270,20 +271,29 @@ public sealed class ReversingGuideTests
         float forward = HeldFor(Key.D, 0.3f);
         host.RunSeconds(1.5f, Dt);
         Assert.Equal(0f, Steer(), 3); // forward, a key let go springs back
-        Assert.InRange(forward, 0.45f, 0.6f);
+        Assert.InRange(forward, 0.2f, 0.6f);
 
         Gear();
-        float backing = HeldFor(Key.D, 0.3f);
-        Assert.Equal(forward * Rigmarsh.Vehicle.VehicleController.ReverseSteerFactor, backing, 2);
+        // The shortest tap the game can see lasts a whole frame, and a 0.1 s tap two frames at 15 a second: at any
+        // frame rate either moves the wheel by the same small step (a couple of degrees).
+        float step = VehicleController.ReverseTapStep;
+        foreach (float fps in new[] { 15f, 30f, 60f })
+        {
+            float tap = HeldFor(Key.D, 1f / fps, 1f / fps), tenth = HeldFor(Key.D, 0.1f, 1f / fps);
+            Assert.True(MathF.Abs(tap - step) < 1e-3f && MathF.Abs(tenth - step) < 1e-3f, $"at {fps} frames a second a tap moved the wheel {tap}, a 0.1 s tap {tenth}");
+        }
+        // A hold grows smoothly from the tap's step, about the same at any frame rate, and a key let go stays put.
+        float half = HeldFor(Key.D, 0.5f, 1f / 15f);
+        Assert.Equal(half, HeldFor(Key.D, 0.5f, 1f / 60f), 1);
+        Assert.InRange(half, 2f * step, 0.35f);
+        float atRest = Steer();
         host.RunSeconds(1.5f, Dt);
-        Assert.Equal(backing, Steer(), 3); // backing, it stays where it was left
-        // The other key turns it back, and through the middle to the other side.
-        float back = HeldFor(Key.A, 0.2f);
-        Assert.True(back < backing - 0.05f, $"the other key turned it from {backing} only to {back}");
-        host.RunSeconds(1f, Dt);
-        Assert.Equal(back, Steer(), 3);
-        // Held on, it still reaches full lock.
-        Assert.Equal(1f, HeldFor(Key.D, 2.5f), 3);
+        Assert.Equal(atRest, Steer(), 3);
+        // The other key turns it back, through the middle to the other side, and held on it reaches full lock.
+        Assert.True(HeldFor(Key.A, 1.5f) < -0.5f);
+        Assert.True(Steer() < 0f, $"the other key left the wheel at {Steer()}");
+        HeldFor(Key.D, 3f);
+        Assert.Equal(1f, Steer(), 3);
         // Forward again, a wheel let go springs back as before.
         Gear();
         host.RunSeconds(1.5f, Dt);

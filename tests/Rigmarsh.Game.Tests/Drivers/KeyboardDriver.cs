@@ -43,7 +43,6 @@ public sealed class KeyboardDriver
     private readonly float _wheelbase;
     private readonly SteeringGeometry _steering;
     private readonly VehicleController _controller;
-    private readonly float _reverseSteerFactor;
     private readonly HashSet<Key> _held = [];
 
     // What the driver makes of the road: the route's runs, each with its points and their distance along it.
@@ -68,6 +67,8 @@ public sealed class KeyboardDriver
     private float _lastLook;
     private float _seenSpeed;
     private float _wheel; // where the driver feels the steering wheel is, from its own key presses
+    private int _keyFelt; // the steering key held at the last step, and for how long
+    private float _keyHeldFor;
 
     public KeyboardDriver(HeadlessHost host, LevelData level, int seed)
     {
@@ -86,7 +87,6 @@ public sealed class KeyboardDriver
         _wheelbase = layout.Steering.Wheelbase;
         _steering = layout.Steering;
         _controller = controller;
-        _reverseSteerFactor = controller.reverseSteerFactor;
 
         // The trailer, if the truck has one, as the mirrors show it.
         _trailer = _tractor.Parent?.Children.FirstOrDefault(c => c != _tractor && c.Owner.GetComponent<Rigmarsh.Engine.Physics.Rigidbody>() is not null);
@@ -343,19 +343,30 @@ public sealed class KeyboardDriver
 
     private float Predict(float wheel, int key, float seconds)
     {
-        // Backing up, a wheel let go stays where it is.
-        if (key == 0 && _reverseSelected) return wheel;
+        if (_reverseSelected)
+        {
+            // Backing up, a wheel let go stays where it is, a press moves it a step and a hold then turns it on.
+            if (key == 0) return wheel;
+            float held = key == _keyFelt ? _keyHeldFor : 0f;
+            for (float t = 0f; t < seconds - 1e-4f; t += 0.02f)
+                wheel = _controller.ReverseKeyWheel(wheel, key, ref held, MathF.Min(0.02f, seconds - t));
+            return wheel;
+        }
         float target = key;
-        float rate = _controller.SteerRateTowards(wheel, target) * (_reverseSelected ? _reverseSteerFactor : 1f);
+        float rate = _controller.SteerRateTowards(wheel, target);
         float step = rate * seconds;
         return MathF.Abs(target - wheel) <= step ? target : wheel + MathF.Sign(target - wheel) * step;
     }
 
     private void FeelWheel(float dt)
     {
-        int key = (_held.Contains(Key.D) ? 1 : 0) - (_held.Contains(Key.A) ? 1 : 0);
+        int key = HeldKey();
         _wheel = Predict(_wheel, key, dt);
+        _keyHeldFor = key != 0 && key == _keyFelt ? _keyHeldFor + dt : key != 0 ? dt : 0f;
+        _keyFelt = key;
     }
+
+    private int HeldKey() => (_held.Contains(Key.D) ? 1 : 0) - (_held.Contains(Key.A) ? 1 : 0);
 
     private void Set(Key key, bool down)
     {

@@ -31,6 +31,29 @@ public sealed class LevelVisualsTests
 
     private SceneObject Named(string name) => Rt.Find(name) ?? throw new InvalidOperationException($"no active '{name}'");
 
+    /// <summary>
+    /// What stands in the levels is opaque: a darker shade of a part's colour keeps its cover (a part the renderer
+    /// takes for see-through is drawn on its own and blended every frame: level 30's container stacks were 300
+    /// such draws). What is see-through on purpose (the reversing marks) rides the truck.
+    /// </summary>
+    [Fact]
+    public void Every_level_s_scenery_obstacles_and_buildings_are_opaque()
+    {
+        var seeThrough = new List<string>();
+        for (int level = 1; level <= 30; level++)
+        {
+            Open(level);
+            foreach (var r in Rt.Active<MeshRenderer>())
+            {
+                if (r.Color.A >= 1f || r.Owner.GetComponentInParent<Rigmarsh.Engine.Physics.Rigidbody>() is { BodyType: not Rigmarsh.Engine.Physics.RigidbodyType.Static }) continue;
+                seeThrough.Add($"level {level}: {Path(r.Owner)} (cover {r.Color.A:0.00})");
+            }
+        }
+        Assert.True(seeThrough.Count == 0, string.Join("\n", seeThrough.Distinct().Take(20)));
+    }
+
+    private static string Path(SceneObject o) => o.Transform.Parent is null ? o.Name : $"{Path(o.Transform.Parent.Owner)}/{o.Name}";
+
     [Fact]
     public void The_opening_show_of_level_1_runs_its_handlers_in_order_and_hands_over()
     {

@@ -391,12 +391,26 @@ public sealed class LevelHudGuideTests
         Tap(Key.Z);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.True(Guide.FrozenSign.ActiveSelf);
+        // It stays above the middle of the screen that the top view keeps clear for the truck and the bay, and off
+        // the bay lamps that light as the truck goes in.
+        var sign = Guide.FrozenSign.GetComponent<RectTransform>()!.ScreenBounds;
+        var lamps = Guide.BayLamps.row!.GetComponent<RectTransform>()!.ScreenBounds;
+        float h = host.Runtime.App.ScreenHeight;
+        Assert.True(sign.Y >= h * (0.5f + 0.5f * HudTopView.ClearHeight) - 1f, $"the sign reaches down to {sign.Y} of {h}");
+        Assert.True(sign.YMax <= lamps.Y || sign.Y >= lamps.YMax || sign.XMax <= lamps.X || sign.X >= lamps.XMax, $"the sign {sign} covers the lamps {lamps}");
+        // Frozen, the truck can still be looked at from above and back.
+        Tap(HudTopView.ToggleKey);
+        Assert.True(Guide.TopView.IsOn);
+        Tap(HudTopView.ToggleKey);
+        Assert.False(Guide.TopView.IsOn);
         Tap(Key.Z);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.False(Guide.FrozenSign.ActiveSelf);
         Tap(Key.Escape);
         Assert.Equal(0f, host.Runtime.Time.TimeScale);
         Assert.False(Guide.FrozenSign.ActiveSelf, "the pause screen says it already");
+        Tap(HudTopView.ToggleKey);
+        Assert.False(Guide.TopView.IsOn, "the key works the view under the pause screen");
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Rigmarsh.Engine.Core;
 using Rigmarsh.Engine.Input;
+using Rigmarsh.Engine.Maths;
 using Rigmarsh.Engine.Rendering;
 using Rigmarsh.Game.Car;
 using Rigmarsh.Game.Levels;
 using Rigmarsh.Game.Scenes;
+using Rigmarsh.Vehicle;
 
 namespace Rigmarsh.Game.Tests.Screens;
 
@@ -91,11 +93,80 @@ public sealed class TopViewTests
     [InlineData(true, 200f, 30f)]  // backing up far from the bay too
     [InlineData(true, 0f, 90f)]    // backing up in the bay: the bay stands upright
     [InlineData(true, 40f, 90f)]   // within the near span: still
-    [InlineData(true, 60f, 60f)]   // half way out to twice the near span: half way round
+    [InlineData(true, 79f, 90f)]   // out to twice the near span: all the way round, never half turned
+    [InlineData(true, 81f, 30f)]   // beyond it, with the truck
     public void The_top_view_turns_with_the_truck_and_stands_the_bay_upright_while_backing_up_near_it(bool reversing, float away, float want)
     {
         var bay = new ParkingData { Position = Vector2.Zero, Yaw = 90f, Width = 4f, Length = 19f };
         Assert.Equal(want, HudTopView.WantedYaw(30f, new Vector2(0f, away), bay, 40f, reversing), 3);
+    }
+
+    [Theory]
+    [InlineData(30f, false)]  // fits with the truck in the middle
+    [InlineData(55f, false)]  // fits once the middle moves towards the bay
+    [InlineData(55f, true)]
+    [InlineData(200f, true)]  // does not fit: the truck at the edge nearest the bay, an arrow for the rest
+    [InlineData(200f, false)]
+    public void A_distant_bay_moves_the_view_towards_it_but_never_pushes_the_truck_off_the_clear_area(float away, bool beside)
+    {
+        var bay = new ParkingData { Position = beside ? new Vector2(away, 0f) : new Vector2(0f, away), Yaw = 0f, Width = 4f, Length = 19f };
+        const float reach = 12f, aspect = 16f / 9f;
+        var f = HudTopView.Frame(bay, Vector2.Zero, reach, 0f, aspect, 40f);
+        float halfUp = 0.5f * HudTopView.ClearHeight * f.Span, halfAcross = 0.5f * HudTopView.ClearWidth * aspect * f.Span;
+        bool Inside(Vector2 p, float margin) => MathF.Abs(p.X - f.Centre.X) <= halfAcross - margin + 1e-3f && MathF.Abs(p.Y - f.Centre.Y) <= halfUp - margin + 1e-3f;
+        Assert.True(f.Span <= HudTopView.MaxSpan);
+        Assert.True(Inside(Vector2.Zero, reach), $"the truck's ends leave the clear area round {f.Centre}");
+        bool bayIn = Inside(bay.ToWorld(new Vector2(2f, 9.5f)), 0f) && Inside(bay.ToWorld(new Vector2(-2f, -9.5f)), 0f);
+        Assert.Equal(away < 100f, f.BayShown);
+        Assert.Equal(f.BayShown, bayIn);
+        if (away <= 30f) Assert.Equal(Vector2.Zero, f.Centre);
+        else Assert.True(Vector2.Dot(f.Centre, bay.Position) > 0f, "the middle moved towards the bay");
+    }
+
+    [Fact]
+    public void From_above_the_view_settles_behind_the_truck_soon_after_a_bend_and_an_arrow_points_to_a_bay_too_far_to_show()
+    {
+        var host = Levels.RealLevel.Start(13);
+        var rig = host.Runtime.FindObjectOfType<CarCameras>()!;
+        var camera = rig.GetComponent<Camera>()!;
+        var cab = host.Runtime.FindObjectOfType<MobileCarController>()!.Transform;
+        var bay = new LevelLibrary().Load(13).Level!.Parking;
+        Tap(host, HudTopView.ToggleKey);
+        // The start card, which would cover the truck and the bay from above, goes with the truck still standing.
+        host.RunSeconds(HudStartCard.FadeSeconds + 0.2f, Dt);
+        Assert.False(Guide.StartCard.ActiveSelf, "the start card stays over the top view");
+        host.Input.Press(Key.W);
+        host.RunSeconds(2f, Dt);
+        host.Input.Press(Key.D);
+        host.RunSeconds(1.5f, Dt);
+        host.Input.Release(Key.D).Release(Key.W).Press(Key.A);
+        host.RunSeconds(1f / VehicleController.TunedCounterSteerRate, Dt);
+        host.Input.Release(Key.A);
+        float turned = MathF.Abs(Mathx.DeltaAngle(cab.EulerAngles.Y, 0f));
+        Assert.True(turned > 15f, $"the truck turned only {turned} degrees");
+        // Within a second of the wheel coming straight the view stands behind the truck again, not still turning.
+        host.RunSeconds(1f, Dt);
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(Guide.TopView.ViewYaw, cab.EulerAngles.Y)) < 4f,
+            $"the view faces {Guide.TopView.ViewYaw}, the truck {cab.EulerAngles.Y}");
+
+        // The bay, 200 m off, is not on the screen: the truck is, and an arrow at the clear area's edge points to the bay.
+        var arrow = Guide.TopView.BayArrow;
+        Assert.True(arrow is { ActiveInHierarchy: true }, "no arrow to the distant bay");
+        float w = host.Runtime.App.ScreenWidth, h = host.Runtime.App.ScreenHeight;
+        var truck = camera.WorldToScreenPoint(cab.Position);
+        var at = camera.WorldToScreenPoint(arrow!.Transform.Position);
+        var target = camera.WorldToScreenPoint(new Vector3(bay.Position.X, 0f, bay.Position.Y));
+        Assert.True(truck.X > 0.3f * w && truck.X < 0.7f * w && truck.Y > 0.15f * h && truck.Y < 0.85f * h, $"the truck is at {truck}");
+        Assert.True(at.X > 0.3f * w && at.X < 0.7f * w && at.Y > 0.15f * h && at.Y < 0.85f * h, $"the arrow is at {at}");
+        Assert.True(target.Y < 0f || target.Y > h || target.X < 0f || target.X > w, "the bay is on the screen after all");
+        var pointing = Vector3.Transform(Vector3.UnitZ, arrow.Transform.Rotation);
+        var toBay = Vector3.Normalize(new Vector3(bay.Position.X, 0f, bay.Position.Y) - arrow.Transform.Position with { Y = 0f });
+        Assert.True(Vector3.Dot(pointing, toBay) > 0.99f, $"the arrow points along {pointing}, the bay is along {toBay}");
+        Assert.InRange(Guide.TopView.ShownSpan, HudTopView.MaxSpan * 0.9f, HudTopView.MaxSpan);
+
+        Tap(host, HudTopView.ToggleKey);
+        host.Step(Dt);
+        Assert.False(arrow.ActiveInHierarchy);
     }
 
     [Fact]

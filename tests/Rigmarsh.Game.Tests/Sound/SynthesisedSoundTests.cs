@@ -21,7 +21,7 @@ public class SynthesisedSoundTests
     public void Effects_have_their_length_are_heard_and_start_and_end_at_rest(string name, float seconds, float minRms)
     {
         var clip = Clip(name);
-        var s = clip.Samples;
+        var s = clip.CopySamples();
 
         Assert.Equal(1, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
@@ -40,7 +40,7 @@ public class SynthesisedSoundTests
     public void Music_loops_are_long_stereo_never_clip_never_fall_silent_and_join_without_a_click(string name)
     {
         var clip = Clip(name);
-        var s = clip.Samples;
+        var s = clip.CopySamples();
 
         Assert.Equal(2, clip.Channels);
         Assert.InRange(clip.Length, 30f, 60f);

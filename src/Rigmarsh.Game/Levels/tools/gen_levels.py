@@ -325,7 +325,14 @@ def make(plan):
         sc=to_world(((sx0+sx1)/2,(sy0+sy1)/2),tc,h)
         areas.append({'center':pt(sc),'size':[r2(sx1-sx0),r2(sy1-sy0)],'yaw':r2(wrap(h)),'surface':plan.get('yard','concrete')})
         start_yard=(sc,(sx1-sx0,sy1-sy0),h)
-        obstacles.append({'kind':'wall','position':pt(to_world((0,L/2+0.9),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(5*pitch)]})
+        # the dock wall stops short of the road out, as the bays' wall does (found by hand on level 30: the way
+        # out of the dock turned up the road past the wall's end, and a trailer cutting that bend met it)
+        wy=L/2+0.9; gap=plan.get('wall_gap',5.5)
+        def clear(x): return all(seg_dist(to_world((x,wy),tc,h),tuple(rd['from']),tuple(rd['to']))>=rd['width']/2+gap for rd in roads)
+        wx0=-2.5*pitch; wx1=2.5*pitch
+        while wx0<-bayw/2-0.5 and not clear(wx0): wx0+=0.5
+        while wx1>bayw/2+0.5 and not clear(wx1): wx1-=0.5
+        obstacles.append({'kind':'wall','position':pt(to_world(((wx0+wx1)/2,wy),tc,h)),'yaw':r2(wrap(h+90)),'size':[0.4,2.4,r2(wx1-wx0)]})
         # a truck at the next dock on the side the trailer swings away from; the cab swings out over the other
         for k in (plan.get('start_neighbour',-1),):
             obstacles.append({'kind':'parkedTruck','position':pt(to_world((k*pitch,0.2),tc,h)),'yaw':r2(wrap(h))})
@@ -762,7 +769,7 @@ PLANS += [
     cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
  # 21-30: everything at once against the 120 s clock
  art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
-    'industry',0,[S(30),Lt(19,90),S(40),Rt(24,45),S(25),Rt(24,45,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    'industry',0,[S(30),Lt(19,90),S(40),Rt(24,45),S(25),Rt(24,45,'yard'),S(40,'yard')],[S(3),Lt(15,90),S(18)],(3.6,18.4),
     occupied=[-2,-1,1,2],lighting='night',cruise=9.0),
  art_dock(22,"Airport cargo","Cargo for the airport's hangar. Keep moving, the clock is short.",
     'airport',90,[S(70),Lt(30,60),S(30),Rt(25,60,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.6,18.4),
@@ -776,22 +783,22 @@ PLANS += [
  art_dock(25,"Mountain depot","Over the crest of the pass, then bends between the pines on the way to the mountain depot. Ease off over the top.",
     'mountain',-90,[S(75),Rt(24,45),S(25),Lt(24,45),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.5,18.2),
     ramps=[(0,40,1.2,14,8)],
-    occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,1,6.5)]),
- art_dock(26,"Brewery","Barrels on the trailer: keep at least half of them, and the clock is running.",
+    occupied=[-1,1],yard='gravel',cruise=9.0,barriers=[(0,0.35,-1,10.0)]),
+ art_dock(26,"Brewery","Crates of beer on the trailer: keep at least half of them, and the clock is running.",
     'brewery',0,[S(30),Lt(17,90),S(30),Rt(17,90),S(25),Rt(18,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.5,18.2),
     cargo=4,occupied=[-2,-1,1,2],cruise=8.0,kerbs=True),
  art_dock(27,"Exhibition hall","The exhibition hall's yard is packed with trucks. Reverse into the blue bay between them.",
     'exhibition',50,[S(70),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],neighbours=3,cruise=9.0),
- art_dock(28,"Power station","A long way round the cooling towers to the power station's store.",
-    'power',0,[S(40),Rt(20,90),S(45),Lt(20,90),S(40),Lt(20,90),S(30),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
+ art_dock(28,"Power station","Up the plant road towards the cooling towers, into the store's yard, then reverse into the free bay between the trucks. The clock is short.",
+    'power',0,[S(40),Rt(20,90),S(40),Lt(20,90),S(30),Lt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.45,18.1),
     occupied=[-2,-1,1,2],cruise=9.5),
  art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
     occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
  art_dock(30,"The big one","Everything at once, at night: back out of the loading dock, cross the quay with loose cargo, and reverse into the tightest dock.",
-    'port',0,[S(8),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.4,18.0),
-    start_dock=True,start_road=False,first=[S(4),Rt(16,90),S(10)],
+    'port',0,[S(6),Lt(20,60),S(18),Rt(20,90,'yard'),S(30,'yard')],[S(3),Lt(18,90),S(16)],(3.4,18.0),
+    start_dock=True,start_road=False,first=[S(4),Rt(16,60),S(5)],
     cargo=6,occupied=[-2,-1,1,2],neighbour_kind='container',lighting='night',cruise=8.0),
 ]
 
