@@ -145,17 +145,16 @@ public sealed class HudTopView : Component
     private static readonly (int, int)[] Corners = [(-1, -1), (-1, 1), (1, -1), (1, 1)];
 
     /// <summary>
-    /// The way the view wants up the screen to face: the truck's heading, except while it backs up near the bay, where
-    /// it is the bay's (the way a truck parked in it faces), so the bay's lines stand still and upright while the
-    /// trailer goes in and the parked truck points up the screen; within the near span of the bay fully,
-    /// from twice that off not at all, between the two the share of the way round that the nearness says.
+    /// The way the view wants up the screen to face: the truck's heading, except while it backs up within twice the
+    /// near span of the bay, where it is the bay's (the way a truck parked in it faces), so the bay's lines stand still
+    /// and upright while the trailer goes in and the parked truck points up the screen. It is one or the other: a share
+    /// of the way round by the distance (tried by hand on level 13) left the view half turned, neither with the truck
+    /// nor with the bay, for the whole of a long reverse.
     /// </summary>
     public static float WantedYaw(float truckYaw, Vector2 truck, Levels.ParkingData bay, float near, bool reversing)
     {
         if (!reversing) return truckYaw;
-        float d = Vector2.Distance(truck, bay.Position);
-        float nearness = Math.Clamp((2f * near - d) / MathF.Max(near, 1f), 0f, 1f);
-        return truckYaw + Mathx.DeltaAngle(truckYaw, bay.Yaw) * nearness;
+        return Vector2.Distance(truck, bay.Position) <= 2f * near ? bay.Yaw : truckYaw;
     }
 
     private bool _on;

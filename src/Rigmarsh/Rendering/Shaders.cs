@@ -225,7 +225,11 @@ internal static class Shaders
                 ? mix(skyHorizon, skyTop, pow(clamp(e / 1.2, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, below, clamp(-e / 0.125, 0.0, 1.0));
             float s = max(dot(dir, normalize(sunDir)), 0.0);
-            c += sunColor * (pow(s, 12.0) * 0.22 + pow(s, 900.0) * 0.9) * step(0.0, e + 0.02);
+            // The glow's powers by squaring (a pow is a log and an exp, for every pixel of sky): s^12 = s^8 s^4,
+            // s^900 = s^512 s^256 s^128 s^4.
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+            float s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32, s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+            c += sunColor * (s8 * s4 * 0.22 + s512 * s256 * s128 * s4 * 0.9) * step(0.0, e + 0.02);
             finalColor = vec4(min(c, vec3(1.0)), 1.0);
         }
         """;

@@ -93,7 +93,8 @@ public sealed class TopViewTests
     [InlineData(true, 200f, 30f)]  // backing up far from the bay too
     [InlineData(true, 0f, 90f)]    // backing up in the bay: the bay stands upright
     [InlineData(true, 40f, 90f)]   // within the near span: still
-    [InlineData(true, 60f, 60f)]   // half way out to twice the near span: half way round
+    [InlineData(true, 79f, 90f)]   // out to twice the near span: all the way round, never half turned
+    [InlineData(true, 81f, 30f)]   // beyond it, with the truck
     public void The_top_view_turns_with_the_truck_and_stands_the_bay_upright_while_backing_up_near_it(bool reversing, float away, float want)
     {
         var bay = new ParkingData { Position = Vector2.Zero, Yaw = 90f, Width = 4f, Length = 19f };
