@@ -66,6 +66,8 @@ internal sealed class FrameStats
     public void EndFrame(bool record)
     {
         long now = Stopwatch.GetTimestamp();
+        // Read before the line a slow frame writes to the log, which is the report's, not the frame's.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double ms = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
         _frames++;
         if (_frames == 1)
@@ -89,7 +91,6 @@ internal sealed class FrameStats
             Rigmarsh.Engine.Core.Log.Info($"Slow frame {_frames}: {ms:F0} ms, {Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds:F0} of it the logic, " +
                 $"{Stopwatch.GetElapsedTime(_firstFrameEnd, now).TotalSeconds:F2} s after the first frame");
         if (!record || _loadRequested != 0) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         double logic = Stopwatch.GetElapsedTime(_frameStart, _logicEnd).TotalMilliseconds;
         if (_frames <= 2 || Stopwatch.GetElapsedTime(_firstFrameEnd, now).TotalSeconds < SettleSeconds)
         {

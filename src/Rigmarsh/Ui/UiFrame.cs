@@ -42,8 +42,10 @@ internal sealed class UiFrame
 
     public readonly record struct Item(int First, int Count, PixelRect Box);
 
-    private Quad[] _quads = new Quad[256];
-    private Item[] _items = new Item[64];
+    // Room for a busy screen's letters from the start (a level's card and the opening show pass a thousand
+    // quads), so growing never falls in the middle of play.
+    private Quad[] _quads = new Quad[2048];
+    private Item[] _items = new Item[256];
     private int _quadCount, _itemCount, _itemFirst;
 
     public int ItemCount => _itemCount;

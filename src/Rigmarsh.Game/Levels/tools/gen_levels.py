@@ -570,7 +570,11 @@ def warehouse(ctx, night=False):
 def city(ctx):
     P=ctx['place']; rnd=P.rnd
     def f(p,y,side,w):
-        if rnd.random()<0.8: P.put('block',add(p,right(y),side*(w/2+12)),y+(90 if side>0 else -90),rnd.uniform(0.9,1.3),RADIUS['block'])
+        if rnd.random()<0.8:
+            q,a,sc=add(p,right(y),side*(w/2+12)),y+(90 if side>0 else -90),rnd.uniform(0.9,1.3)
+            # clear_bends: no block by a bend, where a cab that cuts the corner and the trailer cutting in behind it
+            # meet a block's corner (its footprint is a box, the placement's circle leaves the corners out)
+            if not (ctx['plan'].get('clear_bends') and near_bend(ctx,p)): P.put('block',q,a,sc,RADIUS['block'])
     along_roads(ctx,17.0,f)
     lamps(ctx,18)
     def g(p,y,side,w):
@@ -750,18 +754,18 @@ PLANS += [
     barriers=[(0,0.3,-1,6.5),(0,0.45,1,6.5)],occupied=[-1,1],scenery_gap=4.5),
  art_dock(16,"Ring road","Round the ring road into the city depot, then reverse between the parked trucks.",
     'city',-90,[S(40),Lt(20,90),S(40),Rt(20,90),S(40),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.8),
-    cargo=4,occupied=[-2,-1,1,2],kerbs=True,cruise=7.0),
+    cargo=4,occupied=[-2,-1,1,2],kerbs=True,cruise=7.0,clear_bends=True),
  art_dock(17,"Night shift","The night shift at the cannery: find the free dock under the lamps and reverse into it.",
     'warehouse',0,[S(80),Rt(19,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.7,18.7),
     occupied=[-2,-1,1,2],lighting='night'),
- art_dock(18,"China for the farm shop","Fragile china on the trailer: one fallen box ends the run. The farm shop's bay is reached in reverse.",
-    'farm',180,[S(60),Rt(22,90),S(30),Lt(22,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.75,18.6),cargo=4,cruise=7.0,
+ art_dock(18,"China for the farm shop","Fragile china on the trailer: one fallen box ends the run. Drive on well past the farm shop's bay, then reverse the trailer round into it.",
+    'farm',180,[S(60),Rt(22,90),S(30),Lt(22,90,'yard'),S(40,'yard')],[S(10),Lt(18,90),S(20)],(3.75,18.6),cargo=4,cruise=7.0,
     yard='gravel'),
  art_dock(19,"Steel mill","The steel mill's yard is crowded with containers. Reverse between them into the bay.",
     'industry',180,[S(40),Lt(26,45),S(30),Lt(26,45),S(40),Rt(19,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.65,18.5),
     occupied=[-2,-1,1,2],neighbour_kind='container'),
  art_dock(20,"Distribution centre","The last depot of the season, at dusk: a long drive and a narrow dock between the trucks.",
-    'warehouse',180,[S(50),Lt(20,90),S(55),Rt(20,90),S(50),Rt(20,90,'yard'),S(40,'yard')],[S(4),Lt(18,90),S(20)],(3.6,18.4),
+    'warehouse',180,[S(50),Lt(20,90),S(55),Rt(20,90),S(50),Rt(20,90,'yard'),S(46,'yard')],[S(10),Lt(18,90),S(20)],(3.6,18.4),
     cargo=6,occupied=[-2,-1,1,2],lighting='dusk',cruise=7.0),
  # 21-30: everything at once against the 120 s clock
  art_dock(21,"Night depot","The clock runs 120 seconds from now on. A drive through the night past the chimneys to the depot's last free dock.",
