@@ -170,6 +170,27 @@ public sealed class TopViewTests
     }
 
     [Fact]
+    public void Backing_the_trailer_to_the_cold_store_dock_from_above_the_bay_stands_upright_on_the_screen()
+    {
+        var host = Levels.RealLevel.Start(13, autopilot: true);
+        var pilot = host.Runtime.FindObjectOfType<Autopilot>()!;
+        var camera = host.Runtime.FindObjectOfType<CarCameras>()!.GetComponent<Camera>()!;
+        var bay = new LevelLibrary().Load(13).Level!.Parking;
+        Assert.True(host.RunUntil(() => pilot.Direction == RouteDirection.Reverse, 200f, Dt), "the autopilot never backed up");
+        Tap(host, HudTopView.ToggleKey);
+        host.RunSeconds(1.5f, Dt);
+        Vector2 OnScreen(float along)
+        {
+            var p = bay.ToWorld(new Vector2(0f, along));
+            var s = camera.WorldToScreenPoint(new Vector3(p.X, 0f, p.Y));
+            return new Vector2(s.X, s.Y);
+        }
+        // The bay's length runs straight up the screen, the way a truck parked in it points.
+        var axis = OnScreen(bay.Length * 0.5f) - OnScreen(-bay.Length * 0.5f);
+        Assert.True(axis.Y > 0f && MathF.Abs(axis.X) < 0.02f * axis.Length(), $"the bay lies along {axis} on the screen");
+    }
+
+    [Fact]
     public void Backing_up_the_line_offers_the_top_view_and_from_above_the_marks_keep_the_least_size()
     {
         var host = Levels.RealLevel.Start(11);
