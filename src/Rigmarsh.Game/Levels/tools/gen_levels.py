@@ -797,7 +797,7 @@ PLANS += [
     occupied=[-2,-1,1,2],cruise=9.5),
  art_dock(29,"Border post","Through the customs lane at the border post, then reverse into the inspection bay.",
     'border',-90,[S(60),Lt(20,90),S(35),Rt(20,90,'yard'),S(40,'yard')],[S(4),Rt(18,90),S(20)],(3.4,18.0),
-    occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)]),
+    occupied=[-1,1],cruise=9.5,barriers=[(0,0.6,-1,6.5)],yard_margin=8.0),
  art_dock(30,"The big one","Everything at once, at night: back out of the loading dock, cross the quay with loose cargo, and reverse into the tightest dock.",
     'port',0,[S(6),Lt(20,60),S(18),Rt(20,90,'yard'),S(30,'yard')],[S(3),Lt(18,90),S(16)],(3.4,18.0),
     start_dock=True,start_road=False,first=[S(4),Rt(16,60),S(5)],
