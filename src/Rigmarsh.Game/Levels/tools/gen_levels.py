@@ -573,8 +573,9 @@ def city(ctx):
         if rnd.random()<0.8:
             q,a,sc=add(p,right(y),side*(w/2+12)),y+(90 if side>0 else -90),rnd.uniform(0.9,1.3)
             # clear_bends: no block by a bend, where a cab that cuts the corner and the trailer cutting in behind it
-            # meet a block's corner (its footprint is a box, the placement's circle leaves the corners out)
-            if not (ctx['plan'].get('clear_bends') and near_bend(ctx,p)): P.put('block',q,a,sc,RADIUS['block'])
+            # meet a block's corner (its footprint is a box, the placement's circle leaves the corners out); a block is
+            # up to 20 m long, so one beside the first metres after a bend still stands at its inside: 20 m, not a tree's 14
+            if not (ctx['plan'].get('clear_bends') and near_bend(ctx,p,20.0)): P.put('block',q,a,sc,RADIUS['block'])
     along_roads(ctx,17.0,f)
     lamps(ctx,18)
     def g(p,y,side,w):
