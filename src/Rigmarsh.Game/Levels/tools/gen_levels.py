@@ -658,7 +658,10 @@ def border(ctx):
         for side in (-1,1):
             P.put('booth',add(q[0],right(q[1]),side*7.2-1.6),q[1],1.0,RADIUS['booth'],drive=1.5,road=0.2)
         P.put_rect('canopy',add(q[0],right(q[1]),-20.0),q[1],(16,10),2.0)
-    houses(ctx,0.4,'shed'); trees(ctx,1.0,('pine','pine','tree')); lamps(ctx,18)
+    houses(ctx,0.4,'shed'); trees(ctx,1.0,('pine','pine','tree')); lamps(ctx,18,False)
+    # the yard's lamps keep 6 m off the roads: the inspection yard runs up beside the customs road, and a lamp at
+    # its edge stood on the inside of the bend off that road, where a trailer cutting the corner runs (found by hand)
+    yard_edge(ctx,18.0,lambda p,y,s: P.put('lamp',p,y,1.0,0.3,drive=1.2,road=6.0,yard=False),sides=('l','r'))
     p,y=behind_bay(ctx,8); P.put('house',p,y,1.0,RADIUS['house'])
 
 def mountain(ctx):
