@@ -11,7 +11,7 @@ namespace Rigmarsh.Game.Scenes;
 /// <summary>
 /// Scene 4, the loading screen: the level about to be played with its overview text (levels 1 to 21) and its
 /// map (levels 1 to 20), a bar that fills over the 5 s wait, PLAY NOW and BACK, and the slot the banner
-/// advertisement goes into. "Well done!" greets a player coming from a finished level.
+/// advertisement goes into. "Well done!" greets a player whose truck has just parked.
 /// </summary>
 public static class LoadingScene
 {
@@ -31,6 +31,8 @@ public static class LoadingScene
         // The title keeps to the left and the greeting to the right: the banner advertisement takes the top middle.
         var wellDone = Label(panel, "Well done", "Well done!", TopRight, new Vector2(-330, -95), new Vector2(560, 70), 54, HudArt.Gold, FontStyle.Bold, TextAnchor.MiddleRight);
         wellDone.Owner.AddComponent<WellDoneScript>();
+        // Only a parked truck earns the greeting: a crash's retry or a run out of time also comes here without a restart.
+        if (!Main.Finished) wellDone.Owner.SetActive(false);
         Label(panel, "Title", Editor.EditorSession.LevelTitle(level), TopLeft, new Vector2(330, -85), new Vector2(560, 100), 84, Color.White, FontStyle.Bold, TextAnchor.MiddleLeft);
         if (data is not null) Label(panel, "Name", data.Name, TopLeft, new Vector2(330, -155), new Vector2(560, 56), 44, Soft, align: TextAnchor.MiddleLeft);
 

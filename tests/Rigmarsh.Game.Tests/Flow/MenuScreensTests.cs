@@ -327,11 +327,16 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
-    public void Well_done_greets_a_finished_level_on_the_loading_screen_but_not_a_first_start_or_a_restart()
+    public void Well_done_greets_a_finished_level_on_the_loading_screen_but_not_a_first_start_a_crash_or_a_restart()
     {
         var p = Start(GameScenes.Loading, level: 2);
         Assert.False(p.Shows("Well done")); // restarting is true when the game starts
-        Main.restarting = false;          // what the finish window's NEXT leaves
+        Main.restarting = false;          // what the crash window's RETRY leaves: no greeting for a crash
+        Main.Finished = false;
+        p.Runtime.Scenes.LoadScene(GameScenes.Loading);
+        p.Step(2);
+        Assert.False(p.Shows("Well done"));
+        Main.Finished = true;             // what the finish window's NEXT leaves
         p.Runtime.Scenes.LoadScene(GameScenes.Loading);
         p.Step(2);
         Assert.True(p.Shows("Well done"));
