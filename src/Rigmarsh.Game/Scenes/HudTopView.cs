@@ -51,8 +51,8 @@ public sealed class HudTopView : Component
     /// <summary>The hazard plates over the level's small solids, shown with the view.</summary>
     public TopViewMarks? marks;
 
-    /// <summary>The sign of a clock frozen by Z: while it shows the key still switches the view.</summary>
-    public SceneObject? frozenSign;
+    /// <summary>What tells a clock frozen by Z from a pause screen: while frozen the key still switches the view.</summary>
+    public HudFrozenSign? frozen;
 
     /// <summary>The reversing marks, kept visible from up here.</summary>
     public ReversingGuide? guide;
@@ -390,6 +390,6 @@ public sealed class HudTopView : Component
             if (guide is not null) guide.minMarkSize = _shown * TopViewMarks.MinScreenShare;
         }
         // Also while Z has frozen the clock (the time to look from above), but not under the pause screen.
-        if ((Time.TimeScale > 0f || frozenSign is { ActiveSelf: true }) && Input.GetKeyDown(ToggleKey)) Toggle();
+        if ((Time.TimeScale > 0f || frozen is { Frozen: true }) && Input.GetKeyDown(ToggleKey)) Toggle();
     }
 }

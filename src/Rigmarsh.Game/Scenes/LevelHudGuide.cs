@@ -81,8 +81,7 @@ public static class LevelHudGuide
         Label(frozen.Owner, "Label", "FROZEN: press Z to go on", Centre, Vector2.Zero, new Vector2(540, 42), 28, Color.White, FontStyle.Bold)
             .Owner.Add(new BindingsText { Compose = (map, pad) => $"FROZEN: press {ControlsInfo.Hint(map, "TimeScale", pad)} to go on" });
         frozen.Owner.SetActive(false);
-        topView.frozenSign = frozen.Owner;
-        cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.PauseScreen, hud.ControlsScreen, hud.MapView, hud.Pause.optionsScreen] });
+        topView.frozen = cards.Add(new HudFrozenSign { sign = frozen.Owner, screens = [hud.PauseScreen, hud.ControlsScreen, hud.MapView, hud.Pause.optionsScreen] });
 
         Press(hud.Pedals, "Throttle pedal", "Throttle");
         Press(hud.Pedals, "Brake pedal", "Brake");
